@@ -1,0 +1,285 @@
+namespace Engine;
+
+/// <summary>
+/// Keeps the world's objects and calls the components' lifecycle steps: creation, enabling, the first-frame
+/// step, the per-frame steps, disabling and destruction. Errors thrown by a step are written to the console.
+/// </summary>
+internal sealed class Lifecycle(World world)
+{
+    readonly List<SceneObject> roots = [];
+    readonly List<Component> pendingStart = [];
+    readonly List<EngineObject> destroyQueue = [];
+    public readonly StepList PhysicsSteps = new();
+    public readonly StepList Updates = new();
+    public readonly StepList LateUpdates = new();
+    public readonly StepList WillRender = new();
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public bool HasWillRenderSteps => WillRender.Count > 0;
+
+    public int RootIndex(SceneObject root) => roots.IndexOf(root);
+
+    /// <summary>Adds a new root object to the world and brings its components to life.</summary>
+    public void Register(SceneObject obj)
+    {
+        if (obj.registered) return;
+        if (obj.Parent is null) roots.Add(obj);
+        MarkRegistered(obj);
+        RefreshActive(obj);
+    }
+
+    static void MarkRegistered(SceneObject obj)
+    {
+        obj.registered = true;
+        foreach (var child in obj.Transform.Children) MarkRegistered(child.SceneObject);
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        var obj = component.SceneObject;
+        if (!obj.registered || !obj.activeInHierarchy) return;
+        Create(component);
+        if (component.Enabled) Enable(component);
+    }
+
+    public void OnEnabledChanged(Component component)
+    {
+        if (!component.SceneObject.registered || !component.SceneObject.activeInHierarchy || component.IsDestroyed)
+            return;
+        if (component.Enabled)
+        {
+            Create(component);
+            Enable(component);
+        }
+        else
+        {
+            Disable(component);
+        }
+    }
+
+    public void OnParentChanged(SceneObject obj, bool wasRoot)
+    {
+        var isRoot = obj.Parent is null;
+        if (obj.registered && wasRoot != isRoot)
+        {
+            if (isRoot) roots.Add(obj);
+            else roots.Remove(obj);
+        }
+        if (!obj.registered && obj.Parent is { registered: true }) MarkRegistered(obj);
+        if (obj.registered) RefreshActive(obj);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below an object and calls enable or disable steps on changes.</summary>
+    public void RefreshActive(SceneObject obj)
+    {
+        if (!obj.registered || obj.IsDestroyed) return;
+        var active = obj.ActiveSelf && (obj.Parent?.ActiveInHierarchy ?? true);
+        if (active != obj.activeInHierarchy)
+        {
+            obj.activeInHierarchy = active;
+            // Components may be added by a step below; walk a snapshot by index.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed || !c.Enabled) continue;
+                if (active)
+                {
+                    Create(c);
+                    if (obj.activeInHierarchy && c.Enabled) Enable(c);
+                }
+                else
+                {
+                    Disable(c);
+                }
+            }
+        }
+        else if (active)
+        {
+            // A newly registered active object whose flag was already true still needs its components created.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed || c.created) continue;
+                Create(c);
+                if (c.Enabled && obj.activeInHierarchy) Enable(c);
+            }
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) RefreshActive(children[i].SceneObject);
+    }
+
+    void Create(Component c)
+    {
+        if (c.created) return;
+        c.created = true;
+        Run(c, "OnCreate", static c => c.OnCreate());
+    }
+
+    void Enable(Component c)
+    {
+        if (c.enabledCalled || c.IsDestroyed) return;
+        c.enabledCalled = true;
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
+        Run(c, "OnEnabled", static c => c.OnEnabled());
+    }
+
+    void Disable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        world.Routines.StopAll(c);
+        Run(c, "OnDisabled", static c => c.OnDisabled());
+    }
+
+    /// <summary>Calls the first-frame step of every component that became active and enabled since the last frame.</summary>
+    public void RunStarts()
+    {
+        // A first-frame step may create components; they start in the same pass.
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Run(c, "OnStart", static c => c.OnStart());
+            if (c.IsDestroyed) continue;
+            var kind = ComponentKind.Of(c.GetType());
+            if (kind.HasPhysicsStep) PhysicsSteps.Add(c);
+            if (kind.HasUpdate) Updates.Add(c);
+            if (kind.HasLateUpdate) LateUpdates.Add(c);
+            if (kind.HasWillRender) WillRender.Add(c);
+        }
+        // Components not yet active stay queued until they are.
+        if (pendingStart.Count == 0) return;
+        var kept = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.started || c.IsDestroyed || !c.enabledCalled) c.startQueued = false;
+            else pendingStart[kept++] = c;
+        }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+    }
+
+    public void RunSteps(StepList list, string stepName, Action<Component> step)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                step(c);
+            }
+            catch (Exception e)
+            {
+                Report(c, stepName, e);
+            }
+        }
+    }
+
+    public void Run(Component c, string stepName, Action<Component> step)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception e)
+        {
+            Report(c, stepName, e);
+        }
+    }
+
+    public void Report(Component c, string stepName, Exception e) =>
+        world.Console.Error(c.SceneObject,
+            $"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.SceneObject.Path}': {e.Message}\n{e.StackTrace}");
+
+    public void Broadcast(string stepName, Action<Component> step)
+    {
+        var snapshot = new List<Component>();
+        foreach (var root in roots) Collect(root, snapshot);
+        foreach (var c in snapshot)
+            if (c.IsActiveAndEnabled && c.created) Run(c, stepName, step);
+    }
+
+    static void Collect(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.Components);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    // Destruction.
+
+    public void RequestDestroy(EngineObject target)
+    {
+        if (target.IsDestroyed || target.IsDestroyRequested) return;
+        target.IsDestroyRequested = true;
+        destroyQueue.Add(target);
+    }
+
+    public void ProcessDestroyQueue()
+    {
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    public void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject obj:
+                DestroyObject(obj, detach: true);
+                break;
+            case Transform t:
+                throw new InvalidOperationException($"The Transform of '{t.SceneObject.Path}' cannot be destroyed alone.");
+            case Component c:
+                DestroyComponent(c);
+                c.SceneObject.RemoveComponentEntry(c);
+                break;
+        }
+    }
+
+    void DestroyObject(SceneObject obj, bool detach)
+    {
+        // Children go first, so a component's destroy step still sees its parent.
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--) DestroyObject(children[i].SceneObject, detach: false);
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--) DestroyComponent(components[i]);
+        obj.IsDestroyed = true;
+        obj.activeInHierarchy = false;
+        if (detach)
+        {
+            if (obj.Parent is null) roots.Remove(obj);
+            else obj.Transform.DetachFromParent();
+        }
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.enabledCalled) Disable(c);
+        if (c.created) Run(c, "OnDestroyed", static c => c.OnDestroyed());
+        world.Routines.StopAll(c);
+        c.IsDestroyed = true;
+        PhysicsSteps.MarkDestroyed();
+        Updates.MarkDestroyed();
+        LateUpdates.MarkDestroyed();
+        WillRender.MarkDestroyed();
+    }
+
+    public void SweepStepLists()
+    {
+        PhysicsSteps.Sweep();
+        Updates.Sweep();
+        LateUpdates.Sweep();
+        WillRender.Sweep();
+    }
+}

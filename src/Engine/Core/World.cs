@@ -1,0 +1,206 @@
+namespace Engine;
+
+/// <summary>
+/// Everything one running application has: its objects, time, frame routines, scenes, console, settings and
+/// platform facts, and the frame loop that steps them. Hosts (headless or windowed) call <see cref="Frame"/>.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] static World? current;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        current = this;
+        Console = new EngineConsole();
+        Time = new GameTime();
+        Application = new ApplicationInfo(this, Options);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Headset = new HeadsetRenderer(Console);
+    }
+
+    /// <summary>The world whose frame is running on this thread (the last one made current).</summary>
+    public static World? Current => current;
+
+    public WorldOptions Options { get; }
+    public EngineConsole Console { get; }
+    public GameTime Time { get; }
+    public ApplicationInfo Application { get; }
+    public SceneManager Scenes { get; }
+    public HeadsetRenderer Headset { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Samples input at the start of each frame; the desktop host plugs its devices in here.</summary>
+    public IInputSampler? Input { get; set; }
+
+    /// <summary>Draws each frame; headless, only the cameras' about-to-render steps run.</summary>
+    public IFrameRenderer Renderer { get; set; } = new HeadlessRenderer();
+
+    /// <summary>The root objects of all loaded scenes, in creation order.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
+
+    /// <summary>True once something asked the application to quit.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
+    public CurrentScope MakeCurrent()
+    {
+        var previous = current;
+        current = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. input is sampled;
+    /// 2. components created since the last frame get their first-frame step;
+    /// 3. zero or more physics steps (fixed step accumulated from scaled frame time); in each, every component's
+    ///    physics step, then routines waiting for the next physics step resume;
+    /// 4. every component's every-frame step;
+    /// 5. routines waiting for the next frame, for seconds or for a condition resume;
+    /// 6. every component's after-all-updates step;
+    /// 7. rendering: for each camera, the about-to-render step of each visible object, then drawing;
+    /// 8. routines waiting for the end of the frame resume;
+    /// 9. deferred destruction and pending scene switches take effect.
+    /// </summary>
+    public void Frame(float frameTime)
+    {
+        current = this;
+        Time.BeginFrame(frameTime);
+
+        Input?.Sample(this);
+        Lifecycle.RunStarts();
+
+        var steps = Time.PhysicsStepsThisFrame();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.BeginPhysicsStep();
+            Lifecycle.RunSteps(Lifecycle.PhysicsSteps, "OnPhysicsStep", static c => c.OnPhysicsStep());
+            Routines.ResumePhysicsStep();
+            Time.EndPhysicsStep();
+        }
+
+        Lifecycle.RunSteps(Lifecycle.Updates, "OnUpdate", static c => c.OnUpdate());
+        Routines.ResumeFrame();
+        Lifecycle.RunSteps(Lifecycle.LateUpdates, "OnLateUpdate", static c => c.OnLateUpdate());
+
+        Renderer.Render(this);
+
+        Routines.ResumeEndOfFrame();
+
+        Lifecycle.ProcessDestroyQueue();
+        Scenes.ProcessPending();
+        Lifecycle.SweepStepLists();
+    }
+
+    /// <summary>Calls the about-to-render step of every active component of the objects a camera sees.</summary>
+    public void NotifyWillRender(Camera camera, Func<SceneObject, bool>? isVisible = null)
+    {
+        var list = Lifecycle.WillRender;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled || (camera.CullingMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (isVisible is not null && !isVisible(c.SceneObject)) continue;
+            try
+            {
+                c.OnWillRender(camera);
+            }
+            catch (Exception e)
+            {
+                Lifecycle.Report(c, "OnWillRender", e);
+            }
+        }
+    }
+
+    /// <summary>Destroys an object or component at the end of the frame.</summary>
+    public void Destroy(EngineObject target) => Lifecycle.RequestDestroy(target);
+
+    /// <summary>Destroys an object or component at once.</summary>
+    public void DestroyNow(EngineObject target) => Lifecycle.DestroyNow(target);
+
+    /// <summary>Tells every active component that the application gained or lost focus.</summary>
+    public void NotifyFocus(bool focused) =>
+        Lifecycle.Broadcast("OnApplicationFocus", c => c.OnApplicationFocus(focused));
+
+    /// <summary>Tells every active component that the application quits and saves the settings.</summary>
+    public void NotifyQuit()
+    {
+        Lifecycle.Broadcast("OnApplicationQuit", static c => c.OnApplicationQuit());
+        Application.SaveSettings();
+    }
+
+    // Lookups across the loaded scenes.
+
+    /// <summary>The first component of a kind on an active object (or on any object with includeInactive).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in Lifecycle.Roots)
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public Component? FindObjectOfType(Type type, bool includeInactive = false)
+    {
+        foreach (var root in Lifecycle.Roots)
+            if (FindIn(root, type, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    static Component? FindIn(SceneObject obj, Type type, bool includeInactive)
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return null;
+        if (obj.GetComponent(type) is { } own) return own;
+        foreach (var child in obj.Transform.Children)
+            if (FindIn(child.SceneObject, type, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var root in Lifecycle.Roots) result.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return result;
+    }
+
+    /// <summary>Finds an active object by name, or by a '/'-separated path from a root.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            var rootName = nameOrPath[..slash];
+            foreach (var root in Lifecycle.Roots)
+                if (root.Name == rootName && root.Transform.Find(nameOrPath[(slash + 1)..]) is { } t
+                    && t.SceneObject.ActiveInHierarchy)
+                    return t.SceneObject;
+            return null;
+        }
+        foreach (var root in Lifecycle.Roots)
+            if (FindByName(root, nameOrPath) is { } found) return found;
+        return null;
+    }
+
+    static SceneObject? FindByName(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Transform.Children)
+            if (FindByName(child.SceneObject, name) is { } found) return found;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (current == this) current = null;
+    }
+
+    /// <summary>Restores the previously current world.</summary>
+    public readonly struct CurrentScope(World? previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>Facts about the running application: platform, folders, language, settings; and quitting.</summary>
+public sealed class ApplicationInfo
+{
+    const string AppFolderName = "lunar-tour";
+    readonly World world;
+    SettingsStore? settings;
+
+    internal ApplicationInfo(World world, WorldOptions options)
+    {
+        this.world = world;
+        Platform = options.Platform;
+        IsEditor = options.IsEditor || options.Platform == RuntimePlatform.Editor;
+        StreamingDataFolder = Path.GetFullPath(options.ContentFolder);
+        PersistentDataFolder = Path.GetFullPath(options.DataFolder ?? SettingsStore.DefaultFolder(AppFolderName));
+        SystemLanguage = options.SystemLanguage ?? LanguageOf(CultureInfo.CurrentUICulture);
+    }
+
+    public RuntimePlatform Platform { get; }
+    public bool IsEditor { get; }
+
+    /// <summary>The content folder: scenes, templates and text resources.</summary>
+    public string StreamingDataFolder { get; }
+
+    /// <summary>Where the application keeps its files across runs.</summary>
+    public string PersistentDataFolder { get; }
+
+    public SystemLanguage SystemLanguage { get; }
+
+    /// <summary>The persistent key-value settings, read from "settings.json" in the persistent-data folder.</summary>
+    public SettingsStore Settings => settings ??= new SettingsStore(
+        Path.Combine(PersistentDataFolder, "settings.json"), warning => world.Console.Warning(warning));
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public void Quit() => world.QuitRequested = true;
+
+    internal void SaveSettings() => settings?.Save();
+
+    static SystemLanguage LanguageOf(CultureInfo culture) => culture.TwoLetterISOLanguageName switch
+    {
+        "en" => SystemLanguage.English,
+        "ru" => SystemLanguage.Russian,
+        "de" => SystemLanguage.German,
+        "fr" => SystemLanguage.French,
+        "es" => SystemLanguage.Spanish,
+        "it" => SystemLanguage.Italian,
+        "zh" => SystemLanguage.Chinese,
+        "ja" => SystemLanguage.Japanese,
+        _ => SystemLanguage.Unknown,
+    };
+}
