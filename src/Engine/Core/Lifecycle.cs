@@ -167,19 +167,65 @@ internal sealed class Lifecycle(World world)
         pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
-    public void RunSteps(StepList list, string stepName, Action<Component> step)
+    // The per-frame walks are written out, one per step: a plain loop over an array with a virtual call;
+    // "enabledCalled" is the cached active-and-enabled state.
+
+    public void RunPhysicsSteps()
     {
-        for (var i = 0; i < list.Count; i++)
+        // Entries are only added in the first-frame pass and swept after the frame, so the array is stable here.
+        var items = PhysicsSteps.Items;
+        var count = PhysicsSteps.Count;
+        for (var i = 0; i < count; i++)
         {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
+            var c = items[i];
+            if (!c.enabledCalled) continue;
             try
             {
-                step(c);
+                c.OnPhysicsStep();
             }
             catch (Exception e)
             {
-                Report(c, stepName, e);
+                Report(c, "OnPhysicsStep", e);
+            }
+        }
+    }
+
+    public void RunUpdates()
+    {
+        // Entries are only added in the first-frame pass and swept after the frame, so the array is stable here.
+        var items = Updates.Items;
+        var count = Updates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = items[i];
+            if (!c.enabledCalled) continue;
+            try
+            {
+                c.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(c, "OnUpdate", e);
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        // Entries are only added in the first-frame pass and swept after the frame, so the array is stable here.
+        var items = LateUpdates.Items;
+        var count = LateUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = items[i];
+            if (!c.enabledCalled) continue;
+            try
+            {
+                c.OnLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(c, "OnLateUpdate", e);
             }
         }
     }

@@ -13,6 +13,9 @@ internal sealed class StepList
     public int Count => count;
     public Component this[int index] => items[index];
 
+    /// <summary>The backing array; valid up to <see cref="Count"/>.</summary>
+    public Component[] Items => items;
+
     public void Add(Component component)
     {
         if (count == items.Length) Array.Resize(ref items, count * 2);

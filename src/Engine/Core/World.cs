@@ -78,14 +78,14 @@ public sealed class World : IDisposable
         for (var i = 0; i < steps; i++)
         {
             Time.BeginPhysicsStep();
-            Lifecycle.RunSteps(Lifecycle.PhysicsSteps, "OnPhysicsStep", static c => c.OnPhysicsStep());
+            Lifecycle.RunPhysicsSteps();
             Routines.ResumePhysicsStep();
             Time.EndPhysicsStep();
         }
 
-        Lifecycle.RunSteps(Lifecycle.Updates, "OnUpdate", static c => c.OnUpdate());
+        Lifecycle.RunUpdates();
         Routines.ResumeFrame();
-        Lifecycle.RunSteps(Lifecycle.LateUpdates, "OnLateUpdate", static c => c.OnLateUpdate());
+        Lifecycle.RunLateUpdates();
 
         Renderer.Render(this);
 
