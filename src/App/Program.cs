@@ -1,0 +1,18 @@
+using App;
+
+// The executable: parses the options and runs the tour.
+try
+{
+    var options = CommandLine.Parse(args);
+    if (options.Help)
+    {
+        Console.WriteLine(CommandLine.Usage);
+        return 0;
+    }
+    return HeadlessRun.Run(options);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"lunar-tour: {e.Message}");
+    return 2;
+}
