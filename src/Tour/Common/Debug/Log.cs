@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Common.Debug;
+
+/// <summary>
+/// The system's log. Every message is recorded as one time-stamped line in memory; while <see cref="UseLog"/>
+/// is on it is also written to the engine console of <see cref="World.Current"/> at the matching level.
+/// </summary>
+public static class Log
+{
+    const string LineFormat = "[{0}] {1}: {2}";
+    const string VerbosePrefix = "<color=grey>[VERBOSE]</color> ";
+
+    static readonly object bufferLock = new();
+    static StringBuilder? stringBuilderLog;
+
+    /// <summary>When true, messages also go to the engine console. Set by the debug manager on creation.</summary>
+    public static bool UseLog { get; set; }
+
+    /// <summary>Raised with each recorded line (without its line end) as it is recorded; hosts print from it.</summary>
+    public static event Action<string>? LineRecorded;
+
+    public static void Message(object? message) => Write(LogType.Message, null, TextOf(message));
+    public static void Message(EngineObject? context, object? message) => Write(LogType.Message, context, TextOf(message));
+    public static void MessageFormat(string template, params object?[] args) =>
+        Write(LogType.Message, null, Format(template, args));
+    public static void MessageFormat(EngineObject? context, string template, params object?[] args) =>
+        Write(LogType.Message, context, Format(template, args));
+
+    public static void Warning(object? message) => Write(LogType.Warning, null, TextOf(message));
+    public static void Warning(EngineObject? context, object? message) => Write(LogType.Warning, context, TextOf(message));
+    public static void WarningFormat(string template, params object?[] args) =>
+        Write(LogType.Warning, null, Format(template, args));
+    public static void WarningFormat(EngineObject? context, string template, params object?[] args) =>
+        Write(LogType.Warning, context, Format(template, args));
+
+    public static void Error(object? message) => Write(LogType.Error, null, TextOf(message));
+    public static void Error(EngineObject? context, object? message) => Write(LogType.Error, context, TextOf(message));
+    public static void ErrorFormat(string template, params object?[] args) =>
+        Write(LogType.Error, null, Format(template, args));
+    public static void ErrorFormat(EngineObject? context, string template, params object?[] args) =>
+        Write(LogType.Error, context, Format(template, args));
+
+    /// <summary>Recorded as a message; on the console the text carries a grey "[VERBOSE]" tag.</summary>
+    public static void Verbose(object? message) => WriteVerbose(null, TextOf(message));
+    public static void Verbose(EngineObject? context, object? message) => WriteVerbose(context, TextOf(message));
+
+    /// <summary>Formats, then logs as <see cref="Verbose(object?)"/>.</summary>
+    public static void VerboseFormat(string template, params object?[] args) => WriteVerbose(null, Format(template, args));
+    public static void VerboseFormat(EngineObject? context, string template, params object?[] args) =>
+        WriteVerbose(context, Format(template, args));
+
+    /// <summary>Appends one recorded line "[time] level: text" with the platform's line end.</summary>
+    public static void AddMessage(string message, LogType logType)
+    {
+        var line = string.Format(CultureInfo.CurrentCulture, LineFormat, DateTime.Now, logType, message);
+        lock (bufferLock)
+        {
+            stringBuilderLog ??= new StringBuilder();
+            stringBuilderLog.Append(line).Append(Environment.NewLine);
+        }
+        RaiseLineRecorded(line);
+    }
+
+    /// <summary>The whole recorded text; empty when nothing was ever logged.</summary>
+    public static string GetLog()
+    {
+        lock (bufferLock) return stringBuilderLog?.ToString() ?? "";
+    }
+
+    public static void ClearLog()
+    {
+        lock (bufferLock) stringBuilderLog?.Clear();
+    }
+
+    /// <summary>Back to the start-up state: no buffer, console output off, no line listeners.</summary>
+    internal static void Reset()
+    {
+        lock (bufferLock) stringBuilderLog = null;
+        UseLog = false;
+        LineRecorded = null;
+    }
+
+    static void Write(LogType logType, EngineObject? context, string text)
+    {
+        AddMessage(text, logType);
+        if (!UseLog || World.Current is not { } world) return;
+        switch (logType)
+        {
+            case LogType.Warning:
+                world.Console.Warning(context, text);
+                break;
+            case LogType.Error:
+                world.Console.Error(context, text);
+                break;
+            default:
+                world.Console.Info(context, text);
+                break;
+        }
+    }
+
+    static void WriteVerbose(EngineObject? context, string text)
+    {
+        AddMessage(text, LogType.Message);
+        if (UseLog && World.Current is { } world) world.Console.Info(context, VerbosePrefix + text);
+    }
+
+    static string TextOf(object? message) => message?.ToString() ?? "";
+
+    // A malformed template must not cost the message: the raw template is kept with the reason.
+    static string Format(string template, object?[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, template, args);
+        }
+        catch (FormatException e)
+        {
+            return $"{template} (format error: {e.Message})";
+        }
+        catch (ArgumentNullException)
+        {
+            return "(format error: the template is null)";
+        }
+    }
+
+    // Logging never fails because of a listener; the fault is shown on the engine console instead.
+    static void RaiseLineRecorded(string line)
+    {
+        if (LineRecorded is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)handler)(line);
+            }
+            catch (Exception e)
+            {
+                World.Current?.Console.Error($"A log line listener failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+}
