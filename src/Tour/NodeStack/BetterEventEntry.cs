@@ -1,0 +1,44 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace NodeStack;
+
+/// <summary>
+/// One bound operation of a <see cref="BetterEvent"/> with its argument values. Scene files store the bound
+/// operation and its arguments themselves, so the entry keeps no serialized form of its own.
+/// </summary>
+public sealed class BetterEventEntry
+{
+    public Delegate? Delegate;
+    public object?[]? ParameterValues;
+
+    /// <summary>An entry for a callback, with one empty argument slot per parameter.</summary>
+    public BetterEventEntry(Delegate? del)
+    {
+        if (del?.Method is not { } method) return;
+        Delegate = del;
+        ParameterValues = new object?[method.GetParameters().Length];
+    }
+
+    /// <summary>An entry with stored argument values.</summary>
+    public BetterEventEntry(Delegate del, object?[] parameterValues)
+    {
+        Delegate = del;
+        ParameterValues = parameterValues;
+    }
+
+    /// <summary>Calls the operation with the stored values; errors of the operation propagate unwrapped.</summary>
+    public void Invoke()
+    {
+        if (Delegate is null || ParameterValues is null) return;
+        try
+        {
+            Delegate.DynamicInvoke(ParameterValues);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace NodeStack.Wrapper;
+
+public enum WrapperState
+{
+    IsPlaying = 0,
+    IsStopped = 1,
+    IsPaused = 2,
+}
