@@ -18,6 +18,7 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Resources = new TextResources(Application.StreamingDataFolder);
         Headset = new HeadsetRenderer(Console);
     }
 
@@ -29,6 +30,9 @@ public sealed class World : IDisposable
     public GameTime Time { get; }
     public ApplicationInfo Application { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>Text files of the content folder's "Resources" subfolder.</summary>
+    public TextResources Resources { get; }
     public HeadsetRenderer Headset { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }

@@ -1,15 +1,26 @@
 namespace Engine;
 
-/// <summary>The loaded scenes and scene switching.</summary>
+/// <summary>
+/// The loaded scenes and scene switching. Scenes are files "Scenes/&lt;Name&gt;.scene.yaml" of the content folder,
+/// loadable when the build list names them. A switch destroys every root object not kept across loads and
+/// creates the new scene's objects; deferred and background loads switch at the end of a frame.
+/// </summary>
 public sealed class SceneManager
 {
+    const string SceneFileExtension = ".scene.yaml";
     readonly World world;
+    readonly List<SceneLoadOperation> pending = [];
+    readonly TemplateLibrary templates;
+    List<string>? buildList;
+    long nextSequence;
 
     internal SceneManager(World world)
     {
         this.world = world;
         ActiveScene = new Scene(world, "Untitled", -1);
         KeptScene = new Scene(world, "KeptAcrossLoads", -1);
+        Types = new TypeCatalog();
+        templates = new TemplateLibrary(world);
     }
 
     /// <summary>The scene new objects go into.</summary>
@@ -18,5 +29,223 @@ public sealed class SceneManager
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene KeptScene { get; }
 
-    internal void ProcessPending() { }
+    /// <summary>The kinds scene files may name; hosts register the system's assembly here.</summary>
+    public TypeCatalog Types { get; }
+
+    public string ScenesFolder => Path.Combine(world.Application.StreamingDataFolder, "Scenes");
+    public string TemplatesFolder => templates.Folder;
+
+    /// <summary>Raised after a scene was loaded and its objects created.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Scene names in build order: "Scenes/build-list.yaml" (read on first use; none when missing) or set by the host.</summary>
+    public IReadOnlyList<string> BuildList => buildList ??= ReadBuildList();
+
+    /// <summary>Replaces the build list.</summary>
+    public void SetBuildList(IEnumerable<string> names)
+    {
+        var list = new List<string>();
+        foreach (var name in names)
+        {
+            ContentPaths.CheckName(name, "scene");
+            if (list.Contains(name)) throw new ArgumentException($"The scene '{name}' is listed twice.", nameof(names));
+            list.Add(name);
+        }
+        buildList = list;
+    }
+
+    /// <summary>Switches to a scene at the end of the current frame.</summary>
+    public void LoadScene(string name) => Enqueue(Resolve(name, background: false));
+
+    public void LoadScene(int buildIndex) => LoadScene(NameAt(buildIndex));
+
+    /// <summary>Loads a scene over the next frame ends; see <see cref="SceneLoadOperation"/>.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name) => Enqueue(Resolve(name, background: true));
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => LoadSceneAsync(NameAt(buildIndex));
+
+    /// <summary>
+    /// Switches to a scene at once (for hosts and tests, outside a frame). A file with errors is reported on the
+    /// console and thrown as a <see cref="SceneFileException"/>; the current scene then stays.
+    /// </summary>
+    public Scene LoadSceneNow(string name)
+    {
+        var (scene, roots) = Build(Resolve(name, background: false));
+        Switch(scene, roots);
+        return scene;
+    }
+
+    public Scene LoadSceneNow(int buildIndex) => LoadSceneNow(NameAt(buildIndex));
+
+    /// <summary>
+    /// Switches at once to the scene in any file the host names (tools and benchmarks); the build list is not
+    /// consulted. The scene is named after the file unless a name is given.
+    /// </summary>
+    public Scene LoadSceneFileNow(string filePath, string? sceneName = null)
+    {
+        var full = Path.GetFullPath(filePath);
+        var name = sceneName ?? SceneNameOf(full);
+        var target = new SceneLoadOperation(name, IndexOf(name), full, background: false, nextSequence++);
+        var (scene, roots) = Build(target);
+        Switch(scene, roots);
+        return scene;
+    }
+
+    /// <summary>Creates the objects of "Templates/&lt;Name&gt;.template.yaml" in the active scene (or under a parent); returns the first root.</summary>
+    public SceneObject Instantiate(string templateName, Transform? parent = null)
+    {
+        var roots = templates.Instantiate(templateName, parent);
+        return roots.Count > 0 ? roots[0]
+            : throw new InvalidOperationException($"The template '{templateName}' holds no objects.");
+    }
+
+    /// <summary>Creates every root object of a template; references inside it point at the new copies.</summary>
+    public IReadOnlyList<SceneObject> InstantiateAll(string templateName, Transform? parent = null) =>
+        templates.Instantiate(templateName, parent);
+
+    /// <summary>
+    /// Copies a live object and its children with their components' public fields; references to objects and
+    /// components inside the copied hierarchy point at the copies, others stay.
+    /// </summary>
+    public SceneObject Clone(SceneObject original, Transform? parent = null) => ObjectCloner.Clone(world, original, parent);
+
+    /// <summary>At the end of each frame: builds requested scenes, then activates those that may switch now.</summary>
+    internal void ProcessPending()
+    {
+        if (pending.Count == 0) return;
+        var frame = world.Time.FrameCount;
+        if (pending.Count > 1)
+            pending.Sort(static (a, b) => a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence));
+
+        foreach (var operation in pending.ToArray())
+        {
+            if (operation.Loaded is not null) continue;
+            try
+            {
+                var (scene, roots) = Build(operation);
+                operation.MarkLoaded(scene, roots, frame);
+            }
+            catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+            {
+                // Build already wrote it to the console.
+                pending.Remove(operation);
+                operation.Finish(null, e, ReportError);
+            }
+        }
+
+        while (pending.Count > 0)
+        {
+            var next = pending[0];
+            if (!next.AllowSceneActivation || (next.Background && next.LoadedInFrame == frame)) break;
+            pending.RemoveAt(0);
+            Switch(next.Loaded!, next.Roots!);
+            next.Finish(next.Loaded, null, ReportError);
+        }
+    }
+
+    SceneLoadOperation Enqueue(SceneLoadOperation operation)
+    {
+        pending.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Reads and builds a scene's objects, detached; errors go to the console and are thrown.</summary>
+    (Scene Scene, List<SceneObject> Roots) Build(SceneLoadOperation target)
+    {
+        var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false };
+        try
+        {
+            var file = SceneFile.Read(target.FilePath);
+            return (scene, SceneBuilder.Build(world, file, scene, KeptRoots()));
+        }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            ReportError($"The scene '{target.SceneName}' was not loaded; the current scene stays.\n{e.Message}");
+            throw;
+        }
+    }
+
+    void Switch(Scene scene, List<SceneObject> roots)
+    {
+        var leaving = new List<SceneObject>();
+        foreach (var root in world.RootObjects)
+            if (root.Scene != KeptScene) leaving.Add(root);
+        foreach (var root in leaving)
+            if (!root.IsDestroyed) world.Lifecycle.DestroyNow(root);
+
+        ActiveScene.IsLoaded = false;
+        ActiveScene = scene;
+        scene.IsLoaded = true;
+        foreach (var root in roots) world.Lifecycle.Register(root);
+
+        if (SceneLoaded is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Scene>)handler)(scene);
+            }
+            catch (Exception e)
+            {
+                ReportError($"{e.GetType().Name} in a SceneLoaded handler for '{scene.Name}': {e.Message}");
+            }
+        }
+    }
+
+    List<SceneObject> KeptRoots()
+    {
+        var kept = new List<SceneObject>();
+        foreach (var root in world.RootObjects)
+            if (root.Scene == KeptScene) kept.Add(root);
+        return kept;
+    }
+
+    /// <summary>Checks a name and finds its file; unknown names name the known ones.</summary>
+    SceneLoadOperation Resolve(string name, bool background)
+    {
+        ContentPaths.CheckName(name, "scene");
+        var file = ContentPaths.Inside(ScenesFolder, name + SceneFileExtension, "scene");
+        var index = IndexOf(name);
+        if (index < 0)
+            throw new ArgumentException($"Unknown scene '{name}': the build list does not name it. Known scenes: {KnownScenes()}.");
+        if (!File.Exists(file))
+            throw new ArgumentException(
+                $"Unknown scene '{name}': the build list names it, but there is no file '{file}'. Known scenes: {KnownScenes()}.");
+        return new SceneLoadOperation(name, index, file, background, nextSequence++);
+    }
+
+    string NameAt(int buildIndex)
+    {
+        var list = BuildList;
+        if (buildIndex < 0 || buildIndex >= list.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"No scene at build index {buildIndex}: the build list has {list.Count} scene(s) ({KnownScenes()}).");
+        return list[buildIndex];
+    }
+
+    int IndexOf(string name)
+    {
+        var list = BuildList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] == name) return i;
+        return -1;
+    }
+
+    string KnownScenes() => BuildList.Count == 0 ? "none (the build list is empty)" : string.Join(", ", BuildList);
+
+    static string SceneNameOf(string filePath)
+    {
+        var name = Path.GetFileName(filePath);
+        return name.EndsWith(SceneFileExtension, StringComparison.Ordinal) ? name[..^SceneFileExtension.Length]
+            : Path.GetFileNameWithoutExtension(name);
+    }
+
+    List<string> ReadBuildList()
+    {
+        var list = BuildListFile.Read(Path.Combine(ScenesFolder, BuildListFile.FileName), out var problems);
+        if (problems is not null) ReportError($"The build list has errors; its other entries are used.\n{problems.Message}");
+        return list;
+    }
+
+    void ReportError(string text) => world.Console.Error(text);
 }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// Builds the objects of a parsed file detached from the world: first every object and component (so that
+/// references anywhere in the file resolve), then every field. Only a file without errors yields objects;
+/// otherwise all that was made is discarded and one <see cref="SceneFileException"/> lists every problem.
+/// The caller brings the finished roots to life.
+/// </summary>
+internal sealed class SceneBuilder
+{
+    readonly World world;
+    readonly SceneFile file;
+    readonly Scene? scene;
+    readonly SceneFileErrors errors;
+    readonly List<SceneObject> roots = [];
+    readonly List<SceneObject> made = [];
+    readonly List<(Component Component, ComponentEntry Entry)> toBind = [];
+    readonly ReadContext context;
+
+    SceneBuilder(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
+    {
+        this.world = world;
+        this.file = file;
+        this.scene = scene;
+        errors = new SceneFileErrors(file.FilePath);
+        errors.AddRange(file.Problems);
+        context = new ReadContext(world, errors, new ObjectScope(roots, outsideRoots));
+    }
+
+    /// <summary>
+    /// The file's root objects, detached, with every field set. Roots go into <paramref name="scene"/> (or the
+    /// active scene); paths that the file does not hold resolve among <paramref name="outsideRoots"/>.
+    /// </summary>
+    public static List<SceneObject> Build(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
+    {
+        var builder = new SceneBuilder(world, file, scene, outsideRoots);
+        using var current = world.MakeCurrent();
+        try
+        {
+            foreach (var entry in file.Roots) builder.CreateObject(entry, null);
+            foreach (var (component, entry) in builder.toBind) builder.BindFields(component, entry);
+        }
+        catch
+        {
+            builder.Discard();
+            throw;
+        }
+        if (builder.errors.Count > 0)
+        {
+            builder.Discard();
+            throw builder.errors.ToException();
+        }
+        return builder.roots;
+    }
+
+    void CreateObject(ObjectEntry entry, SceneObject? parent)
+    {
+        var obj = new SceneObject(world, entry.Name, register: false);
+        made.Add(obj);
+        if (parent is null)
+        {
+            if (scene is not null) obj.Scene = scene;
+            roots.Add(obj);
+        }
+        else
+        {
+            obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+
+        var transform = obj.Transform;
+        if (Read<bool>(entry.Active, "active") is { } active) obj.SetActive(active);
+        if (Read<Vector3>(entry.Position, "position") is { } position) transform.LocalPosition = position;
+        if (Read<Quaternion>(entry.Rotation, "rotation") is { } rotation) transform.LocalRotation = rotation;
+        if (Read<Vector3>(entry.Scale, "scale") is { } scale) transform.LocalScale = scale;
+        if (Read<int>(entry.Layer, "layer") is { } layer)
+        {
+            if (layer is >= 0 and <= 31) obj.Layer = layer;
+            else errors.Add(entry.Layer!, $"layer: {layer} is not a layer; expected 0 to 31");
+        }
+        if (entry.Tag is { } tagNode)
+        {
+            if (tagNode is YamlScalarNode { Value: { Length: > 0 } tag } && !YamlValues.IsNull(tagNode)) obj.Tag = tag;
+            else errors.Add(tagNode, $"tag: expected text, got {YamlValues.Describe(tagNode)}");
+        }
+
+        foreach (var component in entry.Components) AddComponent(obj, component);
+        foreach (var child in entry.Children) CreateObject(child, obj);
+    }
+
+    void AddComponent(SceneObject obj, ComponentEntry entry)
+    {
+        var name = entry.Kind.Value ?? "";
+        if (!world.Scenes.Types.TryResolve(name, typeof(Component), out var type, out var error))
+        {
+            errors.Add(entry.Kind, error);
+            return;
+        }
+        if (type == typeof(Transform))
+        {
+            errors.Add(entry.Kind, "every object has its Transform; set 'position', 'rotation' and 'scale' on the object");
+            return;
+        }
+        if (type.IsAbstract)
+        {
+            errors.Add(entry.Kind, $"component kind '{name}' is abstract; name a concrete kind");
+            return;
+        }
+        Component component;
+        try
+        {
+            component = obj.AddComponent(type);
+        }
+        catch (Exception e)
+        {
+            errors.Add(entry.Kind, $"creating {type.Name} failed: {e.Message}");
+            return;
+        }
+        if (Read<bool>(entry.Enabled, "enabled") is { } enabled) component.Enabled = enabled;
+        toBind.Add((component, entry));
+    }
+
+    void BindFields(Component component, ComponentEntry entry)
+    {
+        if (entry.Fields.Count > 0) MemberBinder.Fill(component, component.GetType(), entry.Fields, context);
+    }
+
+    T? Read<T>(YamlNode? node, string key) where T : struct
+    {
+        if (node is null) return null;
+        errors.Subject = key;
+        try
+        {
+            return ValueReaders.For(typeof(T))(node, context, out var value) && value is T typed ? typed : null;
+        }
+        finally
+        {
+            errors.Subject = null;
+        }
+    }
+
+    /// <summary>Nothing made from a failed file survives: it never joined the world, and it counts as destroyed.</summary>
+    void Discard()
+    {
+        foreach (var obj in made)
+        {
+            foreach (var component in obj.Components) component.IsDestroyed = true;
+            obj.IsDestroyed = true;
+        }
+        roots.Clear();
+    }
+}

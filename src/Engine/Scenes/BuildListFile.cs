@@ -1,0 +1,55 @@
+using System.Text;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>Reads "Scenes/build-list.yaml": a YAML list of scene names, in build order.</summary>
+internal static class BuildListFile
+{
+    public const string FileName = "build-list.yaml";
+
+    /// <summary>The valid names of the file; problems are returned with them (the file may be partly usable).</summary>
+    public static List<string> Read(string filePath, out SceneFileException? problems)
+    {
+        problems = null;
+        var names = new List<string>();
+        if (!File.Exists(filePath)) return names;
+        var errors = new SceneFileErrors(filePath);
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(File.ReadAllText(filePath, Encoding.UTF8)));
+        }
+        catch (YamlDotNet.Core.YamlException e)
+        {
+            errors.Add(e.Start, $"YAML syntax error: {e.Message}");
+            problems = errors.ToException();
+            return names;
+        }
+        var root = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+        if (root is null || YamlValues.IsNull(root)) return names;
+        if (root is not YamlSequenceNode sequence)
+        {
+            errors.Add(root, $"expected a list of scene names, got {YamlValues.Describe(root)}");
+            problems = errors.ToException();
+            return names;
+        }
+        foreach (var item in sequence.Children)
+        {
+            if (item is not YamlScalarNode { Value: { } name } || YamlValues.IsNull(item))
+            {
+                errors.Add(item, $"expected a scene name, got {YamlValues.Describe(item)}");
+                continue;
+            }
+            if (ContentPaths.NameProblem(name, "scene") is { } problem)
+            {
+                errors.Add(item, problem);
+                continue;
+            }
+            if (names.Contains(name)) errors.Add(item, $"the scene '{name}' is listed twice");
+            else names.Add(name);
+        }
+        if (errors.Count > 0) problems = errors.ToException();
+        return names;
+    }
+}

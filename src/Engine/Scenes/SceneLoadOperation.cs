@@ -1,0 +1,92 @@
+namespace Engine;
+
+/// <summary>
+/// A scene load requested with <see cref="SceneManager.LoadSceneAsync(string)"/>. At the first frame end after the
+/// request the file is read and its objects built (progress 0.9); from the next frame end on, once activation is
+/// allowed, the scene replaces the current one (progress 1, done).
+/// </summary>
+public sealed class SceneLoadOperation
+{
+    Action<SceneLoadOperation>? completed;
+
+    internal SceneLoadOperation(string sceneName, int buildIndex, string filePath, bool background, long sequence)
+    {
+        SceneName = sceneName;
+        BuildIndex = buildIndex;
+        FilePath = filePath;
+        Background = background;
+        Sequence = sequence;
+    }
+
+    public string SceneName { get; }
+    public int BuildIndex { get; }
+
+    /// <summary>0 when requested, 0.9 once loaded and waiting for activation, 1 when the scene is active.</summary>
+    public float Progress { get; private set; }
+
+    /// <summary>True when the scene is active, or when loading failed (see <see cref="Error"/>).</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>While false, a loaded scene waits at progress 0.9; loads requested after it wait too.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>Pending loads are handled in descending priority, then in request order.</summary>
+    public int Priority { get; set; }
+
+    /// <summary>The scene once active.</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Why the load failed; the current scene then stays.</summary>
+    public Exception? Error { get; private set; }
+
+    /// <summary>Raised when the operation is done, successful or not; a handler added afterwards runs at once.</summary>
+    public event Action<SceneLoadOperation>? Completed
+    {
+        add
+        {
+            if (IsDone) value?.Invoke(this);
+            else completed += value;
+        }
+        remove => completed -= value;
+    }
+
+    internal string FilePath { get; }
+    internal bool Background { get; }
+    internal long Sequence { get; }
+
+    /// <summary>Built and waiting: the scene and its detached roots, and the frame they were built in.</summary>
+    internal Scene? Loaded { get; private set; }
+    internal List<SceneObject>? Roots { get; private set; }
+    internal long LoadedInFrame { get; private set; }
+
+    internal void MarkLoaded(Scene scene, List<SceneObject> roots, long frame)
+    {
+        Loaded = scene;
+        Roots = roots;
+        LoadedInFrame = frame;
+        Progress = 0.9f;
+    }
+
+    internal void Finish(Scene? scene, Exception? error, Action<string> reportHandlerError)
+    {
+        Scene = scene;
+        Error = error;
+        if (error is null) Progress = 1f;
+        IsDone = true;
+        Roots = null;
+        var handlers = completed;
+        completed = null;
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<SceneLoadOperation>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                reportHandlerError($"{e.GetType().Name} in a completed handler of the load of '{SceneName}': {e.Message}");
+            }
+        }
+    }
+}
