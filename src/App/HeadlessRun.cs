@@ -18,7 +18,7 @@ public static class HeadlessRun
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.RegisterKinds(world);
 
-        void Print(string line) => Console.Write(line);
+        void Print(string line) => Console.WriteLine(line);
         Log.LineRecorded += Print;
         try
         {
@@ -32,7 +32,7 @@ public static class HeadlessRun
             {
                 world.Scenes.LoadSceneNow(scene);
             }
-            catch (Exception e) when (e is SceneLoadException or SceneFileException)
+            catch (Exception e) when (e is ArgumentException or SceneFileException or IOException)
             {
                 Console.Error.WriteLine($"lunar-tour: {e.Message}");
                 return 1;

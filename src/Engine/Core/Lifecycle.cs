@@ -83,9 +83,10 @@ internal sealed class Lifecycle(World world)
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c.IsDestroyed || !c.Enabled) continue;
+                if (c.IsDestroyed) continue;
                 if (active)
                 {
+                    // A disabled component is still created; it is enabled when its flag is set.
                     Create(c);
                     if (obj.activeInHierarchy && c.Enabled) Enable(c);
                 }
