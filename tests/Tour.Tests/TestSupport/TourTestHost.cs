@@ -81,7 +81,7 @@ public sealed class TourTestHost : IDisposable
         }
     }
 
-    static void ResetStaticState()
+    public static void ResetStaticState()
     {
         Log.Reset();
         AppManager.ClearStaticEvents();
