@@ -4,11 +4,17 @@ using Engine;
 
 namespace Benchmarks;
 
-/// <summary>One frame of a world with 10,000 stepping components and 1,000 routines waiting for the next frame.</summary>
+/// <summary>
+/// One frame of a world with 10,000 components that each take an every-frame and an after-all-updates step,
+/// with and without 1,000 routines waiting for the next frame.
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
     HeadlessHost host = null!;
+
+    [Params(0, 1000)]
+    public int Routines;
 
     public sealed class Stepper : Component
     {
@@ -43,7 +49,7 @@ public class FrameBenchmarks
             foreach (var child in group.Transform.Children) child.SceneObject.AddComponent<Stepper>();
         }
         var owners = new SceneObject(host.World, "Routines");
-        for (var i = 0; i < 1000; i++)
+        for (var i = 0; i < Routines; i++)
         {
             var owner = owners.AddComponent<RoutineOwner>();
             owner.StartRoutine(owner.EveryFrame());
