@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>A UI button: a click raises <see cref="OnClick"/> when the button can be used.</summary>
+public sealed class Button : Selectable
+{
+    BoundEvent onClick = new();
+
+    public BoundEvent OnClick
+    {
+        get => onClick;
+        set => onClick = value ?? new BoundEvent();
+    }
+
+    /// <summary>Raises <see cref="OnClick"/> when the button is interactable; true when it did.</summary>
+    public bool Click()
+    {
+        if (!IsInteractable) return false;
+        onClick.Invoke();
+        return true;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>A UI control that can be switched off, alone or through the canvas groups above it.</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Interactable, active and enabled, and no canvas group above forbids interaction.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
+}

@@ -1,0 +1,57 @@
+namespace Engine;
+
+/// <summary>
+/// Text in the world, drawn with a signed-distance-field font material ("Text/SDF") whose "_FaceDilate"
+/// thins (towards −1, glyphs gone) and thickens (above 0) the glyphs. The text lies in its object's XY plane,
+/// read by a camera looking along the object's forward axis; <see cref="FontSize"/> is the line height in scene
+/// units. Texts of one font share one font material unless given another.
+/// </summary>
+public sealed class Text3D : Component
+{
+    public const string FaceDilateProperty = "_FaceDilate";
+    public const string FaceColorProperty = "_FaceColor";
+
+    string text = "";
+    string fontName = "";
+    Material? fontSharedMaterial;
+    Material? ownMaterial;
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public string FontName
+    {
+        get => fontName;
+        set => fontName = value ?? "";
+    }
+
+    public float FontSize { get; set; } = 0.25f;
+
+    /// <summary>Multiplies the material's face colour.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>The font material this text is drawn with; by default the world's shared material of its font.</summary>
+    public Material FontSharedMaterial
+    {
+        get => fontSharedMaterial ??= RenderContent.Of(World).FontMaterial(fontName);
+        set => fontSharedMaterial = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>This text's own copy of its font material, made on first use; from then on the text is drawn with it.</summary>
+    public Material FontMaterial
+    {
+        get
+        {
+            var shared = FontSharedMaterial;
+            if (ReferenceEquals(shared, ownMaterial)) return ownMaterial!;
+            ownMaterial = new Material(shared) { Name = shared.Name + " (Instance)" };
+            fontSharedMaterial = ownMaterial;
+            return ownMaterial;
+        }
+    }
+}
