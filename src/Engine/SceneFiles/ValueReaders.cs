@@ -40,6 +40,10 @@ internal static class ValueReaders
         if (type == typeof(Quaternion)) return VectorReaders.Quaternion;
         if (type == typeof(Curve)) return CurveReaders.Curve;
         if (type == typeof(CurveKey)) return CurveReaders.Key;
+        if (type == typeof(Color)) return ContentReaders.Color;
+        if (type == typeof(Material)) return ContentReaders.Material;
+        if (type == typeof(Sprite)) return ContentReaders.Sprite;
+        if (typeof(Texture).IsAssignableFrom(type) && type != typeof(RenderTexture)) return ContentReaders.Texture;
         if (typeof(EngineObject).IsAssignableFrom(type)) return ReferenceReaders.Of(type);
         if (typeof(IBoundCallList).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract)
             return CallReaders.ListOf(type);

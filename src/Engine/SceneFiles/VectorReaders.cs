@@ -50,7 +50,7 @@ internal static class VectorReaders
         return true;
     }
 
-    static float[]? Numbers(YamlNode node, ReadContext context, int count, string expected)
+    internal static float[]? Numbers(YamlNode node, ReadContext context, int count, string expected)
     {
         if (node is not YamlSequenceNode sequence || sequence.Children.Count != count)
         {

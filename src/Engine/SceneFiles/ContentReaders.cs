@@ -1,0 +1,57 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// Render content named in scene files: colours ("#RRGGBB[AA]", [r, g, b], [r, g, b, a] or { r, g, b, a }),
+/// shared materials by name, textures and sprites by content path.
+/// </summary>
+internal static class ContentReaders
+{
+    public static bool Color(YamlNode node, ReadContext context, out object? value)
+    {
+        value = null;
+        const string expected = "a colour \"#RRGGBB[AA]\", [r, g, b], [r, g, b, a] or { r, g, b, a }";
+        switch (node)
+        {
+            case YamlScalarNode scalar when Engine.Color.TryParseHex(scalar.Value ?? "", out var parsed):
+                value = parsed;
+                return true;
+            case YamlSequenceNode sequence when sequence.Children.Count is 3 or 4:
+                if (VectorReaders.Numbers(node, context, sequence.Children.Count, "[r, g, b] or [r, g, b, a]") is not { } n)
+                    return false;
+                value = new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
+                return true;
+            case YamlMappingNode:
+                return ObjectReaders.PlainOf(typeof(Color))(node, context, out value);
+            default:
+                return ValueReaders.Fail(node, context, expected, out value);
+        }
+    }
+
+    public static bool Material(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "a material name", name => RenderContent.Of(context.World).LoadMaterial(name), out value);
+
+    public static bool Texture(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "a texture path", path => RenderContent.Of(context.World).LoadTexture(path), out value);
+
+    public static bool Sprite(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "a sprite path", path => RenderContent.Of(context.World).LoadSprite(path), out value);
+
+    static bool Load(YamlNode node, ReadContext context, string expected, Func<string, object> load, out object? value)
+    {
+        value = null;
+        if (YamlValues.IsNull(node)) return true;
+        if (node is not YamlScalarNode { Value: { Length: > 0 } name }) return ValueReaders.Fail(node, context, expected, out value);
+        try
+        {
+            value = load(name);
+            return true;
+        }
+        catch (Exception e) when (e is RenderContentException or ArgumentException or IOException)
+        {
+            context.Errors.Add(node, e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+
+namespace Engine.Tests.Scenes;
+
+/// <summary>Render content named in scene files: colours, shared materials, meshes.</summary>
+public sealed class SceneContentValueTests
+{
+    [Fact]
+    public void Renderers_take_shared_materials_by_name_and_colours_in_every_form()
+    {
+        using var content = new TestContent();
+        content.Write("Materials/Ring.material.yaml", """
+            shader: Lunar/ProgressRing
+            properties:
+              _Arcrange: 90
+            """);
+        content.Load("""
+            objects:
+              - name: RingA
+                components:
+                  - type: MeshFilter
+                    Source: { primitive: Ring, innerRadius: 0.4, outerRadius: 0.5 }
+                  - type: MeshRenderer
+                    SharedMaterials: [Ring]
+              - name: RingB
+                components:
+                  - type: MeshRenderer
+                    SharedMaterials: [Ring]
+                  - type: Light
+                    Color: "#FF8000"
+              - name: Sky
+                components:
+                  - type: RenderSettings
+                    AmbientColor: [0.1, 0.2, 0.3]
+                    SkyColor: { r: 0, g: 0, b: 0.1, a: 1 }
+            """);
+        var a = content.Get<MeshRenderer>("RingA");
+        var b = content.Get<MeshRenderer>("RingB");
+        Assert.Same(a.SharedMaterial, b.SharedMaterial);
+        a.SharedMaterial!.SetFloat("_Arcrange", 360);
+        Assert.Equal(360, b.SharedMaterial!.GetFloat("_Arcrange"));
+        Assert.NotNull(a.Mesh);
+        Assert.Equal(new Color(1, 128 / 255f, 0), content.Get<Light>("RingB").Color);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), content.Get<RenderSettings>("Sky").AmbientColor);
+        Assert.Equal(new Color(0, 0, 0.1f), content.Get<RenderSettings>("Sky").SkyColor);
+    }
+
+    [Fact]
+    public void A_missing_material_or_a_bad_colour_is_reported_with_its_line()
+    {
+        using var content = new TestContent();
+        var error = Assert.Throws<SceneFileException>(() => content.Load("""
+            objects:
+              - name: Lamp
+                components:
+                  - type: MeshRenderer
+                    SharedMaterials: [Nowhere]
+                  - type: Light
+                    Color: purple
+            """));
+        Assert.Collection(error.Errors,
+            e => Assert.Equal((5, true), (e.Line, e.Message.Contains("Nowhere", StringComparison.Ordinal))),
+            e => Assert.Equal((7, true), (e.Line, e.Message.Contains("colour", StringComparison.Ordinal))));
+    }
+}
