@@ -1,6 +1,6 @@
 using App;
 
-// The executable: parses the options and runs the tour.
+// The executable: parses the options and runs the tour in a window, headless, or as a benchmark.
 try
 {
     var options = CommandLine.Parse(args);
@@ -9,7 +9,8 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
-    return HeadlessRun.Run(options);
+    if (options.Headless) return HeadlessRun.Run(options);
+    return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options);
 }
 catch (FormatException e)
 {
