@@ -19,6 +19,8 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Headset = new HeadsetRenderer(Console);
+        Physics = new PhysicsWorld();
+        Screen = new Screen();
     }
 
     /// <summary>The world whose frame is running on this thread (the last one made current).</summary>
@@ -30,6 +32,8 @@ public sealed class World : IDisposable
     public ApplicationInfo Application { get; }
     public SceneManager Scenes { get; }
     public HeadsetRenderer Headset { get; }
+    public PhysicsWorld Physics { get; }
+    public Screen Screen { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
