@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 public enum CameraClearFlags
@@ -30,9 +32,6 @@ public sealed class Camera : Component
 
     /// <summary>Half the view's height in scene units, for orthographic cameras.</summary>
     public float OrthographicSize { get; set; } = 5f;
-
-    /// <summary>Width over height; 0 or less means that of the target (the screen or the target texture).</summary>
-    public float Aspect { get; set; }
 
     /// <summary>Layers drawn, one bit per layer.</summary>
     public int CullingMask { get; set; } = -1;
@@ -72,10 +71,15 @@ public sealed class Camera : Component
 
     float? aspect;
 
-    /// <summary>Width over height: the world screen's unless set; <see cref="ResetAspect"/> follows the screen again.</summary>
+    /// <summary>
+    /// Width over height: that of the target texture or the world's screen unless set; <see cref="ResetAspect"/>
+    /// follows the target again.
+    /// </summary>
     public float Aspect
     {
-        get => aspect ?? World.Screen.Aspect;
+        get => aspect ?? (TargetTexture is { Width: > 0, Height: > 0 } target
+            ? (float)target.Width / target.Height
+            : World.Screen.Aspect);
         set
         {
             if (!(value > 0) || !float.IsFinite(value))
