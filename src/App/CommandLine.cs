@@ -27,6 +27,9 @@ public sealed record CommandLine
     public bool NoLens { get; init; }
     public bool Bench { get; init; }
     public float BenchSeconds { get; init; } = 5f;
+    public string? AuthorOperation { get; init; }
+    public string? SceneFile { get; init; }
+    public string? ObjectPath { get; init; }
 
     public const string Usage = """
         Usage: lunar-tour [options]
@@ -61,6 +64,12 @@ public sealed record CommandLine
         Keys in the window: F11 full screen, F12 screenshot, Esc quit; right mouse button held: turn the
         view (head tracking in VR, the phone in look360 and tablet); R recentre; L turn the phone to
         landscape-left and back. The left mouse button is the first touch.
+
+        Authoring (no scene editor: operations run on a scene file and write their results back):
+          --author KIND.METHOD   run an authoring operation, e.g. MovementBehaviour.CalculatePath
+          --scene-file FILE      the scene file to change
+          --object PATH          only the component on this object (default: every one of that kind)
+
         The tour's log is printed as it is recorded.
         """;
 
@@ -100,6 +109,9 @@ public sealed record CommandLine
                 "--no-lens" => options with { NoLens = true },
                 "--bench" => options with { Bench = true },
                 "--bench-seconds" => options with { BenchSeconds = Positive(arg, Value()) },
+                "--author" => options with { AuthorOperation = Value() },
+                "--scene-file" => options with { SceneFile = Value() },
+                "--object" => options with { ObjectPath = Value() },
                 _ => throw new FormatException($"Unknown option '{arg}'. See --help."),
             };
         }

@@ -9,6 +9,7 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.AuthorOperation is not null) return AuthorCommand.Run(options);
     if (options.Headless) return HeadlessRun.Run(options);
     return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options);
 }

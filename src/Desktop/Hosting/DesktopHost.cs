@@ -1,5 +1,7 @@
 using System.Numerics;
+using Desktop.Audio;
 using Desktop.Device;
+using Desktop.Input;
 using Desktop.Rendering;
 using Engine;
 using Raylib_cs;
@@ -30,6 +32,9 @@ public sealed class DesktopHost : IDisposable
         World.Renderer = Renderer;
         Devices = new DesktopDevices(this);
         Devices.ApplyMode();
+        World.InputSampler = new DesktopInput(Devices);
+        Audio = new RaylibAudioBackend(World.Application.StreamingDataFolder);
+        World.Audio.Backend = Audio;
         clock = new FrameClock(options.CapturePath is null ? null : options.CaptureFrameTime, DesktopOptions.MaxFrameTime);
     }
 
@@ -38,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     public GpuResources Gpu { get; }
     public SceneRenderer Renderer { get; }
     public DesktopDevices Devices { get; }
+    public RaylibAudioBackend Audio { get; }
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
@@ -58,6 +64,7 @@ public sealed class DesktopHost : IDisposable
             var frameTime = clock.Next();
             Raylib.BeginDrawing();
             World.Frame(frameTime);
+            Audio.Update();
             FrameCount++;
             if (screenshot) SaveScreenshot(Screenshot.NextPath(World.Application.PersistentDataFolder));
             var captured = Options.CapturePath is { } capture && FrameCount >= Options.CaptureFrame;
@@ -118,7 +125,12 @@ public sealed class DesktopHost : IDisposable
         if (fit is > 0f and < 1f) Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
     }
 
-    public void ToggleFullScreen() => Raylib.ToggleFullscreen();
+    /// <summary>Switches full screen and tells the world's screen.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleFullscreen();
+        World.Screen.FullScreen = Raylib.IsWindowFullscreen();
+    }
 
     public Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
@@ -127,6 +139,7 @@ public sealed class DesktopHost : IDisposable
         if (closed) return;
         closed = true;
         Devices.Dispose();
+        Audio.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
         World.Dispose();

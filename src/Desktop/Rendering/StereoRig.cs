@@ -60,7 +60,7 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
             var size = new Vector2(eyes[i].Texture.Width, eyes[i].Texture.Height);
             Raylib.BeginTextureMode(eyes[i]);
             if (!drawn[i]) Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderView(ViewInfo.For(camera, position, rotation, new Rect(0, 0, size.X, size.Y), size));
+            renderView(ViewInfo.For(camera, position, rotation, new Rect(0, 0, size.X, size.Y), size, size.X / size.Y));
             Raylib.EndTextureMode();
             drawn[i] = true;
         }

@@ -15,14 +15,16 @@ public readonly record struct ViewInfo(
 {
     public Matrix4x4 ViewProjection => View * Projection;
 
-    public static ViewInfo For(Camera camera, Vector3 position, Quaternion rotation, Rect viewport, Vector2 targetSize)
+    /// <param name="aspect">Width over height; by default the camera's (its target's or the screen's).</param>
+    public static ViewInfo For(Camera camera, Vector3 position, Quaternion rotation, Rect viewport, Vector2 targetSize,
+        float? aspect = null)
     {
-        var aspect = camera.Aspect > 0f ? camera.Aspect : viewport.width / MathF.Max(1f, viewport.height);
+        var ratio = aspect ?? camera.Aspect;
         var near = MathF.Max(camera.NearClip, 1e-4f);
         var far = MathF.Max(camera.FarClip, near * 1.001f);
         var projection = camera.Orthographic
-            ? GlSpace.Orthographic(camera.OrthographicSize, aspect, near, far)
-            : GlSpace.Perspective(Math.Clamp(camera.FieldOfView, 1e-2f, 179f), aspect, near, far);
+            ? GlSpace.Orthographic(camera.OrthographicSize, ratio, near, far)
+            : GlSpace.Perspective(Math.Clamp(camera.FieldOfView, 1e-2f, 179f), ratio, near, far);
         return new ViewInfo(camera, position, rotation, GlSpace.View(position, rotation), projection, viewport, targetSize);
     }
 }

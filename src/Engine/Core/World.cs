@@ -20,6 +20,11 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new TextResources(Application.StreamingDataFolder);
         Headset = new HeadsetRenderer(Console);
+        Input = new InputState();
+        Audio = new AudioSystem(this);
+        Timelines = new TimelineLibrary(this);
+        Physics = new PhysicsWorld();
+        Screen = new Screen();
     }
 
     /// <summary>The world whose frame is running on this thread (the last one made current).</summary>
@@ -34,11 +39,21 @@ public sealed class World : IDisposable
     /// <summary>Text files of the content folder's "Resources" subfolder.</summary>
     public TextResources Resources { get; }
     public HeadsetRenderer Headset { get; }
+    /// <summary>Keys, mouse, touches, axes, cursor, gyroscope and head tracking, as reported in this frame.</summary>
+    public InputState Input { get; }
+    /// <summary>Audio sources' voices, mixers, clips and the sound backend.</summary>
+    public AudioSystem Audio { get; }
+    /// <summary>Timeline assets of the content folder and the binders of float tracks.</summary>
+    public TimelineLibrary Timelines { get; }
+    /// <summary>Colliders and raycasts.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>Screen size, density, orientation and sleep setting, as the host reports them.</summary>
+    public Screen Screen { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>Samples input at the start of each frame; the desktop host plugs its devices in here.</summary>
-    public IInputSampler? Input { get; set; }
+    /// <summary>Reports the input devices into <see cref="Input"/> at the start of each frame (the desktop host's devices, or a <see cref="ScriptedInput"/>).</summary>
+    public IInputSampler? InputSampler { get; set; }
 
     /// <summary>Draws each frame; headless, only the cameras' about-to-render steps run.</summary>
     public IFrameRenderer Renderer { get; set; } = new HeadlessRenderer();
@@ -59,23 +74,25 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// One frame, in this order:
-    /// 1. input is sampled;
+    /// 1. input is sampled (the input frame begins, then the host's sampler reports the devices);
     /// 2. components created since the last frame get their first-frame step;
     /// 3. zero or more physics steps (fixed step accumulated from scaled frame time); in each, every component's
     ///    physics step, then routines waiting for the next physics step resume;
     /// 4. every component's every-frame step;
     /// 5. routines waiting for the next frame, for seconds or for a condition resume;
-    /// 6. every component's after-all-updates step;
+    /// 6. every component's after-all-updates step; then audio advances (sources on the unscaled frame time,
+    ///    mixer transitions on the scaled frame time) and the sound backend hears of the changes;
     /// 7. rendering: for each camera, the about-to-render step of each visible object, then drawing;
     /// 8. routines waiting for the end of the frame resume;
-    /// 9. deferred destruction and pending scene switches take effect.
+    /// 9. deferred destruction and pending scene switches take effect; the input frame ends.
     /// </summary>
     public void Frame(float frameTime)
     {
         current = this;
         Time.BeginFrame(frameTime);
 
-        Input?.Sample(this);
+        Input.BeginFrame();
+        InputSampler?.Sample(this);
         Lifecycle.RunStarts();
 
         var steps = Time.PhysicsStepsThisFrame();
@@ -90,6 +107,7 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdates();
         Routines.ResumeFrame();
         Lifecycle.RunLateUpdates();
+        Audio.Step();
 
         Renderer.Render(this);
 
@@ -98,6 +116,7 @@ public sealed class World : IDisposable
         Lifecycle.ProcessDestroyQueue();
         Scenes.ProcessPending();
         Lifecycle.SweepStepLists();
+        Input.EndFrame();
     }
 
     /// <summary>Calls the about-to-render step of every active component of the objects a camera sees.</summary>

@@ -1,0 +1,86 @@
+namespace Engine;
+
+/// <summary>
+/// A sound: its length and format, read from the header of a WAV or Ogg Vorbis file. The engine keeps no
+/// samples; a host that plays sound opens <see cref="FilePath"/> itself.
+/// </summary>
+public sealed class AudioClip
+{
+    AudioClip(string name, string? filePath, AudioClipFormat format, int channels, int frequency, long samples, float length)
+    {
+        Name = name;
+        FilePath = filePath;
+        Format = format;
+        Channels = channels;
+        Frequency = frequency;
+        Samples = samples;
+        Length = length;
+    }
+
+    /// <summary>The file name without its extension, or the name given to <see cref="Create"/>.</summary>
+    public string Name { get; }
+
+    /// <summary>Full path of the sound file; none for a clip made from a length.</summary>
+    public string? FilePath { get; }
+
+    public AudioClipFormat Format { get; }
+    public int Channels { get; }
+
+    /// <summary>Sample rate in hertz.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Samples per channel.</summary>
+    public long Samples { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    /// <summary>A silent clip of a given length, for tests and placeholders.</summary>
+    public static AudioClip Create(string name, float lengthSeconds, int channels = 1, int frequency = 44100)
+    {
+        if (!float.IsFinite(lengthSeconds) || lengthSeconds < 0)
+            throw new ArgumentOutOfRangeException(nameof(lengthSeconds), lengthSeconds, "A clip's length must be zero or more seconds.");
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip needs at least one channel.");
+        if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "A clip's sample rate must be positive.");
+        return new AudioClip(name, null, AudioClipFormat.None, channels, frequency,
+            (long)Math.Round(lengthSeconds * (double)frequency), lengthSeconds);
+    }
+
+    /// <summary>Reads a WAV or Ogg Vorbis file's header (the kind is told by its first bytes).</summary>
+    /// <exception cref="FileNotFoundException">The file does not exist.</exception>
+    /// <exception cref="InvalidDataException">The file is not a readable WAV or Ogg Vorbis file; the message names it.</exception>
+    public static AudioClip Load(string filePath)
+    {
+        var full = Path.GetFullPath(filePath);
+        if (!File.Exists(full)) throw new FileNotFoundException($"The audio file '{full}' does not exist.", full);
+        try
+        {
+            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.RandomAccess);
+            Span<byte> magic = stackalloc byte[4];
+            var read = stream.ReadAtLeast(magic, 4, throwOnEndOfStream: false);
+            stream.Position = 0;
+            var name = Path.GetFileNameWithoutExtension(full);
+            if (read == 4 && magic.SequenceEqual("RIFF"u8))
+                return FromInfo(name, full, AudioClipFormat.Wav, WavHeader.Read(stream));
+            if (read == 4 && magic.SequenceEqual("OggS"u8))
+                return FromInfo(name, full, AudioClipFormat.OggVorbis, OggVorbisHeader.Read(stream));
+            throw new InvalidDataException("it is neither a WAV (RIFF) nor an Ogg file");
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"The audio file '{full}' cannot be read: {e.Message}.", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"The audio file '{full}' cannot be read: {e.Message}", e);
+        }
+    }
+
+    static AudioClip FromInfo(string name, string path, AudioClipFormat format, AudioStreamInfo info) =>
+        new(name, path, format, info.Channels, info.Frequency, info.Samples, (float)(info.Samples / (double)info.Frequency));
+
+    public override string ToString() => $"{Name} (AudioClip)";
+}
+
+/// <summary>What a sound file's header tells.</summary>
+internal readonly record struct AudioStreamInfo(int Channels, int Frequency, long Samples);
