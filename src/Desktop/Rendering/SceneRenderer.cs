@@ -152,19 +152,34 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>The panorama on a sphere around the eye, behind everything: no depth test, no depth written.</summary>
     void DrawSky(Engine.Texture panorama, ViewInfo view)
     {
+        if (!gpu.Meshes.TryGet(SkySphere, out var sphere)) return;
         var program = gpu.Shaders.Get("Hidden/Sky");
-        Matrix4x4.Invert(view.ViewProjection, out var inverse);
-        program.SetMatrix("_InverseViewProjection", inverse);
-        var material = spriteMaterial;
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        batch.Use(program, material, gpu.Textures.Get(panorama));
-        QuadBatch.Quad(new(-1, -1, 0.999f), new(1, -1, 0.999f), new(1, 1, 0.999f), new(-1, 1, 0.999f),
-            new(0, 0), new(1, 0), new(1, 1), new(0, 1), Engine.Color.White);
-        batch.End();
+        program.Bind(spriteMaterial);
+        unsafe
+        {
+            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(panorama);
+        }
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(sphere, program.MaterialInstance, GlSpace.ToRaylib(SkyModel(view)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
+
+    /// <summary>The sky's sphere: between the near and far planes, centred on the eye.</summary>
+    public static Matrix4x4 SkyModel(ViewInfo view)
+    {
+        var radius = MathF.Sqrt(MathF.Max(view.Camera.NearClip, 1e-3f) * MathF.Max(view.Camera.FarClip, 1f));
+        return Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
+    }
+
+    public static Engine.Mesh SkySphere { get; } = MeshPrimitives.Sphere(1f, 32);
 
     void CollectVisible(ViewInfo view)
     {
