@@ -15,6 +15,15 @@ public sealed class ImageMesh
     Rect uv;
     bool isFan;
 
+    /// <summary>True for a radial fill: <see cref="Fan"/> holds the outline after the centre.</summary>
+    public bool IsFan => isFan;
+
+    /// <summary>The boundary points of a radial fill's pie, in order from the origin.</summary>
+    public IReadOnlyList<Vector2> Fan => fan;
+
+    /// <summary>The drawn rectangle (the filled part of a horizontal or vertical fill).</summary>
+    public Rect DrawnRect => rect;
+
     public void Build(Image image, Rect rectangle, Rect textureRect)
     {
         rect = rectangle;
@@ -41,9 +50,7 @@ public sealed class ImageMesh
                 BuildFan(image.EffectiveFillOrigin, fill, image.FillClockwise);
                 break;
         }
-        uv = Sub(textureRect, rectangle, rect);
-        if (isFan) uv = textureRect;
-        if (isFan) rect = rectangle;
+        uv = isFan ? textureRect : Sub(textureRect, rectangle, rect);
     }
 
     void BuildFan(FillOrigin origin, float fill, bool clockwise)
