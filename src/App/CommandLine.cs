@@ -16,6 +16,9 @@ public sealed record CommandLine
     public string? DataFolder { get; init; }
     public ConsoleLevel ConsoleLevel { get; init; } = ConsoleLevel.Warning;
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+    public string? AuthorOperation { get; init; }
+    public string? SceneFile { get; init; }
+    public string? ObjectPath { get; init; }
 
     public const string Usage = """
         Usage: lunar-tour [options]
@@ -31,6 +34,11 @@ public sealed record CommandLine
           --console-level LEVEL  engine console lines shown: info, warning, error or off (default: warning)
           --platform NAME        platform reported to the tour: desktop, android, iphone or editor
           --help                 show this text
+
+        Authoring (no scene editor: operations run on a scene file and write their results back):
+          --author KIND.METHOD   run an authoring operation, e.g. MovementBehaviour.CalculatePath
+          --scene-file FILE      the scene file to change
+          --object PATH          only the component on this object (default: every one of that kind)
 
         The tour's log is printed as it is recorded.
         """;
@@ -60,6 +68,9 @@ public sealed record CommandLine
                 "--data-dir" => options with { DataFolder = Value() },
                 "--console-level" => options with { ConsoleLevel = Level(Value()) },
                 "--platform" => options with { Platform = PlatformNamed(Value()) },
+                "--author" => options with { AuthorOperation = Value() },
+                "--scene-file" => options with { SceneFile = Value() },
+                "--object" => options with { ObjectPath = Value() },
                 _ => throw new FormatException($"Unknown option '{arg}'. See --help."),
             };
         }

@@ -9,6 +9,7 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.AuthorOperation is not null) return AuthorCommand.Run(options);
     return HeadlessRun.Run(options);
 }
 catch (FormatException e)

@@ -17,6 +17,9 @@ public sealed class Transform : Component
     /// <summary>Increases on every change of this transform or of a parent; lets caches know they are stale.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Called after each change of this transform or of a parent; colliders follow their moves with it.</summary>
+    internal Action<Transform>? Changed;
+
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
@@ -219,6 +222,7 @@ public sealed class Transform : Component
     void Touch()
     {
         Version++;
+        Changed?.Invoke(this);
         foreach (var child in children) child.Touch();
     }
 

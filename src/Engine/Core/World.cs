@@ -23,6 +23,8 @@ public sealed class World : IDisposable
         Input = new InputState();
         Audio = new AudioSystem(this);
         Timelines = new TimelineLibrary(this);
+        Physics = new PhysicsWorld();
+        Screen = new Screen();
     }
 
     /// <summary>The world whose frame is running on this thread (the last one made current).</summary>
@@ -43,6 +45,10 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     /// <summary>Timeline assets of the content folder and the binders of float tracks.</summary>
     public TimelineLibrary Timelines { get; }
+    /// <summary>Colliders and raycasts.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>Screen size, density, orientation and sleep setting, as the host reports them.</summary>
+    public Screen Screen { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 

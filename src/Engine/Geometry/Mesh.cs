@@ -181,6 +181,9 @@ public sealed class Mesh
         return this;
     }
 
+    /// <summary>Ray-test structure over the triangles, kept by physics for the version it was built for.</summary>
+    internal TriangleTree? RayTree { get; set; }
+
     void EnsureWritable()
     {
         if (IsReadOnly)

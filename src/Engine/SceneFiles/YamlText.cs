@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// Writes a value as scene-file YAML in flow style, the form the readers take back: numbers in the invariant
+/// culture, vectors as lists, rotations as Euler angles, colours as "#RRGGBBAA", references as paths.
+/// Returns none for values that have no text form here (bound calls, delegates, nodes of unknown shape).
+/// </summary>
+public static class YamlText
+{
+    public static string? Format(object? value)
+    {
+        var text = new StringBuilder();
+        return Append(text, value, depth: 0) ? text.ToString() : null;
+    }
+
+    static bool Append(StringBuilder text, object? value, int depth)
+    {
+        if (depth > 8) return false;
+        switch (value)
+        {
+            case null:
+                text.Append('~');
+                return true;
+            case bool b:
+                text.Append(b ? "true" : "false");
+                return true;
+            case string s:
+                text.Append(Quote(s));
+                return true;
+            case Enum e:
+                text.Append(e.ToString());
+                return true;
+            case float f:
+                text.Append(Number(f));
+                return true;
+            case double d:
+                text.Append(d.ToString("R", CultureInfo.InvariantCulture));
+                return true;
+            case IConvertible c when value.GetType().IsPrimitive:
+                text.Append(c.ToString(CultureInfo.InvariantCulture));
+                return true;
+            case Vector2 v:
+                text.Append($"[{Number(v.X)}, {Number(v.Y)}]");
+                return true;
+            case Vector3 v:
+                text.Append($"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}]");
+                return true;
+            case Vector4 v:
+                text.Append($"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}, {Number(v.W)}]");
+                return true;
+            case Quaternion q:
+                text.Append($"{{ quaternion: [{Number(q.X)}, {Number(q.Y)}, {Number(q.Z)}, {Number(q.W)}] }}");
+                return true;
+            case Color c:
+                text.Append(Quote(c.ToHex()));
+                return true;
+            case SceneObject o:
+                text.Append(Quote(o.Path));
+                return true;
+            case Component c:
+                text.Append(Quote($"{c.SceneObject.Path}:{c.GetType().Name}"));
+                return true;
+            case Material m:
+                text.Append(Quote(m.Name));
+                return true;
+            case Delegate or IBoundCallList:
+                return false;
+            case IEnumerable list:
+                text.Append('[');
+                var first = true;
+                foreach (var item in list)
+                {
+                    if (!first) text.Append(", ");
+                    first = false;
+                    if (!Append(text, item, depth + 1)) return false;
+                }
+                text.Append(']');
+                return true;
+            default:
+                return AppendMapping(text, value, depth);
+        }
+    }
+
+    /// <summary>A plain object as { field: value, ... } by its settable members.</summary>
+    static bool AppendMapping(StringBuilder text, object value, int depth)
+    {
+        var type = value.GetType();
+        if (typeof(EngineObject).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) is null && !type.IsValueType)
+            return false;
+        text.Append("{ ");
+        var first = true;
+        foreach (var member in MemberTable.Of(type).Members)
+        {
+            if (!first) text.Append(", ");
+            first = false;
+            text.Append(member.Name).Append(": ");
+            if (!Append(text, member.Get(value), depth + 1)) return false;
+        }
+        text.Append(first ? "}" : " }");
+        return true;
+    }
+
+    static string Number(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>Plain names stay bare; anything else is double-quoted with escapes.</summary>
+    static string Quote(string s)
+    {
+        if (s.Length > 0 && s.All(ch => char.IsLetterOrDigit(ch) || ch is '_' or '-' or '/' or '.')
+            && char.IsLetter(s[0]) && s is not ("true" or "false" or "null" or "yes" or "no" or "on" or "off"))
+            return s;
+        var quoted = new StringBuilder("\"");
+        foreach (var ch in s)
+        {
+            quoted.Append(ch switch
+            {
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(ch) => $"\\u{(int)ch:X4}",
+                _ => ch.ToString(),
+            });
+        }
+        return quoted.Append('"').ToString();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Reflection;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// Runs an authoring operation (a public method without arguments, such as computing a path) on the components
+/// of one kind in a scene file, and writes every component field that it changed back into the file.
+/// The scene is loaded in a world of its own; no frame runs.
+/// </summary>
+public static class SceneAuthoring
+{
+    /// <param name="sceneFile">the scene file to change</param>
+    /// <param name="operation">"Kind.Method", for example "MovementBehaviour.CalculatePath"</param>
+    /// <param name="objectPath">only the component on this object; all of that kind when none</param>
+    /// <returns>one line per field written, as "Object/Path:Kind.field"</returns>
+    public static IReadOnlyList<string> Run(string sceneFile, string operation, string? objectPath,
+        IEnumerable<Assembly> assemblies, string? contentFolder = null)
+    {
+        var dot = operation.LastIndexOf('.');
+        if (dot <= 0 || dot == operation.Length - 1)
+            throw new ArgumentException($"The operation '{operation}' is not of the form Kind.Method.", nameof(operation));
+        var (kindName, methodName) = (operation[..dot], operation[(dot + 1)..]);
+
+        var path = Path.GetFullPath(sceneFile);
+        var text = File.ReadAllText(path, Encoding.UTF8);
+        var file = SceneFile.Parse(text, path);
+        var data = Path.Combine(Path.GetTempPath(), "lunar-authoring-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(new WorldOptions
+        {
+            ContentFolder = contentFolder ?? Path.GetDirectoryName(Path.GetDirectoryName(path))!,
+            DataFolder = data,
+            IsEditor = true,
+        });
+        try
+        {
+            foreach (var assembly in assemblies) host.World.Scenes.Types.Register(assembly);
+            host.World.Scenes.LoadSceneFileNow(path);
+            var pairs = Pair(file, host.World);
+            var targets = pairs.Where(p => p.Component.GetType().Name == kindName
+                && (objectPath is null || p.Component.SceneObject.Path == objectPath)).ToList();
+            if (targets.Count == 0)
+                throw new ArgumentException(objectPath is null
+                    ? $"No {kindName} in {path}."
+                    : $"No {kindName} on '{objectPath}' in {path}.");
+
+            var before = pairs.Select(Snapshot).ToList();
+            foreach (var (component, _) in targets)
+            {
+                var method = component.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
+                    ?? throw new ArgumentException($"{kindName} has no public operation {methodName}() without arguments.");
+                try
+                {
+                    method.Invoke(component, null);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            }
+
+            var editor = new SceneFileEditor(text);
+            var written = new List<string>();
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                var after = Snapshot(pairs[i]);
+                foreach (var (field, value) in after)
+                {
+                    if (value is null || before[i].GetValueOrDefault(field) == value) continue;
+                    editor.SetField(pairs[i].Entry, field, value);
+                    written.Add($"{pairs[i].Component.SceneObject.Path}:{pairs[i].Component.GetType().Name}.{field}");
+                }
+            }
+            if (editor.EditCount > 0) WriteAtomically(path, editor.Apply());
+            return written;
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The live components of the loaded scene beside their entries in the file, in file order.</summary>
+    static List<(Component Component, ComponentEntry Entry)> Pair(SceneFile file, World world)
+    {
+        var pairs = new List<(Component, ComponentEntry)>();
+        var roots = world.Scenes.ActiveScene.RootObjects();
+        for (var i = 0; i < file.Roots.Count && i < roots.Count; i++) PairObject(file.Roots[i], roots[i], pairs);
+        return pairs;
+    }
+
+    static void PairObject(ObjectEntry entry, SceneObject obj, List<(Component, ComponentEntry)> pairs)
+    {
+        var components = obj.Components.Where(c => c is not Transform).ToList();
+        for (var i = 0; i < entry.Components.Count && i < components.Count; i++) pairs.Add((components[i], entry.Components[i]));
+        var children = obj.Transform.Children;
+        for (var i = 0; i < entry.Children.Count && i < children.Count; i++)
+            PairObject(entry.Children[i], children[i].SceneObject, pairs);
+    }
+
+    static Dictionary<string, string?> Snapshot((Component Component, ComponentEntry Entry) pair)
+    {
+        var values = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var member in MemberTable.Of(pair.Component.GetType()).Members)
+        {
+            try
+            {
+                values[member.Name] = YamlText.Format(member.Get(pair.Component));
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or TargetInvocationException)
+            {
+                values[member.Name] = null;
+            }
+        }
+        return values;
+    }
+
+    static void WriteAtomically(string path, string text)
+    {
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        {
+            var bytes = new UTF8Encoding(false).GetBytes(text);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}
