@@ -1,0 +1,74 @@
+using Common.Interactable;
+using Engine;
+using NodeStack;
+using Tour.Tests.TestSupport;
+
+namespace Tour.Tests.Interactable;
+
+/// <summary>
+/// A headless world for gaze tests with a frame time of 1/8 s (exact in binary, so looking times add up
+/// exactly) and a trace of raised events.
+/// </summary>
+sealed class GazeScene : IDisposable
+{
+    public const float Frame = 0.125f;
+
+    public GazeScene()
+    {
+        Test = new TourTestHost();
+        Host.FrameTime = Frame;
+    }
+
+    public TourTestHost Test { get; }
+    public HeadlessHost Host => Test.Host;
+    public World World => Test.World;
+    public List<string> Trace { get; } = [];
+
+    public T Create<T>(string name, Action<T>? configure = null) where T : Component => Test.Create(name, configure);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Steps frames with the interactable looked at (selected before each frame's progress step).</summary>
+    public void Look(IInteractable target, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            target.ActivateInteractable();
+            Host.Step();
+        }
+    }
+
+    public BetterEvent Record(string name) => new() { Events = [new BetterEventEntry(() => Trace.Add(name))] };
+
+    public static BetterEvent Calls(Action action) => new() { Events = [new BetterEventEntry(action)] };
+
+    /// <summary>Console lines at a level, texts only.</summary>
+    public IReadOnlyList<string> ConsoleTexts(ConsoleLevel level) => [.. Test.Console.TextsAt(level)];
+
+    public void Dispose()
+    {
+        Test.Dispose();
+    }
+}
+
+/// <summary>The base interactable with its protected state readable and its reports traced.</summary>
+sealed class ProbeInteractable : BaseAbstractInteractable
+{
+    public List<float> Reports { get; } = [];
+    public List<bool> ArmCalls { get; } = [];
+
+    public float CurrentTime => currentTimeValue;
+    public float PrevTime => prevTimeValue;
+
+    public override void ChangeValue(float value01)
+    {
+        Reports.Add(value01);
+        base.ChangeValue(value01);
+    }
+
+    public override void SetInteractable(bool targetInteractableValue)
+    {
+        ArmCalls.Add(targetInteractableValue);
+        base.SetInteractable(targetInteractableValue);
+    }
+}
