@@ -1,3 +1,4 @@
+using System.Numerics;
 using Common.Interactable;
 using Engine;
 using NodeStack;
@@ -15,6 +16,7 @@ sealed class GazeScene : IDisposable
 
     public GazeScene()
     {
+        RaycasterBehaviour.ClearRaycastPointListeners();
         Test = new TourTestHost();
         Host.FrameTime = Frame;
     }
@@ -45,9 +47,26 @@ sealed class GazeScene : IDisposable
     /// <summary>Console lines at a level, texts only.</summary>
     public IReadOnlyList<string> ConsoleTexts(ConsoleLevel level) => [.. Test.Console.TextsAt(level)];
 
+    /// <summary>A gaze raycaster on its own object at the origin, looking along +z.</summary>
+    public RaycasterBehaviour Gaze(Action<RaycasterBehaviour>? configure = null) => Create("Gaze", configure);
+
+    /// <summary>An object with a unit box collider at a position; components are added to it by the caller.</summary>
+    public SceneObject Box(string name, Vector3 position, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(World, name);
+        if (parent is not null) obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>();
+        return obj;
+    }
+
+    /// <summary>Turns an object to look at a point.</summary>
+    public static void Aim(Component viewer, Vector3 target) => viewer.Transform.LookAt(target);
+
     public void Dispose()
     {
         Test.Dispose();
+        RaycasterBehaviour.ClearRaycastPointListeners();
     }
 }
 
@@ -71,4 +90,14 @@ sealed class ProbeInteractable : BaseAbstractInteractable
         ArmCalls.Add(targetInteractableValue);
         base.SetInteractable(targetInteractableValue);
     }
+}
+
+/// <summary>An interactable that writes each gaze call to a trace as "name:call".</summary>
+sealed class TraceInteractable : Component, IInteractable
+{
+    public List<string>? trace;
+
+    public void ActivateInteractable() => trace?.Add(Name + ":activate");
+    public void OnRaycasterEnter() => trace?.Add(Name + ":enter");
+    public void OnRaycasterExit() => trace?.Add(Name + ":exit");
 }
