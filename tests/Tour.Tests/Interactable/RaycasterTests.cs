@@ -175,4 +175,23 @@ public class RaycasterTests
         Assert.False(gaze.CheckRaycastObject(aside));
         Assert.False(gaze.CheckRaycastObject(null!));
     }
+
+    [Fact]
+    public void A_failing_exit_is_reported_once_and_the_gaze_still_moves_on()
+    {
+        using var scene = new GazeScene();
+        var gaze = scene.Gaze();
+        var faulty = scene.Box("A", Ahead).AddComponent<ProbeInteractable>();
+        faulty.isInteractable = true;
+        faulty.activationTime = 10f;
+        faulty.onRaycasterExitEvent = GazeScene.Calls(() => throw new InvalidOperationException("exit fault"));
+        Traced(scene, "B", Left);
+
+        scene.Step();
+        GazeScene.Aim(gaze, Left);
+        scene.Step(3);
+
+        Assert.Equal(["B:activate", "B:enter", "B:activate", "B:activate"], scene.Trace);
+        Assert.Single(scene.ConsoleTexts(ConsoleLevel.Error), t => t.Contains("exit fault", StringComparison.Ordinal));
+    }
 }

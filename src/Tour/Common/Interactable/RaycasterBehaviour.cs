@@ -62,11 +62,18 @@ public class RaycasterBehaviour : Component
         }
         found.ActivateInteractable();
         if (ReferenceEquals(found, currentlyActiveInteractable)) return;
-        // The record changes before the calls, so a failing exit is not repeated on every frame.
+        // The record changes before the calls and the enter follows a failing exit, so a faulty listener of the
+        // old object neither repeats its exit on every frame nor costs the new object its enter.
         var previous = currentlyActiveInteractable;
         currentlyActiveInteractable = found;
-        previous?.OnRaycasterExit();
-        found.OnRaycasterEnter();
+        try
+        {
+            previous?.OnRaycasterExit();
+        }
+        finally
+        {
+            found.OnRaycasterEnter();
+        }
     }
 
     void ClearCurrent()
