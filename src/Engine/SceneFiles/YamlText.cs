@@ -18,6 +18,51 @@ public static class YamlText
         return Append(text, value, depth: 0) ? text.ToString() : null;
     }
 
+    /// <summary>
+    /// A whole object as a block list entry at an indentation: name, transform, components with every member
+    /// that has a text form, and children.
+    /// </summary>
+    public static string ObjectBlock(SceneObject obj, int indent)
+    {
+        var text = new StringBuilder();
+        AppendObject(text, obj, indent);
+        return text.ToString();
+    }
+
+    static void AppendObject(StringBuilder text, SceneObject obj, int indent)
+    {
+        var pad = new string(' ', indent);
+        text.Append(pad).Append("- name: ").Append(Quote(obj.Name)).Append('\n');
+        if (!obj.ActiveSelf) text.Append(pad).Append("  active: false\n");
+        foreach (var (key, value) in TransformKeys(obj.Transform))
+            text.Append(pad).Append("  ").Append(key).Append(": ").Append(value).Append('\n');
+        var components = obj.Components.Where(c => c is not Transform).ToList();
+        if (components.Count > 0)
+        {
+            text.Append(pad).Append("  components:\n");
+            foreach (var component in components)
+            {
+                text.Append(pad).Append("    - type: ").Append(component.GetType().Name).Append('\n');
+                if (!component.Enabled) text.Append(pad).Append("      enabled: false\n");
+                foreach (var member in MemberTable.Of(component.GetType()).Members)
+                    if (Format(member.Get(component)) is { } value)
+                        text.Append(pad).Append("      ").Append(member.Name).Append(": ").Append(value).Append('\n');
+            }
+        }
+        if (obj.Transform.ChildCount == 0) return;
+        text.Append(pad).Append("  children:\n");
+        foreach (var child in obj.Transform.Children) AppendObject(text, child.SceneObject, indent + 4);
+    }
+
+    /// <summary>The transform keys of an object entry, leaving out the default values.</summary>
+    public static IEnumerable<(string Key, string Value)> TransformKeys(Transform transform)
+    {
+        if (transform.LocalPosition != Vector3.Zero) yield return ("position", Format(transform.LocalPosition)!);
+        var euler = transform.LocalEulerAngles;
+        if (euler.LengthSquared() > 1e-10f) yield return ("rotation", Format(euler)!);
+        if (transform.LocalScale != Vector3.One) yield return ("scale", Format(transform.LocalScale)!);
+    }
+
     static bool Append(StringBuilder text, object? value, int depth)
     {
         if (depth > 8) return false;

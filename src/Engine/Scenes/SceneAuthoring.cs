@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs an authoring operation (a public method without arguments, such as computing a path) on the components
-/// of one kind in a scene file, and writes every component field that it changed back into the file.
+/// of one kind in a scene file, and writes what it changed back into the file: component fields, object
+/// transforms, objects it destroyed (removed from the file) and objects it created (added to the file).
 /// The scene is loaded in a world of its own; no frame runs.
 /// </summary>
 public static class SceneAuthoring
@@ -13,7 +14,7 @@ public static class SceneAuthoring
     /// <param name="sceneFile">the scene file to change</param>
     /// <param name="operation">"Kind.Method", for example "MovementBehaviour.CalculatePath"</param>
     /// <param name="objectPath">only the component on this object; all of that kind when none</param>
-    /// <returns>one line per field written, as "Object/Path:Kind.field"</returns>
+    /// <returns>one line per change, as "Object/Path:Kind.field", "Object/Path.position", "+Object/Path", "-Object/Path"</returns>
     public static IReadOnlyList<string> Run(string sceneFile, string operation, string? objectPath,
         IEnumerable<Assembly> assemblies, string? contentFolder = null)
     {
@@ -36,7 +37,8 @@ public static class SceneAuthoring
         {
             foreach (var assembly in assemblies) host.World.Scenes.Types.Register(assembly);
             host.World.Scenes.LoadSceneFileNow(path);
-            var pairs = Pair(file, host.World);
+            var objects = PairObjects(file, host.World);
+            var pairs = PairComponents(objects);
             var targets = pairs.Where(p => p.Component.GetType().Name == kindName
                 && (objectPath is null || p.Component.SceneObject.Path == objectPath)).ToList();
             if (targets.Count == 0)
@@ -45,6 +47,9 @@ public static class SceneAuthoring
                     : $"No {kindName} on '{objectPath}' in {path}.");
 
             var before = pairs.Select(Snapshot).ToList();
+            var posesBefore = objects.Select(o => Pose(o.Object)).ToList();
+            var known = objects.Select(o => o.Object).ToHashSet();
+            var pathsBefore = objects.Select(o => o.Object.Path).ToList();
             foreach (var (component, _) in targets)
             {
                 var method = component.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
@@ -61,8 +66,40 @@ public static class SceneAuthoring
 
             var editor = new SceneFileEditor(text);
             var written = new List<string>();
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var (obj, entry) = objects[i];
+                if (obj.IsDestroyed || obj.IsDestroyRequested)
+                {
+                    // Only the topmost removed object is cut out; its children go with it.
+                    if (obj.Parent is { } p && (p.IsDestroyed || p.IsDestroyRequested)) continue;
+                    editor.Remove(entry);
+                    written.Add($"-{pathsBefore[i]}");
+                    continue;
+                }
+                var pose = Pose(obj);
+                foreach (var (key, value) in pose)
+                {
+                    if (posesBefore[i].GetValueOrDefault(key) == value) continue;
+                    editor.SetKey(entry.Node, key, value);
+                    written.Add($"{obj.Path}.{key}");
+                }
+                var created = obj.Transform.Children.Select(c => c.SceneObject).Where(c => !known.Contains(c)).ToList();
+                if (created.Count > 0)
+                {
+                    editor.AddChildren(entry, indent => string.Concat(created.Select(c => YamlText.ObjectBlock(c, indent))));
+                    written.AddRange(created.Select(c => $"+{c.Path}"));
+                }
+            }
+            var newRoots = host.World.Scenes.ActiveScene.RootObjects().Where(r => !known.Contains(r) && !r.IsHiddenHelper).ToList();
+            if (newRoots.Count > 0)
+            {
+                editor.AddRoots(file.Roots, indent => string.Concat(newRoots.Select(r => YamlText.ObjectBlock(r, indent))));
+                written.AddRange(newRoots.Select(r => $"+{r.Path}"));
+            }
             for (var i = 0; i < pairs.Count; i++)
             {
+                if (pairs[i].Component.IsDestroyed || pairs[i].Component.SceneObject.IsDestroyRequested) continue;
                 var after = Snapshot(pairs[i]);
                 foreach (var (field, value) in after)
                 {
@@ -80,23 +117,41 @@ public static class SceneAuthoring
         }
     }
 
-    /// <summary>The live components of the loaded scene beside their entries in the file, in file order.</summary>
-    static List<(Component Component, ComponentEntry Entry)> Pair(SceneFile file, World world)
+    /// <summary>The live objects of the loaded scene beside their entries in the file, in file order.</summary>
+    static List<(SceneObject Object, ObjectEntry Entry)> PairObjects(SceneFile file, World world)
     {
-        var pairs = new List<(Component, ComponentEntry)>();
+        var pairs = new List<(SceneObject, ObjectEntry)>();
         var roots = world.Scenes.ActiveScene.RootObjects();
         for (var i = 0; i < file.Roots.Count && i < roots.Count; i++) PairObject(file.Roots[i], roots[i], pairs);
         return pairs;
     }
 
-    static void PairObject(ObjectEntry entry, SceneObject obj, List<(Component, ComponentEntry)> pairs)
+    static void PairObject(ObjectEntry entry, SceneObject obj, List<(SceneObject, ObjectEntry)> pairs)
     {
-        var components = obj.Components.Where(c => c is not Transform).ToList();
-        for (var i = 0; i < entry.Components.Count && i < components.Count; i++) pairs.Add((components[i], entry.Components[i]));
+        pairs.Add((obj, entry));
         var children = obj.Transform.Children;
         for (var i = 0; i < entry.Children.Count && i < children.Count; i++)
             PairObject(entry.Children[i], children[i].SceneObject, pairs);
     }
+
+    /// <summary>Each object's components (its transform aside) beside their entries.</summary>
+    static List<(Component Component, ComponentEntry Entry)> PairComponents(List<(SceneObject Object, ObjectEntry Entry)> objects)
+    {
+        var pairs = new List<(Component, ComponentEntry)>();
+        foreach (var (obj, entry) in objects)
+        {
+            var components = obj.Components.Where(c => c is not Transform).ToList();
+            for (var i = 0; i < entry.Components.Count && i < components.Count; i++) pairs.Add((components[i], entry.Components[i]));
+        }
+        return pairs;
+    }
+
+    static Dictionary<string, string> Pose(SceneObject obj) => new(StringComparer.Ordinal)
+    {
+        ["position"] = YamlText.Format(obj.Transform.LocalPosition)!,
+        ["rotation"] = YamlText.Format(obj.Transform.LocalEulerAngles)!,
+        ["scale"] = YamlText.Format(obj.Transform.LocalScale)!,
+    };
 
     static Dictionary<string, string?> Snapshot((Component Component, ComponentEntry Entry) pair)
     {

@@ -23,6 +23,63 @@ public sealed class SceneAuthoringTests
         }
     }
 
+    /// <summary>Replaces its children by new markers and turns its first child's successor toward them.</summary>
+    public sealed class Rebuilder : Component
+    {
+        public List<Transform?> markers = [];
+
+        public void Rebuild()
+        {
+            foreach (var child in Transform.Children.ToList()) child.SceneObject.DestroyNow();
+            markers.Clear();
+            for (var i = 0; i < 2; i++)
+            {
+                var marker = new SceneObject(World, $"Marker_{i}");
+                marker.Transform.SetParent(Transform, worldPositionStays: false);
+                marker.Transform.LocalPosition = new Vector3(i, 0, 2);
+                marker.AddComponent<PathMaker>().label = $"m{i}";
+                markers.Add(marker.Transform);
+            }
+            Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        }
+    }
+
+    [Fact]
+    public void Objects_the_operation_destroys_or_creates_leave_or_join_the_file_with_their_transforms()
+    {
+        using var content = new TestContent();
+        var file = content.Scene("Rebuild", """
+            objects:
+              - name: Path
+                components:
+                  - type: Rebuilder
+                children:
+                  - name: Old_0
+                    position: [5, 5, 5]
+                  - name: Old_1
+                    children:
+                      - name: Deep
+              - name: After
+                position: [1, 2, 3]
+            """);
+
+        var written = SceneAuthoring.Run(file, "Rebuilder.Rebuild", null, [typeof(Rebuilder).Assembly], content.Folder);
+
+        Assert.Contains("-Path/Old_0", written);
+        Assert.Contains("-Path/Old_1", written);
+        Assert.DoesNotContain("-Path/Old_1/Deep", written);
+        Assert.Contains("+Path/Marker_1", written);
+        Assert.Contains("Path.rotation", written);
+        content.Load(File.ReadAllText(file), "Reloaded");
+        var path = content.Get("Path");
+        Assert.Equal(["Marker_0", "Marker_1"], path.Transform.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(1, 0, 2), path.Transform.GetChild(1).LocalPosition);
+        Assert.Equal("m1", path.Transform.GetChild(1).SceneObject.GetComponent<PathMaker>()!.label);
+        Assert.Equal(90f, path.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal([path.Transform.GetChild(0), path.Transform.GetChild(1)], path.GetComponent<Rebuilder>()!.markers);
+        Assert.Equal(new Vector3(1, 2, 3), content.Get("After").Transform.LocalPosition);
+    }
+
     const string Scene = """
         # Two paths; only the first is computed.
         objects:

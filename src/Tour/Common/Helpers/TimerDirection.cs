@@ -1,0 +1,7 @@
+namespace Common.Helpers;
+
+public enum TimerDirection
+{
+    up = 0,
+    down = 1,
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+
+namespace Common.Interactable;
+
+/// <summary>
+/// Casts one gaze ray per frame along <see cref="transformDirection"/>'s forward axis, publishes the point hit
+/// through <see cref="OnRaycastPoint"/> and tells the <see cref="IInteractable"/> on the object hit that it is
+/// looked at, with enter and exit calls when the gaze moves between interactables.
+/// </summary>
+public class RaycasterBehaviour : Component
+{
+    /// <summary>Origin and direction of the ray; the raycaster's own transform when unset at creation.</summary>
+    public Transform? transformDirection;
+
+    public bool m_use = true;
+
+    IInteractable? currentlyActiveInteractable;
+
+    /// <summary>Raised with the world-space point on every frame the gaze ray hits any collider, by every raycaster.</summary>
+    public static event Action<Vector3>? OnRaycastPoint;
+
+    /// <summary>Switches the gaze step on and off; the current interactable is kept meanwhile, no exit is sent.</summary>
+    public bool Use
+    {
+        get => m_use;
+        set => m_use = value;
+    }
+
+    /// <summary>True when the gaze ray, unlimited and on the default layers, hits the target anywhere along it.</summary>
+    public bool CheckRaycastObject(SceneObject target)
+    {
+        if (!EngineObject.Exists(target)) return false;
+        foreach (var hit in World.Physics.RaycastAll(GazeRay(), float.PositiveInfinity, Layers.DefaultRaycastLayers))
+            if (hit.Transform == target.Transform) return true;
+        return false;
+    }
+
+    /// <summary>Forgets every listener of <see cref="OnRaycastPoint"/> (the event outlives worlds).</summary>
+    internal static void ClearRaycastPointListeners() => OnRaycastPoint = null;
+
+    protected override void OnCreate()
+    {
+        if (transformDirection is null) transformDirection = Transform;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!m_use) return;
+        if (!World.Physics.Raycast(GazeRay(), out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers))
+        {
+            ClearCurrent();
+            return;
+        }
+        OnRaycastPoint?.Invoke(hit.Point);
+
+        var found = hit.SceneObject.GetComponent<IInteractable>();
+        if (found is null)
+        {
+            ClearCurrent();
+            return;
+        }
+        found.ActivateInteractable();
+        if (ReferenceEquals(found, currentlyActiveInteractable)) return;
+        // The record changes before the calls and the enter follows a failing exit, so a faulty listener of the
+        // old object neither repeats its exit on every frame nor costs the new object its enter.
+        var previous = currentlyActiveInteractable;
+        currentlyActiveInteractable = found;
+        try
+        {
+            previous?.OnRaycasterExit();
+        }
+        finally
+        {
+            found.OnRaycasterEnter();
+        }
+    }
+
+    void ClearCurrent()
+    {
+        if (currentlyActiveInteractable is null) return;
+        var left = currentlyActiveInteractable;
+        currentlyActiveInteractable = null;
+        left.OnRaycasterExit();
+    }
+
+    // A direction object destroyed later falls back to the raycaster's own transform too.
+    Ray GazeRay()
+    {
+        var source = EngineObject.Exists(transformDirection) ? transformDirection! : Transform;
+        return new Ray(source.Position, source.Forward);
+    }
+}

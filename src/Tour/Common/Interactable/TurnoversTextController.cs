@@ -1,0 +1,45 @@
+using System.Globalization;
+using Engine;
+
+namespace Common.Interactable;
+
+/// <summary>
+/// Spins the drill up once started: the display climbs from 0 to 200 "/МИН" over <c>time</c> seconds while the
+/// drill's timeline accelerates from standstill to <c>maxSpeed</c> over <c>animTime</c> seconds, stepped with physics.
+/// </summary>
+public class TurnoversTextController : Component
+{
+    const int MaxTurnovers = 200;
+    const string Unit = "/МИН";
+
+    public TextLabel? turnoverText;
+    public bool startTurnOver;
+    public TimelinePlayer? drillAnim;
+
+    int turnoverValue;
+    float time = 8f;
+    float lerpTime;
+    float lerpAnimTime;
+    float animTime = 5f;
+    float speed;
+    float maxSpeed = 2f;
+
+    readonly MissingReferences missing;
+
+    public TurnoversTextController() => missing = new MissingReferences(this);
+
+    public void StartTurn() => startTurnOver = true;
+
+    protected override void OnPhysicsStep()
+    {
+        if (!startTurnOver) return;
+        var step = Time.FixedDeltaTime;
+        lerpTime += step / time;
+        lerpAnimTime += step / animTime;
+        turnoverValue = (int)(MaxTurnovers * MathF.Min(lerpTime, 1f));
+        speed = maxSpeed * MathF.Min(lerpAnimTime, 1f);
+        if (!missing.Check(turnoverText, nameof(turnoverText)))
+            turnoverText.Text = turnoverValue.ToString(CultureInfo.InvariantCulture) + Unit;
+        if (!missing.Check(drillAnim, nameof(drillAnim))) drillAnim.Speed = speed;
+    }
+}
