@@ -17,7 +17,7 @@ public sealed class VirtualDisplay : IDisposable
         if (FindXvfb() is not { } xvfb) return;
         for (var number = 90; number < 140 && server is null; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (InUse(number)) continue;
             var process = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1920x1080x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -36,7 +36,8 @@ public sealed class VirtualDisplay : IDisposable
             }
             else if (!process.HasExited)
             {
-                process.Kill();
+                kill(process.Id, 15);
+                if (!process.WaitForExit(2000)) process.Kill();
             }
         }
     }
@@ -44,7 +45,25 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value for child processes; none when no server could be started.</summary>
     public string? Display { get; }
 
-    /// <summary>Why there is no display, for the tests' failure message.</summary>
+    /// <summary>A display whose lock names a running server; a stale lock (its server gone) the new server replaces.</summary>
+    static bool InUse(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{number}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    /// <summary>The path of Xvfb on PATH, if it is installed.</summary>
     public static string? FindXvfb()
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
@@ -58,7 +77,8 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (server is null || server.HasExited) return;
-        server.Kill();
-        server.WaitForExit(5000);
+        // SIGTERM lets the server remove its lock and socket; it is killed only when it does not end.
+        kill(server.Id, 15);
+        if (!server.WaitForExit(5000)) server.Kill();
     }
 }
