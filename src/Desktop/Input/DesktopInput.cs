@@ -8,8 +8,8 @@ namespace Desktop.Input;
 /// <summary>
 /// Reports the window's keyboard and mouse into the world's input state at step 1 of each frame: keys, the pointer
 /// (pixels from the bottom left), buttons, the wheel, the left button as the first touch; applies the cursor's
-/// visibility and lock; lets the simulated device report the gyroscope and head tracking; then clicks the
-/// screen-space button under a released pointer.
+/// visibility and lock; lets the simulated device report the gyroscope and head tracking. The world's pointer
+/// dispatcher turns the pointer and the touches into the events that click buttons and reach colliders.
 /// </summary>
 public sealed class DesktopInput(DesktopDevices devices) : IInputSampler
 {
@@ -34,7 +34,6 @@ public sealed class DesktopInput(DesktopDevices devices) : IInputSampler
 
         ApplyCursor(input);
         devices.Sample(world);
-        ScreenButtons.Click(world);
     }
 
     static Vector2 FlipY(Vector2 v) => new(v.X, -v.Y);

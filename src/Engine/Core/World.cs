@@ -25,6 +25,7 @@ public sealed class World : IDisposable
         Timelines = new TimelineLibrary(this);
         Physics = new PhysicsWorld();
         Screen = new Screen();
+        Pointers = new PointerDispatcher(this);
     }
 
     /// <summary>The world whose frame is running on this thread (the last one made current).</summary>
@@ -49,6 +50,8 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     /// <summary>Screen size, density, orientation and sleep setting, as the host reports them.</summary>
     public Screen Screen { get; }
+    /// <summary>Pointer events (enter, exit, down, up, click, drag) from the mouse and touches to UI and colliders.</summary>
+    public PointerDispatcher Pointers { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
@@ -75,7 +78,8 @@ public sealed class World : IDisposable
     /// <summary>
     /// One frame, in this order:
     /// 1. input is sampled (the input frame begins, then the host's sampler reports the devices);
-    /// 2. components created since the last frame get their first-frame step;
+    /// 2. components created since the last frame get their first-frame step; then the pointer events of this
+    ///    frame's mouse and touches are sent (exit, enter, down, drag, up, click), against the scene as last drawn;
     /// 3. zero or more physics steps (fixed step accumulated from scaled frame time); in each, every component's
     ///    physics step, then routines waiting for the next physics step resume;
     /// 4. every component's every-frame step;
@@ -94,6 +98,7 @@ public sealed class World : IDisposable
         Input.BeginFrame();
         InputSampler?.Sample(this);
         Lifecycle.RunStarts();
+        Pointers.Process();
 
         var steps = Time.PhysicsStepsThisFrame();
         for (var i = 0; i < steps; i++)

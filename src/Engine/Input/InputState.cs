@@ -116,6 +116,9 @@ public sealed class InputState
     /// <summary>Pointer position in pixels from the bottom-left corner.</summary>
     public Vector2 MousePosition => mousePosition;
 
+    /// <summary>True once a host or script reported where the pointer is.</summary>
+    public bool HasMousePosition => mousePositionKnown;
+
     /// <summary>Wheel motion in this frame, in notches (y up, x right).</summary>
     public Vector2 MouseScrollDelta => frameScroll;
 

@@ -1,7 +1,10 @@
 namespace Engine;
 
-/// <summary>A UI button: a click raises <see cref="OnClick"/> when the button can be used.</summary>
-public sealed class Button : Selectable
+/// <summary>
+/// A UI button: a click raises <see cref="OnClick"/> when the button can be used. A left-button or touch click of
+/// the pointer on it (or on its parts) clicks it.
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
 {
     BoundEvent onClick = new();
 
@@ -17,5 +20,10 @@ public sealed class Button : Selectable
         if (!IsInteractable) return false;
         onClick.Invoke();
         return true;
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) Click();
     }
 }

@@ -133,7 +133,13 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnabled() => Relayout();
+    protected internal override void OnEnabled()
+    {
+        World.Pointers.Add(this);
+        Relayout();
+    }
+
+    protected internal override void OnDisabled() => World.Pointers.Remove(this);
 
     Canvas? Parent()
     {

@@ -124,11 +124,9 @@ public sealed class RectLayout : Component
     public bool TryGetScreenRect(out Rect rect)
     {
         rect = default;
-        var root = RootCanvas();
-        if (root is null || !root.IsScreenSpace) return false;
+        if (!TryGetLocalToScreen(out var toScreen)) return false;
         Span<Vector3> corners = stackalloc Vector3[4];
         GetLocalCorners(corners);
-        var toScreen = ToObject(root.SceneObject) * root.CanvasToScreen;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var corner in corners)
@@ -138,6 +136,19 @@ public sealed class RectLayout : Component
             max = Vector2.Max(max, p);
         }
         rect = Rect.FromMinMax(min, max);
+        return true;
+    }
+
+    /// <summary>From this object's local space to screen pixels, for an element of a screen-space canvas.</summary>
+    public bool TryGetLocalToScreen(out Matrix4x4 toScreen)
+    {
+        var root = RootCanvas();
+        if (root is null || !root.IsScreenSpace)
+        {
+            toScreen = default;
+            return false;
+        }
+        toScreen = ToObject(root.SceneObject) * root.CanvasToScreen;
         return true;
     }
 
@@ -222,7 +233,8 @@ public sealed class RectLayout : Component
     Canvas? ScreenCanvas() =>
         SceneObject.GetComponent<Canvas>() is { IsScreenSpace: true } canvas && canvas.IsRoot ? canvas : null;
 
-    Canvas? RootCanvas()
+    /// <summary>The outermost canvas above or on this object.</summary>
+    public Canvas? RootCanvas()
     {
         Canvas? root = null;
         for (var o = SceneObject; o is not null; o = o.Parent)

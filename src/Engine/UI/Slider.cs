@@ -5,9 +5,10 @@ namespace Engine;
 /// <summary>
 /// A horizontal UI slider: a value kept between <see cref="MinValue"/> and <see cref="MaxValue"/>, raising
 /// <see cref="OnValueChanged"/> whenever it changes. The fill rectangle stretches from the left to the value and
-/// the handle sits at it. Set the range before the value: a value is clamped when set.
+/// the handle sits at it. Set the range before the value: a value is clamped when set. Pressing and dragging the
+/// pointer (left button or touch) sets the value where the pointer is along the slider's own rectangle.
 /// </summary>
-public sealed class Slider : Selectable
+public sealed class Slider : Selectable, IPointerDownHandler, IPointerDragHandler
 {
     float minValue;
     float maxValue = 1f;
@@ -81,6 +82,19 @@ public sealed class Slider : Selectable
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
     protected internal override void OnEnabled() => UpdateVisuals();
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => FollowPointer(eventData);
+
+    void IPointerDragHandler.OnPointerDrag(PointerEventData eventData) => FollowPointer(eventData);
+
+    void FollowPointer(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left || !IsInteractable || GetComponent<RectLayout>() is not { } layout) return;
+        if (!UiRaycast.TryGetLocalPoint(layout, eventData.Position, eventData.PressCamera ?? eventData.Hit.Camera, out var local))
+            return;
+        var rect = layout.Rect;
+        if (rect.width > 0f) NormalizedValue = (local.X - rect.x) / rect.width;
+    }
 
     void Set(float newValue, bool notify)
     {
