@@ -113,6 +113,22 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
+    public void A_glTF_model_is_drawn_front_faces_out_in_its_base_colours_where_its_parts_project()
+    {
+        var frame = Frame(window.Capture("model", 3, "--scene", "TestModel", "--window", Size));
+
+        // Lit head-on, the faces toward the camera show their colour; wrong winding would show the dark insides.
+        var lamp = Pixels.Project(new Vector3(0, 0.75f, 4), 60, Width, Height);
+        var (r, g, b) = frame[(int)lamp.X, (int)lamp.Y];
+        Assert.True(r > 200 && g is > 100 and < 180 && b < 70, $"the lamp is orange, not ({r}, {g}, {b})");
+        var stand = Pixels.Project(new Vector3(0.15f, -0.85f, 4), 60, Width, Height);
+        (r, g, b) = frame[(int)stand.X, (int)stand.Y];
+        Assert.True(r is > 110 and < 210 && Math.Abs(r - b) < 40 && Math.Abs(r - g) < 30, $"the base is grey, not ({r}, {g}, {b})");
+        var beside = Pixels.Project(new Vector3(1.2f, 0.75f, 4), 60, Width, Height);
+        Assert.True(Pixels.IsBlack(frame[(int)beside.X, (int)beside.Y]), "nothing beside the lamp");
+    }
+
+    [ScreenshotFact]
     public void The_showcase_opens_by_default_and_draws_its_room_sky_and_interface()
     {
         var frame = Frame(window.Capture("showcase", 10, "--window", Size));

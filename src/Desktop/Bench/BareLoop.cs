@@ -28,10 +28,11 @@ public sealed class BareLoop
         if (renderer.Snapshot.Settings?.SkyTexture is { } panorama) sky = gpu.Textures.Get(panorama);
         foreach (var (r, model) in renderer.Snapshot.Renderers)
         {
-            if (r is not MeshRenderer { Mesh: { } mesh } meshRenderer || !gpu.Meshes.TryGet(mesh, out var gpuMesh)) continue;
-            foreach (var material in meshRenderer.SharedMaterials)
+            if (r is not MeshRenderer { Mesh: { } mesh } meshRenderer) continue;
+            for (var part = 0; part < meshRenderer.PartCount; part++)
             {
-                if (material is null) continue;
+                var (subMesh, material) = meshRenderer.GetPart(part);
+                if (material is null || !gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) continue;
                 var texture = material.Values.TryGetValue(Engine.Material.MainTextureProperty, out var t) ? t.Texture : null;
                 draws.Add((gpuMesh, gpu.Shaders.For(material), material, gpu.Textures.Get(texture), model));
             }

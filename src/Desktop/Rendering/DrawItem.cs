@@ -11,8 +11,9 @@ public enum DrawKind
     Canvas,
 }
 
-/// <summary>One thing to draw in a view: which list entry of the snapshot, with what, in which order.</summary>
-public readonly record struct DrawItem(DrawKind Kind, int Index, Engine.Material Material, int Queue, float Distance, int Program)
+/// <summary>One thing to draw in a view: which list entry of the snapshot (and sub-mesh), with what, in which order.</summary>
+public readonly record struct DrawItem(DrawKind Kind, int Index, Engine.Material Material, int Queue, float Distance, int Program,
+    int SubMesh = 0)
 {
     /// <summary>Opaque: by queue, then program and material (fewer switches). Transparent: by queue, then back to front.</summary>
     public static int Compare(DrawItem a, DrawItem b)

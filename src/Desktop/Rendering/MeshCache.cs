@@ -5,8 +5,9 @@ using EngineMesh = Engine.Mesh;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Engine meshes uploaded to the GPU, kept per mesh object and uploaded again when its version moves on. Meshes not
-/// drawn for a while are freed. Raylib indexes with 16 bits, so larger meshes are uploaded unindexed.
+/// Engine meshes uploaded to the GPU, one raylib mesh per sub-mesh, kept per mesh object and uploaded again when its
+/// version moves on. Meshes not drawn for a while are freed. Raylib indexes with 16 bits, so larger sub-meshes are
+/// uploaded unindexed.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
@@ -18,13 +19,23 @@ public sealed class MeshCache : IDisposable
 
     sealed class Entry
     {
-        public Mesh Gpu;
+        public Mesh[] Gpu = [];
         public int Version;
         public int LastUsed;
+
+        public void Unload()
+        {
+            foreach (var gpu in Gpu)
+                if (gpu.VaoId != 0) Raylib.UnloadMesh(gpu);
+            Gpu = [];
+        }
     }
 
-    /// <summary>The GPU mesh of an engine mesh; false for a mesh without triangles.</summary>
-    public bool TryGet(EngineMesh mesh, out Mesh gpu)
+    /// <summary>The GPU mesh of an engine mesh's first sub-mesh; false for one without triangles.</summary>
+    public bool TryGet(EngineMesh mesh, out Mesh gpu) => TryGet(mesh, 0, out gpu);
+
+    /// <summary>The GPU mesh of a sub-mesh; false for one without triangles.</summary>
+    public bool TryGet(EngineMesh mesh, int subMesh, out Mesh gpu)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
@@ -34,11 +45,13 @@ public sealed class MeshCache : IDisposable
         entry.LastUsed = frame;
         if (entry.Version != mesh.Version)
         {
-            if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
-            entry.Gpu = mesh.TriangleCount > 0 ? Upload(mesh) : default;
+            entry.Unload();
+            entry.Gpu = new Mesh[mesh.SubMeshCount];
+            for (var i = 0; i < entry.Gpu.Length; i++)
+                if (mesh.GetSubMesh(i).IndexCount > 0) entry.Gpu[i] = Upload(mesh, mesh.GetSubMesh(i));
             entry.Version = mesh.Version;
         }
-        gpu = entry.Gpu;
+        gpu = (uint)subMesh < (uint)entry.Gpu.Length ? entry.Gpu[subMesh] : default;
         return gpu.VaoId != 0;
     }
 
@@ -51,17 +64,33 @@ public sealed class MeshCache : IDisposable
             if (frame - entry.LastUsed > UnusedFramesBeforeFree) stale.Add(mesh);
         foreach (var mesh in stale)
         {
-            if (entries[mesh].Gpu.VaoId != 0) Raylib.UnloadMesh(entries[mesh].Gpu);
+            entries[mesh].Unload();
             entries.Remove(mesh);
         }
         stale.Clear();
     }
 
-    static unsafe Mesh Upload(EngineMesh mesh)
+    /// <summary>A sub-mesh with only the vertices it uses, indexed from 0.</summary>
+    static unsafe Mesh Upload(EngineMesh mesh, Engine.SubMesh run)
     {
-        var indexed = mesh.VertexCount <= ushort.MaxValue;
-        var count = indexed ? mesh.VertexCount : mesh.Triangles.Length;
-        var gpu = new Mesh(count, mesh.TriangleCount);
+        var triangles = mesh.Triangles.AsSpan(run.IndexStart, run.IndexCount);
+        var used = new int[mesh.VertexCount];
+        Array.Fill(used, -1);
+        var sources = new List<int>();
+        var local = new int[triangles.Length];
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            ref var slot = ref used[triangles[i]];
+            if (slot < 0)
+            {
+                slot = sources.Count;
+                sources.Add(triangles[i]);
+            }
+            local[i] = slot;
+        }
+        var indexed = sources.Count <= ushort.MaxValue;
+        var count = indexed ? sources.Count : local.Length;
+        var gpu = new Mesh(count, run.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
@@ -72,7 +101,7 @@ public sealed class MeshCache : IDisposable
         var hasUv = mesh.Uv.Length == mesh.VertexCount;
         for (var i = 0; i < count; i++)
         {
-            var source = indexed ? i : mesh.Triangles[i];
+            var source = sources[indexed ? i : local[i]];
             positions[i] = mesh.Vertices[source];
             normals[i] = hasNormals ? mesh.Normals[source] : Vector3.UnitY;
             uvs[i] = hasUv ? mesh.Uv[source] : Vector2.Zero;
@@ -81,7 +110,7 @@ public sealed class MeshCache : IDisposable
         {
             gpu.AllocIndices();
             var indices = gpu.IndicesAs<ushort>();
-            for (var i = 0; i < mesh.Triangles.Length; i++) indices[i] = (ushort)mesh.Triangles[i];
+            for (var i = 0; i < local.Length; i++) indices[i] = (ushort)local[i];
         }
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
@@ -89,8 +118,7 @@ public sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values)
-            if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
+        foreach (var entry in entries.Values) entry.Unload();
         entries.Clear();
     }
 }

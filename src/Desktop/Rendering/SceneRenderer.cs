@@ -218,10 +218,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             var distance = DrawItem.DistanceSquared(eye, model.Translation);
             if (renderer is MeshRenderer meshRenderer)
             {
-                if (meshRenderer.Mesh is null) continue;
-                var materials = meshRenderer.SharedMaterials;
-                for (var m = 0; m < materials.Count; m++)
-                    Add(new DrawItem(DrawKind.Mesh, i, materials[m] ?? missingMaterial, 0, distance, 0));
+                var parts = meshRenderer.PartCount;
+                for (var p = 0; p < parts; p++)
+                {
+                    var (subMesh, material) = meshRenderer.GetPart(p);
+                    Add(new DrawItem(DrawKind.Mesh, i, material ?? missingMaterial, 0, distance, 0, subMesh));
+                }
             }
             else if (renderer is SpriteRenderer { Sprite: not null } sprite)
             {
@@ -283,7 +285,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         var (renderer, model) = snapshot.Renderers[item.Index];
         var mesh = ((MeshRenderer)renderer).Mesh!;
-        if (!gpu.Meshes.TryGet(mesh, out var gpuMesh)) return;
+        if (!gpu.Meshes.TryGet(mesh, item.SubMesh, out var gpuMesh)) return;
         batch.End();
         var program = gpu.Shaders.For(item.Material);
         PrepareProgram(program, view);

@@ -7,7 +7,8 @@ namespace Engine;
 /// Front faces wind clockwise as seen from the side they face (left-handed space, +Z forward): for a triangle
 /// (a, b, c) the face normal is Cross(b − a, c − a). <see cref="Version"/> increases on every geometry change.
 /// The mesh keeps the arrays it is given; after writing into one in place, call <see cref="MarkChanged"/>.
-/// To replace geometry with a different vertex count, call <see cref="Clear"/> first.
+/// To replace geometry with a different vertex count, call <see cref="Clear"/> first. The triangles form one
+/// sub-mesh, or several (<see cref="SetSubMeshes"/>), each drawn with the renderer's material of its slot.
 /// </summary>
 public sealed class Mesh
 {
@@ -15,6 +16,7 @@ public sealed class Mesh
     Vector3[] normals = [];
     Vector2[] uv = [];
     int[] triangles = [];
+    SubMesh[]? subMeshes;
     Bounds bounds;
 
     public Mesh(string name = "Mesh") => Name = name;
@@ -84,7 +86,7 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Vertex indices, three per triangle, front faces clockwise.</summary>
+    /// <summary>Vertex indices, three per triangle, front faces clockwise. Setting them makes them one sub-mesh again.</summary>
     public int[] Triangles
     {
         get => triangles;
@@ -100,8 +102,40 @@ public sealed class Mesh
                         $"Mesh '{Name}': triangle index {value[i]} at position {i} is outside its {vertices.Length} vertices.",
                         nameof(value));
             triangles = value;
+            subMeshes = null;
             Version++;
         }
+    }
+
+    /// <summary>One, or as many as <see cref="SetSubMeshes"/> gave.</summary>
+    public int SubMeshCount => subMeshes?.Length ?? 1;
+
+    /// <summary>A sub-mesh; without sub-meshes set, the one over all triangles.</summary>
+    public SubMesh GetSubMesh(int index)
+    {
+        if (subMeshes is null)
+            return index == 0 ? new SubMesh(0, triangles.Length)
+                : throw new ArgumentOutOfRangeException(nameof(index), index, $"Mesh '{Name}' has one sub-mesh.");
+        return (uint)index < (uint)subMeshes.Length ? subMeshes[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), index, $"Mesh '{Name}' has {subMeshes.Length} sub-meshes.");
+    }
+
+    /// <summary>Splits the triangles into runs, in slot order; each run lies inside the triangles and is whole triangles.</summary>
+    public void SetSubMeshes(ReadOnlySpan<SubMesh> runs)
+    {
+        EnsureWritable();
+        if (runs.Length == 0) throw new ArgumentException($"Mesh '{Name}': give at least one sub-mesh.", nameof(runs));
+        for (var i = 0; i < runs.Length; i++)
+        {
+            var run = runs[i];
+            if (run.IndexStart < 0 || run.IndexCount < 0 || run.IndexStart % 3 != 0 || run.IndexCount % 3 != 0
+                || run.IndexStart > triangles.Length - run.IndexCount)
+                throw new ArgumentException(
+                    $"Mesh '{Name}': sub-mesh {i} (indices {run.IndexStart} to {run.IndexStart + run.IndexCount}) is not whole triangles within its {triangles.Length} indices.",
+                    nameof(runs));
+        }
+        subMeshes = runs.ToArray();
+        Version++;
     }
 
     /// <summary>The box around the vertices in the mesh's own space.</summary>
@@ -124,6 +158,7 @@ public sealed class Mesh
         normals = [];
         uv = [];
         triangles = [];
+        subMeshes = null;
         bounds = default;
         Version++;
     }
@@ -169,6 +204,7 @@ public sealed class Mesh
         normals = (Vector3[])normals.Clone(),
         uv = (Vector2[])uv.Clone(),
         triangles = (int[])triangles.Clone(),
+        subMeshes = (SubMesh[]?)subMeshes?.Clone(),
         bounds = bounds,
     };
 

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The triangles of a mesh, in the object's space. Rays hit front faces only (clockwise as seen from the ray),
-/// so a ray from inside a closed mesh does not hit it, like the solid shapes.
+/// so a ray from inside a closed mesh does not hit it, like the solid shapes. Without a mesh of its own it takes
+/// the mesh of the <see cref="MeshFilter"/> on its object (a primitive or a model) when there is one.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -27,6 +28,7 @@ public sealed class MeshCollider : Collider
     /// <summary>Notices changes to the mesh's geometry; physics asks before each query.</summary>
     internal void CheckMesh()
     {
+        if (mesh is null && SceneObject.GetComponent<MeshFilter>()?.Mesh is { } filterMesh) Mesh = filterMesh;
         if (mesh is not null && mesh.Version != seenMeshVersion)
         {
             seenMeshVersion = mesh.Version;

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The render content of one world, loaded from its content folder on first use and then shared: materials by
-/// name ("Materials/&lt;Name&gt;.material.yaml"), textures and sprites by path, and the font materials of 3D text.
+/// name ("Materials/&lt;Name&gt;.material.yaml"), textures, sprites and glTF models by path, and the font materials
+/// of 3D text.
 /// A shared material is one object, so a change to it shows on every renderer that uses it.
 /// </summary>
 public sealed class RenderContent
@@ -17,6 +18,7 @@ public sealed class RenderContent
     readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    readonly Dictionary<string, GltfModel> models = new(StringComparer.Ordinal);
 
     public RenderContent(string contentFolder) => ContentFolder = Path.GetFullPath(contentFolder);
 
@@ -101,6 +103,17 @@ public sealed class RenderContent
         var sprite = new Sprite(LoadTexture(key));
         sprites.Add(key, sprite);
         return sprite;
+    }
+
+    /// <summary>The model of a glTF or GLB file of the content folder, read once; its mesh is shared and read-only.</summary>
+    /// <exception cref="RenderContentException">The file is missing, outside the content folder or malformed.</exception>
+    public GltfModel LoadModel(string contentPath)
+    {
+        var key = contentPath.Replace('\\', '/');
+        if (models.TryGetValue(key, out var cached)) return cached;
+        var model = GltfReader.Load(ContentFolder, key);
+        models.Add(key, model);
+        return model;
     }
 
     static string MaterialPath(string name)

@@ -37,6 +37,27 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Sub_meshes_split_the_triangles_into_whole_runs_until_the_triangles_are_set_again()
+    {
+        var mesh = new Mesh("Two")
+        {
+            Vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0), new(1, 1, 0)],
+            Triangles = [0, 1, 2, 1, 3, 2],
+        };
+        Assert.Equal((1, new SubMesh(0, 6)), (mesh.SubMeshCount, mesh.GetSubMesh(0)));
+        mesh.SetSubMeshes([new SubMesh(0, 3), new SubMesh(3, 3)]);
+        Assert.Equal(new SubMesh(3, 3), mesh.GetSubMesh(1));
+        Assert.Equal(2, mesh.Clone().SubMeshCount);
+
+        foreach (var bad in new[] { new SubMesh(3, 6), new SubMesh(1, 3), new SubMesh(0, 4), new SubMesh(-3, 3) })
+            Assert.Contains("Mesh 'Two': sub-mesh 0", Assert.Throws<ArgumentException>(() => mesh.SetSubMeshes([bad])).Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.GetSubMesh(2));
+
+        mesh.Triangles = [0, 1, 2];
+        Assert.Equal((1, new SubMesh(0, 3)), (mesh.SubMeshCount, mesh.GetSubMesh(0)));
+    }
+
+    [Fact]
     public void Inconsistent_geometry_is_refused_with_the_mesh_named()
     {
         var mesh = Triangle();

@@ -21,6 +21,14 @@ sealed class ContentFolder : IDisposable
         return this;
     }
 
+    public ContentFolder WriteBytes(string relativePath, byte[] bytes)
+    {
+        var file = System.IO.Path.Combine(Path, relativePath);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        return this;
+    }
+
     public ContentFolder Material(string name, string yaml) => Write($"Materials/{name}.material.yaml", yaml);
 
     /// <summary>A file that starts like a PNG image of the given size (the header is all that is read).</summary>

@@ -81,10 +81,13 @@ public sealed class RendererTests
     }
 
     [Fact]
-    public void Bounds_are_in_world_space_and_unknown_for_a_model_not_yet_loaded()
+    public void Bounds_are_in_world_space_for_primitives_and_models()
     {
         using var content = new ContentFolder();
-        content.Write("Models/drill.glb", "glTF");
+        var gltf = new Geometry.GltfBuilder();
+        gltf.Node("Bar", gltf.Mesh("Bar", new Geometry.GltfBuilder.Primitive(
+            [new(0, 0, 0), new(2, 0, 0), new(0, 0, -1)], [0, 1, 2]))); // 2 along x, 1 toward the glTF viewer
+        content.WriteBytes("Models/drill.glb", gltf.ToGlb());
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
         var parent = new SceneObject(host.World, "Parent");
         parent.Transform.Position = new Vector3(1, 0, 0);
@@ -101,7 +104,9 @@ public sealed class RendererTests
 
         obj.GetComponent<MeshFilter>()!.Source = MeshSource.Model("Models/drill.glb");
         Assert.Equal("Models/drill.glb", obj.GetComponent<MeshFilter>()!.ModelPath);
-        Assert.Null(renderer.Bounds);
+        bounds = renderer.Bounds!.Value; // local x 0..2 (scaled to 4), z 0..1, turned: world z −4..0, x 1..2
+        MathAssert.Near(new Vector3(1.5f, 0, -2), bounds.Center, 1e-4f);
+        MathAssert.Near(new Vector3(1, 0, 4), bounds.Size, 1e-4f);
     }
 
     [Theory]
