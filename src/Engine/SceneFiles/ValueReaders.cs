@@ -43,6 +43,7 @@ internal static class ValueReaders
         if (type == typeof(Color)) return ContentReaders.Color;
         if (type == typeof(Material)) return ContentReaders.Material;
         if (type == typeof(Sprite)) return ContentReaders.Sprite;
+        if (type == typeof(TimelineAsset)) return ContentReaders.Timeline;
         if (typeof(Texture).IsAssignableFrom(type) && type != typeof(RenderTexture)) return ContentReaders.Texture;
         if (typeof(EngineObject).IsAssignableFrom(type)) return ReferenceReaders.Of(type);
         if (typeof(IBoundCallList).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract)

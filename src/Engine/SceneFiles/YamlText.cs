@@ -113,6 +113,9 @@ public static class YamlText
             case Material m:
                 text.Append(Quote(m.Name));
                 return true;
+            case TimelineAsset t:
+                text.Append(Quote(t.Name));
+                return true;
             case Delegate or IBoundCallList:
                 return false;
             case IEnumerable list:
