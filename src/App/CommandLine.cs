@@ -15,7 +15,18 @@ public sealed record CommandLine
     public string? ContentFolder { get; init; }
     public string? DataFolder { get; init; }
     public ConsoleLevel ConsoleLevel { get; init; } = ConsoleLevel.Warning;
-    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+    public RuntimePlatform? Platform { get; init; }
+    public string? Device { get; init; }
+    public SystemLanguage? Language { get; init; }
+    public string? Mode { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+    public bool VSync { get; init; }
+    public bool FullScreen { get; init; }
+    public string? CapturePath { get; init; }
+    public int? CaptureFrame { get; init; }
+    public bool NoLens { get; init; }
+    public bool Bench { get; init; }
+    public float BenchSeconds { get; init; } = 5f;
     public string? AuthorOperation { get; init; }
     public string? SceneFile { get; init; }
     public string? ObjectPath { get; init; }
@@ -23,8 +34,22 @@ public sealed record CommandLine
     public const string Usage = """
         Usage: lunar-tour [options]
 
-          --headless             run without a window, as fast as the machine allows
+          Without --headless the tour opens in a window.
+
           --scene NAME           scene to start in (default: the first scene of the build list)
+          --device NAME          device simulated: phone, phone-nogyro, tablet, tablet-nogyro or desktop
+                                 (default: desktop; phone for --mode VR, tablet for --mode tablet)
+          --mode MODE            viewing mode to start in: VR, look360, swipe or tablet
+          --language LANG        the device's language: en or ru (default: the system's)
+          --window WxH           window size in pixels (default: the device's screen, fitted to the monitor)
+          --fullscreen           start in full screen (F11 toggles)
+          --vsync                pace frames by the display's vertical sync instead of the target frame rate
+          --capture PATH         save a PNG of the window after --capture-frame frames and exit
+          --capture-frame N      frames to run before the capture (default: 30); captures step 1/60 s a frame
+          --no-lens              headset frames without the lens distortion
+          --bench                measure frames per second of the scene (mono and stereo) against a bare loop
+          --bench-seconds T      seconds per benchmark measurement (default: 5)
+          --headless             run without a window, as fast as the machine allows
           --seconds T            game seconds to run headless (default: 60)
           --frames N             frames to run headless (instead of --seconds)
           --frame-time S         game seconds per headless frame (default: 0.016667)
@@ -33,7 +58,12 @@ public sealed record CommandLine
                                  (default: $LUNAR_TOUR_DATA, else the user's data folder)
           --console-level LEVEL  engine console lines shown: info, warning, error or off (default: warning)
           --platform NAME        platform reported to the tour: desktop, android, iphone or editor
+                                 (default: the device's)
           --help                 show this text
+
+        Keys in the window: F11 full screen, F12 screenshot, Esc quit; right mouse button held: turn the
+        view (head tracking in VR, the phone in look360 and tablet); R recentre; L turn the phone to
+        landscape-left and back. The left mouse button is the first touch.
 
         Authoring (no scene editor: operations run on a scene file and write their results back):
           --author KIND.METHOD   run an authoring operation, e.g. MovementBehaviour.CalculatePath
@@ -68,6 +98,17 @@ public sealed record CommandLine
                 "--data-dir" => options with { DataFolder = Value() },
                 "--console-level" => options with { ConsoleLevel = Level(Value()) },
                 "--platform" => options with { Platform = PlatformNamed(Value()) },
+                "--device" => options with { Device = Named(arg, Value(), DeviceNames) },
+                "--mode" => options with { Mode = Named(arg, Value(), ModeNames) },
+                "--language" => options with { Language = LanguageNamed(Value()) },
+                "--window" => options with { WindowSize = Size(arg, Value()) },
+                "--vsync" => options with { VSync = true },
+                "--fullscreen" => options with { FullScreen = true },
+                "--capture" => options with { CapturePath = Value() },
+                "--capture-frame" => options with { CaptureFrame = (int)Positive(arg, Value()) },
+                "--no-lens" => options with { NoLens = true },
+                "--bench" => options with { Bench = true },
+                "--bench-seconds" => options with { BenchSeconds = Positive(arg, Value()) },
                 "--author" => options with { AuthorOperation = Value() },
                 "--scene-file" => options with { SceneFile = Value() },
                 "--object" => options with { ObjectPath = Value() },
@@ -75,6 +116,30 @@ public sealed record CommandLine
             };
         }
         return options;
+    }
+
+    public static readonly string[] DeviceNames = ["phone", "phone-nogyro", "tablet", "tablet-nogyro", "desktop"];
+    public static readonly string[] ModeNames = ["VR", "look360", "swipe", "tablet"];
+
+    static string Named(string option, string text, string[] names) =>
+        names.FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase))
+        ?? throw new FormatException($"{option} is {string.Join(", ", names)}, not '{text}'.");
+
+    static SystemLanguage LanguageNamed(string text) => text.ToLowerInvariant() switch
+    {
+        "en" or "english" => SystemLanguage.English,
+        "ru" or "russian" => SystemLanguage.Russian,
+        _ => throw new FormatException($"--language is en or ru, not '{text}'."),
+    };
+
+    static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new FormatException($"{option} needs WIDTHxHEIGHT in pixels (64 to 16384 each), such as 1280x720, not '{text}'.");
     }
 
     static float Positive(string option, string text) =>

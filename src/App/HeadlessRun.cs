@@ -10,9 +10,6 @@ public static class HeadlessRun
 
     public static int Run(CommandLine options)
     {
-        if (!options.Headless)
-            Console.WriteLine("lunar-tour: this build has no window yet; running headless.");
-
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
@@ -22,21 +19,7 @@ public static class HeadlessRun
         Log.LineRecorded += Print;
         try
         {
-            var scene = options.Scene ?? TourWorld.FirstScene(world);
-            if (scene is null)
-            {
-                Console.Error.WriteLine("lunar-tour: the build list is empty; name a scene with --scene.");
-                return 1;
-            }
-            try
-            {
-                world.Scenes.LoadSceneNow(scene);
-            }
-            catch (Exception e) when (e is ArgumentException or SceneFileException or IOException)
-            {
-                Console.Error.WriteLine($"lunar-tour: {e.Message}");
-                return 1;
-            }
+            if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
 
             if (options.Frames is { } frames) host.Step(frames);
             else host.RunSeconds(options.Seconds ?? DefaultSeconds);

@@ -1,6 +1,6 @@
 using App;
 
-// The executable: parses the options and runs the tour.
+// The executable: parses the options and runs the tour in a window, headless, or as a benchmark.
 try
 {
     var options = CommandLine.Parse(args);
@@ -10,7 +10,8 @@ try
         return 0;
     }
     if (options.AuthorOperation is not null) return AuthorCommand.Run(options);
-    return HeadlessRun.Run(options);
+    if (options.Headless) return HeadlessRun.Run(options);
+    return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options);
 }
 catch (FormatException e)
 {

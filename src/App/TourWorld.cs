@@ -1,16 +1,31 @@
+using Desktop.Device;
 using Engine;
 
 namespace App;
 
-/// <summary>How the executable sets up a world for the tour: folders, platform and the tour's component kinds.</summary>
+/// <summary>How the executable sets up a world for the tour: folders, platform, language and the tour's kinds.</summary>
 public static class TourWorld
 {
     public static WorldOptions Options(CommandLine options) => new()
     {
         ContentFolder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content"),
         DataFolder = options.DataFolder,
-        Platform = options.Platform,
+        Platform = options.Platform ?? Profile(options).Platform,
+        SystemLanguage = options.Language,
     };
+
+    /// <summary>The device simulated: as named, else the one the viewing mode implies, else the desktop.</summary>
+    public static DeviceProfile Profile(CommandLine options)
+    {
+        if (options.Device is { } name)
+            return DeviceProfile.Find(name) ?? throw new FormatException($"Unknown device '{name}'.");
+        return options.Mode switch
+        {
+            "VR" or "look360" or "swipe" => options.Mode == "swipe" ? DeviceProfile.PhoneWithoutGyroscope : DeviceProfile.Phone,
+            "tablet" => DeviceProfile.Tablet,
+            _ => DeviceProfile.Desktop,
+        };
+    }
 
     /// <summary>Lets scene files name the tour's component and node kinds.</summary>
     public static void RegisterKinds(World world) =>

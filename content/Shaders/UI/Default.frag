@@ -1,0 +1,14 @@
+#version 330
+// "UI/Default": an unlit, transparent colour over an optional texture, tinted by the vertex colour.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+}

@@ -1,0 +1,75 @@
+using Common.Debug;
+using Desktop.Device;
+using Desktop.Hosting;
+using Engine;
+
+namespace App;
+
+/// <summary>Runs the tour in the desktop window and prints the tour's log as it is recorded.</summary>
+public static class DesktopRun
+{
+    public static DesktopOptions Options(CommandLine options) => new()
+    {
+        Profile = TourWorld.Profile(options),
+        Mode = options.Mode is { } mode ? Enum.Parse<ViewingMode>(mode) : null,
+        WindowSize = options.WindowSize,
+        VSync = options.VSync,
+        FullScreen = options.FullScreen,
+        CapturePath = options.CapturePath,
+        CaptureFrame = options.CaptureFrame ?? 30,
+        CaptureFrameTime = options.FrameTime,
+        NoLensDistortion = options.NoLens,
+        ConsoleLevel = options.ConsoleLevel,
+    };
+
+    public static int Run(CommandLine options)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(Options(options), TourWorld.Options(options));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"lunar-tour: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            var world = host.World;
+            TourWorld.RegisterKinds(world);
+            void Print(string line) => Console.WriteLine(line);
+            Log.LineRecorded += Print;
+            try
+            {
+                if (!LoadFirstScene(world, options.Scene)) return 1;
+                return host.Run();
+            }
+            finally
+            {
+                Log.LineRecorded -= Print;
+            }
+        }
+    }
+
+    /// <summary>Loads the named scene, or the first of the build list; false (with the reason printed) when it cannot.</summary>
+    public static bool LoadFirstScene(World world, string? name)
+    {
+        var scene = name ?? TourWorld.FirstScene(world);
+        if (scene is null)
+        {
+            Console.Error.WriteLine("lunar-tour: the build list is empty; name a scene with --scene.");
+            return false;
+        }
+        try
+        {
+            world.Scenes.LoadSceneNow(scene);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or SceneFileException or IOException)
+        {
+            Console.Error.WriteLine($"lunar-tour: {e.Message}");
+            return false;
+        }
+    }
+}

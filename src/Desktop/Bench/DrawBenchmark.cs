@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Desktop.Hosting;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Bench;
+
+/// <summary>Frames per second of one way of drawing, measured over a stretch of wall-clock time.</summary>
+public readonly record struct Measurement(string Name, int Frames, double Seconds)
+{
+    public double FramesPerSecond => Frames / Seconds;
+}
+
+/// <summary>
+/// The drawing benchmark: the scene's frames (the whole frame loop: simulation, culling, sorting, drawing) in mono
+/// and in headset stereo, against <see cref="BareLoop"/>, all in one run with the same window, unpaced.
+/// </summary>
+public static class DrawBenchmark
+{
+    public static IReadOnlyList<Measurement> Run(DesktopHost host, float seconds)
+    {
+        var world = host.World;
+        var bare = new BareLoop(world, host.Renderer);
+        var results = new List<Measurement>();
+        Raylib.SetTargetFPS(0);
+        using var scope = world.MakeCurrent();
+
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            world.Frame(1f / 60f);
+            Raylib.EndDrawing();
+        }
+
+        world.Headset.Enabled = false;
+        results.AddRange(Interleaved(("engine, mono", Frame), ("bare raylib, mono", () => bare.Frame(false)), seconds));
+        world.Headset.LoadDevice("cardboard");
+        world.Headset.Enabled = true;
+        results.AddRange(Interleaved(("engine, stereo", Frame), ("bare raylib, stereo", () => bare.Frame(true)), seconds));
+        world.Headset.Enabled = false;
+        return results;
+    }
+
+    /// <summary>
+    /// Two ways measured in alternating slices of a quarter second, so that a change in the machine's load
+    /// (other processes) weighs on both alike.
+    /// </summary>
+    static Measurement[] Interleaved((string Name, Action Frame) a, (string Name, Action Frame) b, float seconds)
+    {
+        const double slice = 0.25;
+        for (var i = 0; i < 30; i++)
+        {
+            a.Frame();
+            b.Frame();
+        }
+        int framesA = 0, framesB = 0;
+        double timeA = 0, timeB = 0;
+        while (timeA + timeB < seconds * 2)
+        {
+            Slice(a.Frame, slice, ref framesA, ref timeA);
+            Slice(b.Frame, slice, ref framesB, ref timeB);
+        }
+        return [new Measurement(a.Name, framesA, timeA), new Measurement(b.Name, framesB, timeB)];
+    }
+
+    static void Slice(Action frame, double seconds, ref int frames, ref double time)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            frame();
+            frames++;
+        }
+        time += watch.Elapsed.TotalSeconds;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Desktop.Hosting;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Device;
+
+/// <summary>
+/// The simulated device behind the window. It sets the world up for the device profile (screen size and density,
+/// gyroscope support) and the starting viewing mode (the stored choice; the headset for VR), keeps the world's
+/// screen and the window alike (an orientation the tour sets gives the window its shape; full screen), and turns
+/// the simulated phone with the mouse: its attitude goes to the gyroscope (look-around, tablet) and to head
+/// tracking, which turns the stereo cameras in headset mode.
+/// Keys: right mouse button held and moved turns the phone; R recentres; L turns it to landscape-left and back.
+/// </summary>
+public sealed class DesktopDevices : IDisposable
+{
+    public const string PlayModeSetting = "playmode_dravik";
+    public const float DegreesPerPixel = 0.25f;
+
+    readonly DesktopHost host;
+    (int Width, int Height) window;
+
+    public DesktopDevices(DesktopHost host)
+    {
+        this.host = host;
+        Phone = new SimulatedDevice();
+    }
+
+    public World World => host.World;
+    public DeviceProfile Profile => host.Options.Profile;
+    public ViewingMode? Mode => host.Options.Mode;
+
+    /// <summary>The phone the mouse turns.</summary>
+    public SimulatedDevice Phone { get; }
+
+    /// <summary>Sets the world up for the profile and the starting mode; call once the window is open.</summary>
+    public void ApplyMode()
+    {
+        var gyro = World.Input.Gyro;
+        gyro.IsSupported = Profile.HasGyroscope && Mode != ViewingMode.swipe;
+        gyro.Enabled = gyro.IsSupported;
+        SyncScreenFromWindow(force: true);
+        World.Screen.Changed += OnScreenChanged;
+        if (Mode is not { } mode) return;
+        World.Application.Settings.SetString(PlayModeSetting, mode.ToString());
+        if (mode == ViewingMode.VR)
+        {
+            World.Headset.LoadDevice("cardboard");
+            World.Headset.Enabled = true;
+        }
+    }
+
+    /// <summary>Called by the input sampler at step 1 of each frame.</summary>
+    public void Sample(World world)
+    {
+        if (Raylib.IsWindowResized()) SyncScreenFromWindow(force: false);
+        if (Raylib.IsKeyPressed(KeyboardKey.L))
+        {
+            if (Phone.Roll == 0f) Phone.TurnToLandscapeLeft();
+            else Phone.TurnToPortrait();
+        }
+        var input = world.Input;
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) input.HeadTracking.Recenter();
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            var delta = Raylib.GetMouseDelta();
+            Phone.Turn(delta.X * DegreesPerPixel, delta.Y * DegreesPerPixel);
+        }
+        Phone.Apply(input.Gyro, world.Time.UnscaledDeltaTime);
+        input.HeadTracking.SetPose(Phone.ViewRotation, Vector3.Zero);
+        if (world.Headset.IsStereoActive) TurnStereoCameras(world, input.HeadTracking.CenterEyeRotation);
+    }
+
+    /// <summary>In headset mode the tracking turns every camera that draws for the eyes, as a headset does.</summary>
+    static void TurnStereoCameras(World world, Quaternion head)
+    {
+        foreach (var camera in world.FindObjectsOfType<Camera>())
+            if (camera.Enabled && camera.TargetTexture is null && camera.StereoTargetEye != StereoTargetEye.None)
+                camera.Transform.LocalRotation = head;
+    }
+
+    void SyncScreenFromWindow(bool force)
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!force && size == window) return;
+        window = size;
+        var screen = World.Screen;
+        screen.SetResolution(Math.Max(1, size.Item1), Math.Max(1, size.Item2));
+        // The profile's physical size stays: a smaller window has fewer dots per inch.
+        var profilePixels = MathF.Sqrt(Profile.Width * (float)Profile.Width + Profile.Height * (float)Profile.Height);
+        var windowPixels = MathF.Sqrt(size.Item1 * (float)size.Item1 + size.Item2 * (float)size.Item2);
+        screen.Dpi = Profile.Dpi * windowPixels / profilePixels;
+    }
+
+    void OnScreenChanged(Screen screen)
+    {
+        if (screen.FullScreen != Raylib.IsWindowFullscreen()) host.ToggleFullScreen();
+        if ((screen.Width, screen.Height) == window || Raylib.IsWindowFullscreen()) return;
+        // The tour turned the screen: the window takes the new shape.
+        window = (screen.Width, screen.Height);
+        Raylib.SetWindowSize(screen.Width, screen.Height);
+    }
+
+    public void Dispose() => World.Screen.Changed -= OnScreenChanged;
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Desktop.Audio;
+using Desktop.Device;
+using Desktop.Input;
+using Desktop.Rendering;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The desktop host: a native window that runs a world with the same frame loop as the headless host, driven by
+/// real time (clamped) and paced to the world's target frame rate (or vsync). It draws at step 7, samples its
+/// devices at step 1 and plays sound. F11 toggles full screen, F12 saves a screenshot, Esc quits.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    const string Title = "Lunar station tour";
+    readonly FrameClock clock;
+    int pacedAt = int.MinValue;
+    bool closed;
+
+    public DesktopHost(DesktopOptions options, WorldOptions worldOptions)
+    {
+        Options = options;
+        World = new World(worldOptions);
+        World.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
+        OpenWindow();
+        Gpu = new GpuResources(World.Application.StreamingDataFolder, World.Console);
+        Renderer = new SceneRenderer(Gpu);
+        Renderer.Stereo.LensDistortion = !options.NoLensDistortion;
+        World.Renderer = Renderer;
+        Devices = new DesktopDevices(this);
+        Devices.ApplyMode();
+        World.InputSampler = new DesktopInput(Devices);
+        Audio = new RaylibAudioBackend(World.Application.StreamingDataFolder);
+        World.Audio.Backend = Audio;
+        clock = new FrameClock(options.CapturePath is null ? null : options.CaptureFrameTime, DesktopOptions.MaxFrameTime);
+    }
+
+    public DesktopOptions Options { get; }
+    public World World { get; }
+    public GpuResources Gpu { get; }
+    public SceneRenderer Renderer { get; }
+    public DesktopDevices Devices { get; }
+    public RaylibAudioBackend Audio { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Runs until the window closes, Esc, the application quits or the capture is saved; the exit code.</summary>
+    public int Run()
+    {
+        using var scope = World.MakeCurrent();
+        var exitCode = 0;
+        while (!World.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            var screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            Pace();
+
+            var frameTime = clock.Next();
+            Raylib.BeginDrawing();
+            World.Frame(frameTime);
+            Audio.Update();
+            FrameCount++;
+            if (screenshot) SaveScreenshot(Screenshot.NextPath(World.Application.PersistentDataFolder));
+            var captured = Options.CapturePath is { } capture && FrameCount >= Options.CaptureFrame;
+            if (captured && !SaveScreenshot(Options.CapturePath!)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (captured) break;
+        }
+        World.NotifyQuit();
+        return exitCode;
+    }
+
+    bool SaveScreenshot(string path)
+    {
+        if (Screenshot.Save(path, out var problem))
+        {
+            System.Console.WriteLine($"lunar-tour: screenshot saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        System.Console.Error.WriteLine($"lunar-tour: the screenshot was not saved: {problem}");
+        return false;
+    }
+
+    void Pace()
+    {
+        var target = Options.Unpaced || Options.CapturePath is not null || Options.VSync ? 0 : World.Time.TargetFrameRate;
+        if (target == pacedAt) return;
+        pacedAt = target;
+        Raylib.SetTargetFPS(Math.Max(target, 0));
+    }
+
+    void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        RaylibLog.Follow(Options.ConsoleLevel);
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = WindowSize(Options);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException(
+                "The window could not be opened: no display or no OpenGL 3.3. Set DISPLAY, or run under xvfb-run.");
+        FitToMonitor(width, height);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.FullScreen) ToggleFullScreen();
+    }
+
+    /// <summary>The size asked for, or the profile's screen turned to landscape.</summary>
+    public static (int Width, int Height) WindowSize(DesktopOptions options) =>
+        options.WindowSize ?? (Math.Max(options.Profile.Width, options.Profile.Height),
+            Math.Min(options.Profile.Width, options.Profile.Height));
+
+    /// <summary>A window larger than the monitor is scaled down, keeping its shape.</summary>
+    void FitToMonitor(int width, int height)
+    {
+        if (Options.WindowSize is not null) return;
+        var monitor = Raylib.GetCurrentMonitor();
+        var fit = MathF.Min(Raylib.GetMonitorWidth(monitor) * 0.9f / width, Raylib.GetMonitorHeight(monitor) * 0.9f / height);
+        if (fit is > 0f and < 1f) Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
+    }
+
+    /// <summary>Switches full screen and tells the world's screen.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleFullscreen();
+        World.Screen.FullScreen = Raylib.IsWindowFullscreen();
+    }
+
+    public Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        Devices.Dispose();
+        Audio.Dispose();
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+        World.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>Saves what the window shows (the back buffer, before it is presented) as a PNG file.</summary>
+public static class Screenshot
+{
+    public static bool Save(string path, out string problem)
+    {
+        problem = "";
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot create the folder of {full}: {e.Message}";
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!saved) problem = $"cannot write {full}";
+        return saved;
+    }
+
+    /// <summary>Where F12 saves: the user's pictures folder when there is one, else the data folder.</summary>
+    public static string NextPath(string dataFolder)
+    {
+        var pictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR") is { Length: > 0 } xdg ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(pictures) || !Directory.Exists(pictures)) pictures = Path.Combine(dataFolder, "Screenshots");
+        return Path.Combine(pictures, $"lunar-tour-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+}

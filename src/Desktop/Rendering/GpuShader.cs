@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using Material = Engine.Material;
+using Shader = Raylib_cs.Shader;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// One compiled program of a content shader (one per set of enabled keywords), its uniform locations by name and
+/// what was last uploaded to it: uniforms keep their values in the program, so a material's values are sent again
+/// only when another material was bound in between or its <see cref="Engine.Material.Version"/> moved on.
+/// </summary>
+public sealed class GpuShader
+{
+    readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+    Material? boundMaterial;
+    int boundVersion;
+    int frameStamp = -1;
+
+    public GpuShader(string name, Shader raylibShader)
+    {
+        Name = name;
+        Raylib = raylibShader;
+        MaterialInstance = Raylib_cs.Raylib.LoadMaterialDefault();
+        MaterialInstance.Shader = raylibShader;
+        MainTextureLocation = Location(Engine.Material.MainTextureProperty);
+        unsafe
+        {
+            // DrawMesh binds the material's first map to this location.
+            raylibShader.Locs[(int)ShaderLocationIndex.MapAlbedo] = MainTextureLocation;
+        }
+    }
+
+    public string Name { get; }
+    public Shader Raylib { get; }
+
+    /// <summary>The raylib material DrawMesh takes: this program and the texture of the draw in its first map.</summary>
+    public Raylib_cs.Material MaterialInstance;
+
+    public int MainTextureLocation { get; }
+
+    /// <summary>Uploads made so far (for tests of the upload rule and for the benchmark's notes).</summary>
+    public int MaterialUploads { get; private set; }
+
+    public int Location(string uniform)
+    {
+        if (!locations.TryGetValue(uniform, out var location))
+        {
+            location = Raylib_cs.Raylib.GetShaderLocation(Raylib, uniform);
+            locations.Add(uniform, location);
+        }
+        return location;
+    }
+
+    /// <summary>Sends a material's values unless this program holds them already; textures are returned, not sent.</summary>
+    public void Bind(Material material)
+    {
+        if (ReferenceEquals(boundMaterial, material) && boundVersion == material.Version) return;
+        boundMaterial = material;
+        boundVersion = material.Version;
+        MaterialUploads++;
+        foreach (var (name, value) in material.Values)
+        {
+            if (value.Kind == MaterialPropertyKind.Texture) continue;
+            var location = Location(name);
+            if (location < 0) continue;
+            if (value.Kind == MaterialPropertyKind.Float) SetFloat(location, value.Float);
+            else SetVector(location, value.Vector);
+        }
+    }
+
+    /// <summary>Forgets the bound material, so that the next <see cref="Bind"/> uploads (after uniforms were overwritten).</summary>
+    public void Invalidate() => boundMaterial = null;
+
+    /// <summary>True once per stamp: per-view uniforms (camera, light) are sent once per view and program.</summary>
+    public bool NeedsViewUniforms(int stamp)
+    {
+        if (frameStamp == stamp) return false;
+        frameStamp = stamp;
+        return true;
+    }
+
+    public void SetFloat(string uniform, float value) => SetFloat(Location(uniform), value);
+    public void SetVector(string uniform, Vector4 value) => SetVector(Location(uniform), value);
+    public void SetVector3(string uniform, Vector3 value)
+    {
+        var location = Location(uniform);
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Raylib, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetVector2(string uniform, Vector2 value)
+    {
+        var location = Location(uniform);
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Raylib, location, value, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetMatrix(string uniform, Matrix4x4 engineMatrix)
+    {
+        var location = Location(uniform);
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValueMatrix(Raylib, location, GlSpace.ToRaylib(engineMatrix));
+    }
+
+    void SetFloat(int location, float value)
+    {
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Raylib, location, value, ShaderUniformDataType.Float);
+    }
+
+    void SetVector(int location, Vector4 value)
+    {
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Raylib, location, value, ShaderUniformDataType.Vec4);
+    }
+
+    public void Unload()
+    {
+        Raylib_cs.Raylib.UnloadShader(Raylib);
+    }
+}

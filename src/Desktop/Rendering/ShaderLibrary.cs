@@ -1,0 +1,76 @@
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Compiles the content shaders from GLSL files of the content folder: "Shaders/Surface.vert" with
+/// "Shaders/&lt;shader name&gt;.frag" (for example "Shaders/Lunar/ProgressRing.frag"), one program per set of
+/// enabled keywords, each keyword a <c>#define</c>. Shaders without a file, and files that do not compile, draw as
+/// plain colour ("Shaders/Hidden/PlainColor.frag"), with one console error per shader.
+/// </summary>
+public sealed class ShaderLibrary(string contentFolder, EngineConsole console) : IDisposable
+{
+    public const string VertexFile = "Surface.vert";
+    public const string PlainColor = "Hidden/PlainColor";
+
+    readonly Dictionary<(string Name, string Keywords), GpuShader> programs = [];
+    readonly string folder = Path.Combine(contentFolder, "Shaders");
+    string? vertexSource;
+
+    /// <summary>The program for a material: its shader with the keywords it enables.</summary>
+    public GpuShader For(Engine.Material material)
+    {
+        var keywords = material.EnabledKeywords.Count == 0 ? "" : string.Join(' ', material.EnabledKeywords);
+        return Get(material.Shader.Name, keywords);
+    }
+
+    /// <summary>A program by shader name (content or host shader).</summary>
+    public GpuShader Get(string name, string keywords = "")
+    {
+        if (programs.TryGetValue((name, keywords), out var found)) return found;
+        var program = Compile(name, keywords) ?? (name == PlainColor ? throw MissingFallback() : Get(PlainColor));
+        programs[(name, keywords)] = program;
+        return program;
+    }
+
+    GpuShader? Compile(string name, string keywords)
+    {
+        var fragmentFile = Path.Combine(folder, name + ".frag");
+        if (!File.Exists(fragmentFile))
+        {
+            console.Error($"Shader '{name}' has no file {fragmentFile}; it draws as plain colour.");
+            return null;
+        }
+        vertexSource ??= File.ReadAllText(Path.Combine(folder, VertexFile));
+        var fragmentSource = WithDefines(File.ReadAllText(fragmentFile), keywords);
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            console.Error($"Shader '{name}' ({fragmentFile}) does not compile; it draws as plain colour (see the log above).");
+            return null;
+        }
+        return new GpuShader(name, shader);
+    }
+
+    /// <summary>Puts one <c>#define</c> per keyword right after the <c>#version</c> line.</summary>
+    static string WithDefines(string source, string keywords)
+    {
+        if (keywords.Length == 0) return source;
+        var defines = string.Concat(keywords.Split(' ').Select(k => $"#define {k}\n"));
+        var versionEnd = source.StartsWith("#version", StringComparison.Ordinal) ? source.IndexOf('\n') + 1 : 0;
+        return source[..versionEnd] + defines + source[versionEnd..];
+    }
+
+    InvalidOperationException MissingFallback() =>
+        new($"The plain-colour shader {Path.Combine(folder, PlainColor + ".frag")} is missing or broken; the content folder is incomplete.");
+
+    /// <summary>Every program compiled so far.</summary>
+    public IEnumerable<GpuShader> Programs => programs.Values.Distinct();
+
+    public void Dispose()
+    {
+        foreach (var program in Programs) program.Unload();
+        programs.Clear();
+    }
+}

@@ -1,0 +1,98 @@
+using Engine;
+using Raylib_cs;
+using EngineTexture = Engine.Texture;
+using EngineRenderTexture = Engine.RenderTexture;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// GPU textures of engine textures: PNG files of the content folder (flipped on load so that texture v runs from
+/// the bottom up, as in render targets) and render textures (made while created, freed once released).
+/// A file that cannot be read draws as white, with one console error.
+/// </summary>
+public sealed class TextureCache(string contentFolder, EngineConsole console) : IDisposable
+{
+    readonly Dictionary<EngineTexture, Texture2D> images = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineRenderTexture> released = [];
+
+    /// <summary>raylib's 1x1 white texture.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public Texture2D Get(EngineTexture? texture)
+    {
+        switch (texture)
+        {
+            case null:
+                return White;
+            case EngineRenderTexture target:
+                return TryGetTarget(target, out var rt) ? rt.Texture : White;
+        }
+        if (images.TryGetValue(texture, out var loaded)) return loaded;
+        loaded = Load(texture);
+        images.Add(texture, loaded);
+        return loaded;
+    }
+
+    /// <summary>The GPU target of a created render texture (made on first use); false while it is not created.</summary>
+    public bool TryGetTarget(EngineRenderTexture texture, out RenderTexture2D target)
+    {
+        if (!texture.IsCreated)
+        {
+            target = default;
+            return false;
+        }
+        if (!targets.TryGetValue(texture, out target))
+        {
+            target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            Apply(target.Texture, texture);
+            targets.Add(texture, target);
+        }
+        return true;
+    }
+
+    /// <summary>Frees the targets of render textures that were released.</summary>
+    public void FreeReleased()
+    {
+        foreach (var (texture, target) in targets)
+            if (!texture.IsCreated) released.Add(texture);
+        foreach (var texture in released)
+        {
+            Raylib.UnloadRenderTexture(targets[texture]);
+            targets.Remove(texture);
+        }
+        released.Clear();
+    }
+
+    Texture2D Load(EngineTexture texture)
+    {
+        if (texture.ContentPath is not { } path) return White;
+        var file = Path.Combine(contentFolder, path);
+        var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
+        if (image.Width == 0)
+        {
+            console.Error($"Texture '{path}' could not be read from {file}; it draws as white.");
+            return White;
+        }
+        Raylib.ImageFlipVertical(ref image);
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Apply(gpu, texture);
+        return gpu;
+    }
+
+    static void Apply(Texture2D gpu, EngineTexture texture)
+    {
+        Raylib.SetTextureFilter(gpu, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in images.Values)
+            if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
+        foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
+        images.Clear();
+        targets.Clear();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests;
+
+/// <summary>The real window under Xvfb with software OpenGL: pixels where the scenes put things.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenshotTests(WindowFixture window)
+{
+    const int Width = 640;
+    const int Height = 360;
+    static readonly string Size = $"{Width}x{Height}";
+
+    static PngImage Frame(WindowFixture.Run run)
+    {
+        Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
+        // Engine console errors (ALSA's own complaints about a missing sound card are not ours).
+        Assert.DoesNotMatch(new System.Text.RegularExpressions.Regex("^error:", System.Text.RegularExpressions.RegexOptions.Multiline), run.Output);
+        Assert.NotNull(run.Frame);
+        Assert.Equal((Width, Height), (run.Frame!.Width, run.Frame.Height));
+        return run.Frame;
+    }
+
+    [ScreenshotFact]
+    public void Objects_appear_where_the_camera_projects_them_right_on_the_right_and_up_at_the_top()
+    {
+        var frame = Frame(window.Capture("projection", 3, "--scene", "TestProjection", "--window", Size));
+
+        var red = Pixels.Centroid(frame, p => Pixels.IsRed(p));
+        var green = Pixels.Centroid(frame, p => Pixels.IsGreen(p));
+        Assert.NotNull(red);
+        Assert.NotNull(green);
+        var expectedRed = Pixels.Project(new Vector3(2, 1, 10), 60, Width, Height);
+        var expectedGreen = Pixels.Project(new Vector3(-2, -1, 10), 60, Width, Height);
+        Assert.True(Vector2.Distance(red.Value, expectedRed) < 4, $"red at {red}, expected {expectedRed}");
+        Assert.True(Vector2.Distance(green.Value, expectedGreen) < 4, $"green at {green}, expected {expectedGreen}");
+        Assert.True(red.Value.X > Width / 2f && red.Value.Y < Height / 2f, "the object right of and above the camera shows right and up");
+        Assert.True(Pixels.IsBlack(frame[Width - (int)expectedRed.X, (int)expectedRed.Y]), "its mirror image is not drawn");
+    }
+
+    [ScreenshotFact]
+    public void The_two_halves_of_a_headset_frame_differ_by_the_eye_shift()
+    {
+        var frame = Frame(window.Capture("stereo", 3, "--scene", "TestStereo", "--window", Size, "--mode", "VR", "--no-lens"));
+
+        var half = Width / 2;
+        var left = Pixels.Centroid(frame, p => Pixels.IsRed(p), 0, half);
+        var right = Pixels.Centroid(frame, p => Pixels.IsRed(p), half, Width);
+        Assert.NotNull(left);
+        Assert.NotNull(right);
+        // Each eye sits 0.032 m from the centre: the left eye sees the cube right of its centre, the right eye left.
+        var cube = new Vector3(0, 0, 2);
+        var expected = Pixels.Project(cube, 60, half, Height, -0.032f).X - Pixels.Project(cube, 60, half, Height, 0.032f).X;
+        var measured = left.Value.X - (right.Value.X - half);
+        Assert.InRange(measured, expected - 2f, expected + 2f);
+        Assert.InRange(left.Value.Y - right.Value.Y, -1f, 1f);
+        Assert.True(Pixels.IsBlue(frame[10, Height / 2]) && Pixels.IsBlue(frame[half + 10, Height / 2]));
+    }
+
+    [ScreenshotFact]
+    public void The_lens_pass_bends_each_eye_and_leaves_the_corners_dark()
+    {
+        var frame = Frame(window.Capture("lens", 3, "--scene", "TestStereo", "--window", Size, "--mode", "VR"));
+
+        Assert.True(Pixels.IsBlack(frame[2, 2]) && Pixels.IsBlack(frame[Width - 3, Height - 3]), "corners outside the lens");
+        Assert.True(Pixels.IsBlue(frame[Width / 4 - 60, Height / 2]), "the left eye's image inside the lens");
+        Assert.True(Pixels.IsRed(frame[Width / 4, Height / 2]) && Pixels.IsRed(frame[3 * Width / 4, Height / 2]));
+    }
+
+    [ScreenshotFact]
+    public void A_ring_at_arcrange_180_fills_the_right_half_of_its_circle()
+    {
+        var frame = Frame(window.Capture("ring", 3, "--scene", "TestRing", "--window", Size));
+
+        var filled = new List<int>();
+        var empty = new List<int>();
+        for (var degrees = 0; degrees < 360; degrees += 10)
+        {
+            if (degrees % 180 == 90) continue; // the ends of the arc, straight up and down
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            var at = Pixels.Project(new Vector3(0.8f * cos, 0.8f * sin, 3), 60, Width, Height);
+            (Pixels.IsYellow(frame[(int)at.X, (int)at.Y]) ? filled : empty).Add(degrees);
+        }
+        Assert.All(filled, d => Assert.True(d < 90 || d > 270, $"{d}° is drawn"));
+        Assert.All(empty, d => Assert.True(d > 90 && d < 270, $"{d}° is not drawn"));
+        Assert.Equal(17, filled.Count);
+    }
+
+    [ScreenshotFact]
+    public void A_cyrillic_letter_and_3d_text_are_drawn_from_the_font()
+    {
+        var run = window.Capture("cyrillic", 3, "--scene", "TestCyrillic", "--window", Size);
+        var frame = Frame(run);
+        Assert.DoesNotContain("has no glyph", run.Output, StringComparison.Ordinal);
+
+        // "Ж" is left-right symmetric, unlike the '?' shown for a missing glyph.
+        var ink = new HashSet<(int X, int Y)>();
+        for (var y = 0; y < 250; y++)
+            for (var x = 0; x < Width; x++)
+                if (Pixels.IsInk(frame[x, y])) ink.Add((x, y));
+        Assert.True(ink.Count > 1500, $"only {ink.Count} pixels of ink");
+        var minX = ink.Min(p => p.X);
+        var maxX = ink.Max(p => p.X);
+        var mirrored = ink.Count(p => ink.Contains((minX + maxX - p.X, p.Y)));
+        Assert.True(mirrored > 0.85 * ink.Count, $"{mirrored} of {ink.Count} ink pixels have a mirror twin");
+        Assert.InRange((minX + maxX) / 2f, Width / 2f - 6, Width / 2f + 6);
+
+        var signInk = 0;
+        for (var y = 260; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                if (Pixels.IsInk(frame[x, y])) signInk++;
+        Assert.True(signInk > 200, $"the 3D text left {signInk} pixels of ink");
+    }
+
+    [ScreenshotFact]
+    public void The_showcase_opens_by_default_and_draws_its_room_sky_and_interface()
+    {
+        var frame = Frame(window.Capture("showcase", 10, "--window", Size));
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < Height; y += 3)
+            for (var x = 0; x < Width; x += 3) colours.Add(frame[x, y]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours");
+        var panelInk = 0;
+        for (var y = 10; y < 60; y++)
+            for (var x = 10; x < 300; x++)
+                if (Pixels.IsInk(frame[x, y])) panelInk++;
+        Assert.True(panelInk > 100, "the welcome text in the top-left panel");
+    }
+}

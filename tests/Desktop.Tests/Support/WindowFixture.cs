@@ -1,0 +1,87 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests.Support;
+
+/// <summary>
+/// Starts the built executable in its window on the virtual display, with a content folder made of the real
+/// content (shaders, fonts, materials, textures) and the test scenes, and captures a frame as a PNG.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    readonly VirtualDisplay display = new();
+    readonly string root = Path.Combine(Path.GetTempPath(), "lunar-tour-screens-" + Guid.NewGuid().ToString("N"));
+
+    public WindowFixture()
+    {
+        Content = Path.Combine(root, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), Content);
+        foreach (var scene in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Scenes"), "*.scene.yaml"))
+            File.Copy(scene, Path.Combine(Content, "Scenes", Path.GetFileName(scene)), overwrite: true);
+        foreach (var material in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Materials"), "*.material.yaml"))
+            File.Copy(material, Path.Combine(Content, "Materials", Path.GetFileName(material)), overwrite: true);
+        var names = Directory.GetFiles(Path.Combine(Content, "Scenes"), "*.scene.yaml")
+            .Select(f => Path.GetFileName(f)[..^".scene.yaml".Length]).Order(StringComparer.Ordinal);
+        // The real build list first, so that the executable's default scene stays the real one.
+        var real = File.ReadAllLines(Path.Combine(Content, "Scenes", "build-list.yaml")).Select(l => l.TrimStart('-', ' ')).ToList();
+        File.WriteAllLines(Path.Combine(Content, "Scenes", "build-list.yaml"),
+            real.Concat(names.Except(real)).Select(n => "- " + n));
+    }
+
+    public string Content { get; }
+
+    /// <summary>Output and exit code of a run, and the frame captured.</summary>
+    public sealed record Run(int ExitCode, string Output, PngImage? Frame);
+
+    /// <summary>Runs the executable until it saved frame <paramref name="frame"/>; fails the test when it could not run.</summary>
+    public Run Capture(string name, int frame, params string[] options)
+    {
+        Assert.True(display.Display is not null, $"Xvfb ({VirtualDisplay.FindXvfb()}) did not start a display.");
+        var png = Path.Combine(root, name + ".png");
+        var arguments = new List<string>
+        {
+            Path.Combine(AppContext.BaseDirectory, "lunar-tour.dll"),
+            "--content", Content, "--data-dir", Path.Combine(root, "data", name),
+            "--capture", png, "--capture-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        arguments.AddRange(options);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        start.Environment["DISPLAY"] = display.Display;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"lunar-tour did not exit within two minutes ({string.Join(' ', options)}).");
+        }
+        var text = output.Result + errors.Result;
+        return new Run(process.ExitCode, text, File.Exists(png) ? PngImage.Read(png) : null);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.GetDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
+    public void Dispose()
+    {
+        display.Dispose();
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "Window";
+}
