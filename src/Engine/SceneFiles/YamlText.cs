@@ -116,7 +116,10 @@ public static class YamlText
             case TimelineAsset t:
                 text.Append(Quote(t.Name));
                 return true;
-            case Delegate or IBoundCallList:
+            case AudioMixerGroup g:
+                text.Append(Quote(g.Path));
+                return true;
+            case Delegate or IBoundCallList or AudioClip or AudioMixer or AudioMixerSnapshot:
                 return false;
             case IEnumerable list:
                 text.Append('[');

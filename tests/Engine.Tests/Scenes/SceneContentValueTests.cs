@@ -121,3 +121,55 @@ public sealed class SceneContentValueTests
             e => Assert.Equal((9, true), (e.Line, e.Message.Contains("Broken.timeline.yaml:1", StringComparison.Ordinal))));
     }
 }
+
+/// <summary>Audio content named in scene files: clips by path, mixer groups and snapshots by "Mixer/Name".</summary>
+public sealed class SceneAudioValueTests
+{
+    public sealed class SnapshotHolder : Component
+    {
+        public AudioMixerSnapshot? snapshot;
+    }
+
+    [Fact]
+    public void Sources_take_clips_and_mixer_groups_and_a_bad_name_is_reported_with_its_line()
+    {
+        using var content = new TestContent();
+        var wav = Path.Combine(content.Folder, "Audio", "beep.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(wav)!);
+        File.WriteAllBytes(wav, Engine.Tests.Audio.SoundFiles.Wav(1, 8000, 16, 8000));
+        content.Write("Audio/Main.mixer.yaml", """
+            groups:
+              - name: Master
+              - name: Narration
+                parent: Master
+            snapshots:
+              - name: Default
+              - name: Quiet
+                volumes: { Narration: -20 }
+            """);
+        content.Load("""
+            objects:
+              - name: Speaker
+                components:
+                  - type: AudioSource
+                    clip: Audio/beep.wav
+                    output: Main/Narration
+                  - type: SnapshotHolder
+                    snapshot: Main/Quiet
+            """);
+        var source = content.Get<AudioSource>("Speaker");
+        Assert.Equal(1f, source.clip!.Length, 3);
+        Assert.Equal("Main/Narration", source.output!.Path);
+        Assert.Equal("Quiet", content.Get<SnapshotHolder>("Speaker").snapshot!.Name);
+
+        var error = Assert.Throws<SceneFileException>(() => content.Load("""
+            objects:
+              - name: Speaker
+                components:
+                  - type: AudioSource
+                    clip: Audio/missing.wav
+                    output: Main/Nobody
+            """, "Broken"));
+        Assert.Equal([5, 6], error.Errors.Select(e => e.Line));
+    }
+}
