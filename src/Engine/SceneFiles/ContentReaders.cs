@@ -3,8 +3,8 @@ using YamlDotNet.RepresentationModel;
 namespace Engine;
 
 /// <summary>
-/// Render content named in scene files: colours ("#RRGGBB[AA]", [r, g, b], [r, g, b, a] or { r, g, b, a }),
-/// shared materials by name, textures and sprites by content path.
+/// Content named in scene files: colours ("#RRGGBB[AA]", [r, g, b], [r, g, b, a] or { r, g, b, a }),
+/// shared materials and timelines by name, textures and sprites by content path.
 /// </summary>
 internal static class ContentReaders
 {
@@ -38,6 +38,21 @@ internal static class ContentReaders
     public static bool Sprite(YamlNode node, ReadContext context, out object? value) =>
         Load(node, context, "a sprite path", path => RenderContent.Of(context.World).LoadSprite(path), out value);
 
+    public static bool Timeline(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "a timeline name", name => context.World.Timelines.Load(name), out value);
+
+    public static bool AudioClip(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "an audio clip path", path => context.World.Audio.LoadClip(path), out value);
+
+    public static bool MixerGroup(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "a mixer group \"Mixer/Group\"", name => context.World.Audio.LoadGroup(name), out value);
+
+    public static bool MixerSnapshot(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "a mixer snapshot \"Mixer/Snapshot\"", name => context.World.Audio.LoadSnapshot(name), out value);
+
+    public static bool Mixer(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "a mixer name", name => context.World.Audio.LoadMixer(name), out value);
+
     static bool Load(YamlNode node, ReadContext context, string expected, Func<string, object> load, out object? value)
     {
         value = null;
@@ -48,7 +63,8 @@ internal static class ContentReaders
             value = load(name);
             return true;
         }
-        catch (Exception e) when (e is RenderContentException or ArgumentException or IOException)
+        catch (Exception e) when (e is RenderContentException or ContentFileException or ArgumentException or IOException
+            or InvalidDataException or KeyNotFoundException)
         {
             context.Errors.Add(node, e.Message);
             return false;

@@ -43,6 +43,11 @@ internal static class ValueReaders
         if (type == typeof(Color)) return ContentReaders.Color;
         if (type == typeof(Material)) return ContentReaders.Material;
         if (type == typeof(Sprite)) return ContentReaders.Sprite;
+        if (type == typeof(TimelineAsset)) return ContentReaders.Timeline;
+        if (type == typeof(AudioClip)) return ContentReaders.AudioClip;
+        if (type == typeof(AudioMixerGroup)) return ContentReaders.MixerGroup;
+        if (type == typeof(AudioMixerSnapshot)) return ContentReaders.MixerSnapshot;
+        if (type == typeof(AudioMixer)) return ContentReaders.Mixer;
         if (typeof(Texture).IsAssignableFrom(type) && type != typeof(RenderTexture)) return ContentReaders.Texture;
         if (typeof(EngineObject).IsAssignableFrom(type)) return ReferenceReaders.Of(type);
         if (typeof(IBoundCallList).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract)

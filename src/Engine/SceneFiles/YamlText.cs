@@ -113,7 +113,13 @@ public static class YamlText
             case Material m:
                 text.Append(Quote(m.Name));
                 return true;
-            case Delegate or IBoundCallList:
+            case TimelineAsset t:
+                text.Append(Quote(t.Name));
+                return true;
+            case AudioMixerGroup g:
+                text.Append(Quote(g.Path));
+                return true;
+            case Delegate or IBoundCallList or AudioClip or AudioMixer or AudioMixerSnapshot:
                 return false;
             case IEnumerable list:
                 text.Append('[');

@@ -242,4 +242,35 @@ public class PowerButtonTests
         var expected = Rotations.AngleAxis(5.5f, new Vector3(-1, 0, 0));
         Assert.True(Rotations.Angle(expected, lever.Transform.Rotation) < 0.01f);
     }
+
+    /// <summary>Frame times add up to just short of these activation times; the last step must still fill the ring.</summary>
+    [Theory]
+    [InlineData(60, 2f)]
+    [InlineData(60, 1.5f)]
+    [InlineData(90, 2.5f)]
+    public void At_real_frame_rates_a_looked_at_ring_fills_exactly_and_the_machine_acts(int framesPerSecond, float activationTime)
+    {
+        using var scene = new GazeScene();
+        scene.Host.FrameTime = 1f / framesPerSecond;
+        var solar = Solar(scene, activationTime);
+        var leverRing = Renderer(scene, "LeverRing");
+        var lever = scene.Create<InteractableScafandrRychag>("Lever", l =>
+        {
+            l.isInteractable = true;
+            l.activationTime = activationTime;
+            l.targetMeshRenderer = leverRing;
+            l.onOpenSkafandrDoor = scene.Record("door");
+        });
+
+        for (var i = 0; i < MathF.Ceiling(activationTime * framesPerSecond) + 1; i++)
+        {
+            solar.Button.ActivateInteractable();
+            lever.ActivateInteractable();
+            scene.Step();
+        }
+
+        Assert.Equal(360f, Arc(solar.Ring));
+        Assert.Equal(180f, Arc(leverRing));
+        Assert.Equal(["click", "door"], scene.Trace);
+    }
 }

@@ -118,10 +118,16 @@ public abstract class BaseAbstractInteractable : Component, IInteractable
         currentTimeValue = value > activationTime ? activationTime : value < 0f ? 0f : value;
     }
 
-    /// <summary>Calls <see cref="ChangeValue"/> with the progress when the looking time moved since the last report.</summary>
+    /// <summary>
+    /// Calls <see cref="ChangeValue"/> with the progress when the looking time moved since the last report.
+    /// Arriving at full or empty is always reported, even by a step too small to count as a move: frame times
+    /// add up to just short of the activation time (1.9999995 of 2 s at 60 frames per second), and machines that
+    /// act on an exactly full ring would otherwise stay short of it for good.
+    /// </summary>
     protected void ReportProgressChange()
     {
-        if (Numbers.Approximately(prevTimeValue, currentTimeValue)) return;
+        var arrived = currentTimeValue != prevTimeValue && (currentTimeValue == activationTime || currentTimeValue == 0f);
+        if (!arrived && Numbers.Approximately(prevTimeValue, currentTimeValue)) return;
         ChangeValue(currentTimeValue / activationTime);
         prevTimeValue = currentTimeValue;
     }
