@@ -25,6 +25,7 @@ public sealed record CommandLine
     public string? CapturePath { get; init; }
     public int? CaptureFrame { get; init; }
     public bool NoLens { get; init; }
+    public bool DebugOverlay { get; init; }
     public bool Bench { get; init; }
     public float BenchSeconds { get; init; } = 5f;
     public string? AuthorOperation { get; init; }
@@ -47,6 +48,7 @@ public sealed record CommandLine
           --capture PATH         save a PNG of the window after --capture-frame frames and exit
           --capture-frame N      frames to run before the capture (default: 30); captures step 1/60 s a frame
           --no-lens              headset frames without the lens distortion
+          --debug-overlay        start with the debug overlay shown (paths, gaze rays; F3 toggles it)
           --bench                measure frames per second of the scene (mono and stereo) against a bare loop
           --bench-seconds T      seconds per benchmark measurement (default: 5)
           --headless             run without a window, as fast as the machine allows
@@ -107,6 +109,7 @@ public sealed record CommandLine
                 "--capture" => options with { CapturePath = Value() },
                 "--capture-frame" => options with { CaptureFrame = (int)Positive(arg, Value()) },
                 "--no-lens" => options with { NoLens = true },
+                "--debug-overlay" => options with { DebugOverlay = true },
                 "--bench" => options with { Bench = true },
                 "--bench-seconds" => options with { BenchSeconds = Positive(arg, Value()) },
                 "--author" => options with { AuthorOperation = Value() },

@@ -19,6 +19,7 @@ public static class DesktopRun
         CaptureFrame = options.CaptureFrame ?? 30,
         CaptureFrameTime = options.FrameTime,
         NoLensDistortion = options.NoLens,
+        DebugOverlay = options.DebugOverlay,
         ConsoleLevel = options.ConsoleLevel,
     };
 

@@ -129,6 +129,31 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
+    public void The_debug_overlay_draws_the_gaze_ray_to_what_it_hits_only_when_shown()
+    {
+        var shown = Frame(window.Capture("overlay-on", 3, "--scene", "TestOverlay", "--window", Size, "--debug-overlay"));
+        var hidden = Frame(window.Capture("overlay-off", 3, "--scene", "TestOverlay", "--window", Size));
+
+        // Green from the raycaster (x = −1.5) to the box's face (x = 1.5), none beyond it.
+        for (var x = -1.3f; x <= 1.3f; x += 0.2f)
+        {
+            var at = Pixels.Project(new Vector3(x, 0, 5), 60, Width, Height);
+            Assert.True(GreenNear(shown, (int)at.X, (int)at.Y), $"the ray at x = {x:0.0}");
+        }
+        var beyond = Pixels.Project(new Vector3(2.7f, 0, 5), 60, Width, Height);
+        Assert.False(GreenNear(shown, (int)beyond.X, (int)beyond.Y), "the ray stops at the box");
+        Assert.Null(Pixels.Centroid(hidden, p => Pixels.IsGreen(p)));
+        Assert.NotNull(Pixels.Centroid(hidden, p => Pixels.IsRed(p)));
+    }
+
+    static bool GreenNear(PngImage frame, int x, int y)
+    {
+        for (var dy = -2; dy <= 2; dy++)
+            if (Pixels.IsGreen(frame[x, y + dy])) return true;
+        return false;
+    }
+
+    [ScreenshotFact]
     public void The_showcase_opens_by_default_and_draws_its_room_sky_and_interface()
     {
         var frame = Frame(window.Capture("showcase", 10, "--window", Size));

@@ -11,7 +11,7 @@ namespace Desktop.Hosting;
 /// <summary>
 /// The desktop host: a native window that runs a world with the same frame loop as the headless host, driven by
 /// real time (clamped) and paced to the world's target frame rate (or vsync). It draws at step 7, samples its
-/// devices at step 1 and plays sound. F11 toggles full screen, F12 saves a screenshot, Esc quits.
+/// devices at step 1 and plays sound. F3 toggles the debug overlay, F11 full screen, F12 saves a screenshot, Esc quits.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
         Gpu = new GpuResources(World.Application.StreamingDataFolder, World.Console);
         Renderer = new SceneRenderer(Gpu);
         Renderer.Stereo.LensDistortion = !options.NoLensDistortion;
+        Renderer.DebugOverlayVisible = options.DebugOverlay;
         World.Renderer = Renderer;
         Devices = new DesktopDevices(this);
         Devices.ApplyMode();
@@ -57,6 +58,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) break;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             var screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
             Pace();

@@ -29,6 +29,9 @@ public sealed record DesktopOptions
     /// <summary>Draw headset frames without the lens pass.</summary>
     public bool NoLensDistortion { get; init; }
 
+    /// <summary>Start with the debug overlay shown (F3 toggles it).</summary>
+    public bool DebugOverlay { get; init; }
+
     /// <summary>Do not pace frames (benchmarks).</summary>
     public bool Unpaced { get; init; }
 

@@ -23,6 +23,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly QuadBatch batch = new();
     readonly CanvasRenderer canvases;
     readonly StereoRig stereo;
+    readonly DebugOverlayRenderer debugOverlay = new();
+    bool drawingTexture;
     readonly Engine.Material missingMaterial;
     readonly Engine.Material spriteMaterial;
     int viewStamp;
@@ -43,6 +45,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public StereoRig Stereo => stereo;
     public SceneSnapshot Snapshot => snapshot;
 
+    /// <summary>Shows what the world's debug-overlay sources draw over every view of the screen (F3 toggles it).</summary>
+    public bool DebugOverlayVisible { get; set; }
+
+    /// <summary>The shapes collected for the last frame (none while the overlay is hidden).</summary>
+    public DebugOverlay DebugOverlay => debugOverlay.Overlay;
+
     /// <summary>Views drawn in the last frame (one per camera, two per stereo camera).</summary>
     public int ViewsLastFrame { get; private set; }
 
@@ -55,6 +63,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         ViewsLastFrame = 0;
         DrawsLastFrame = 0;
         snapshot.Gather(world);
+        if (DebugOverlayVisible) debugOverlay.Collect(world);
+        else debugOverlay.Overlay.Clear();
         foreach (var (renderer, _) in snapshot.Renderers) renderer.IsVisible = false;
 
         var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -71,8 +81,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 if (!gpu.Textures.TryGetTarget(target, out var rt)) continue;
                 Raylib.BeginTextureMode(rt);
                 var size = new Vector2(target.Width, target.Height);
+                drawingTexture = true;
                 RenderView(ViewInfo.For(camera, camera.Transform.Position, camera.Transform.Rotation,
                     new Rect(0, 0, size.X, size.Y), size));
+                drawingTexture = false;
                 Raylib.EndTextureMode();
             }
             else if (stereoActive && camera.StereoTargetEye != StereoTargetEye.None)
@@ -120,6 +132,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(GlSpace.CullClockwise);
         Rlgl.DisableDepthTest();
         canvases.DrawCameraCanvases(snapshot.Canvases, view, PrepareProgram);
+        if (!drawingTexture) debugOverlay.Draw(view);
         Rlgl.DrawRenderBatchActive();
     }
 

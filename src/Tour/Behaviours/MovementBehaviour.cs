@@ -9,9 +9,9 @@ namespace Behaviours;
 /// <summary>
 /// A path of ballistic hops under lunar gravity from a start point to an end point. The path is calculated
 /// when authoring (<see cref="CalculatePath"/>) and stored with the scene; <see cref="MoveTarget()"/> moves the
-/// target along it hop by hop.
+/// target along it hop by hop. The debug overlay shows the path (<see cref="GetPathOverlay"/>).
 /// </summary>
-public class MovementBehaviour : Component
+public class MovementBehaviour : Component, IDebugOverlaySource
 {
     public const float moonGravity = 1.62f;
 
@@ -121,6 +121,13 @@ public class MovementBehaviour : Component
             foreach (var apex in pathHeightVectorPositions) spheres.Add(new(apex, 0.05f, Color.Cyan));
         }
         return new PathOverlay(spheres, rays);
+    }
+
+    public void DrawOverlay(DebugOverlay overlay)
+    {
+        var path = GetPathOverlay();
+        foreach (var sphere in path.Spheres) overlay.Sphere(sphere.Center, sphere.Radius, sphere.Color);
+        foreach (var ray in path.Rays) overlay.Ray(ray.Origin, ray.Direction, ray.Color);
     }
 
     void CalculateSegmentPositions(Transform start, Transform end)

@@ -137,6 +137,12 @@ public class MovementPathTests
         Assert.Equal(Color.Green, line.Color);
         PoseAssert.Near(new Vector3(0f, 0f, 2.5f), line.Origin + line.Direction);
 
+        // The debug overlay draws the same shapes.
+        var drawn = new DebugOverlay();
+        scene.Movement.DrawOverlay(drawn);
+        Assert.Equal(overlay.Spheres.Select(s => (s.Center, s.Radius, s.Color)), drawn.Spheres.Select(s => (s.Center, s.Radius, s.Color)));
+        Assert.Equal(new DebugOverlay.OverlayLine(line.Origin, line.Origin + line.Direction, Color.Green), Assert.Single(drawn.Lines));
+
         scene.Movement.m_drawSegmentPoints = false;
         Assert.Equal(2, scene.Movement.GetPathOverlay().Spheres.Count);
     }

@@ -194,4 +194,25 @@ public class RaycasterTests
         Assert.Equal(["B:activate", "B:enter", "B:activate", "B:activate"], scene.Trace);
         Assert.Single(scene.ConsoleTexts(ConsoleLevel.Error), t => t.Contains("exit fault", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_debug_overlay_shows_the_gaze_ray_green_to_its_hit_and_red_when_it_hits_nothing()
+    {
+        using var scene = new GazeScene();
+        var gaze = scene.Gaze();
+        var box = scene.Box("Wall", Ahead);
+        var overlay = new DebugOverlay();
+
+        overlay.Collect(scene.World);
+        Assert.Equal(new DebugOverlay.OverlayLine(Vector3.Zero, new Vector3(0, 0, 4.5f), Color.Green), Assert.Single(overlay.Lines));
+
+        box.SetActive(false);
+        overlay.Collect(scene.World);
+        Assert.Equal(new DebugOverlay.OverlayLine(Vector3.Zero, new Vector3(0, 0, RaycasterBehaviour.OverlayRayLength), Color.Red),
+            Assert.Single(overlay.Lines));
+
+        gaze.Use = false;
+        overlay.Collect(scene.World);
+        Assert.Empty(overlay.Lines);
+    }
 }

@@ -6,10 +6,14 @@ namespace Common.Interactable;
 /// <summary>
 /// Casts one gaze ray per frame along <see cref="transformDirection"/>'s forward axis, publishes the point hit
 /// through <see cref="OnRaycastPoint"/> and tells the <see cref="IInteractable"/> on the object hit that it is
-/// looked at, with enter and exit calls when the gaze moves between interactables.
+/// looked at, with enter and exit calls when the gaze moves between interactables. The debug overlay shows the
+/// gaze ray: green up to the point it hits, red and <see cref="OverlayRayLength"/> long when it hits nothing.
 /// </summary>
-public class RaycasterBehaviour : Component
+public class RaycasterBehaviour : Component, IDebugOverlaySource
 {
+    /// <summary>How far the debug overlay draws a ray that hits nothing.</summary>
+    public const float OverlayRayLength = 15f;
+
     /// <summary>Origin and direction of the ray; the raycaster's own transform when unset at creation.</summary>
     public Transform? transformDirection;
 
@@ -82,6 +86,16 @@ public class RaycasterBehaviour : Component
         var left = currentlyActiveInteractable;
         currentlyActiveInteractable = null;
         left.OnRaycasterExit();
+    }
+
+    public void DrawOverlay(DebugOverlay overlay)
+    {
+        if (!m_use) return;
+        var ray = GazeRay();
+        if (World.Physics.Raycast(ray, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers))
+            overlay.Line(ray.Origin, hit.Point, Color.Green);
+        else
+            overlay.Ray(ray.Origin, ray.Direction * OverlayRayLength, Color.Red);
     }
 
     // A direction object destroyed later falls back to the raycaster's own transform too.
