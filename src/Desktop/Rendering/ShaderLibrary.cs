@@ -21,8 +21,7 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
     /// <summary>The program for a material: its shader with the keywords it enables.</summary>
     public GpuShader For(Engine.Material material)
     {
-        var keywords = material.EnabledKeywords.Count == 0 ? "" : string.Join(' ', material.EnabledKeywords);
-        return Get(material.Shader.Name, keywords);
+        return Get(material.Shader.Name, material.KeywordKey);
     }
 
     /// <summary>A program by shader name (content or host shader).</summary>
