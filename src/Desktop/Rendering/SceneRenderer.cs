@@ -143,6 +143,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
         foreach (var item in opaque) Draw(item, view);
+        if (camera.ClearFlags == CameraClearFlags.Skybox && snapshot.Settings?.SkyTexture is { } panorama) DrawSky(panorama, view);
         Rlgl.DisableDepthMask();
         foreach (var item in transparent) Draw(item, view);
         batch.End();
@@ -163,7 +164,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 var settings = snapshot.Settings;
                 var sky = settings?.SkyColor ?? RenderSettings.DefaultSkyColor;
                 ClearColor(sky);
-                if (settings?.SkyTexture is { } panorama) DrawSky(panorama, view);
                 break;
             case CameraClearFlags.SolidColor:
                 ClearColor(camera.ClearColor);
@@ -184,7 +184,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>The panorama on a sphere around the eye, behind everything: no depth test, no depth written.</summary>
+    /// <summary>
+    /// The panorama on a sphere around the eye, drawn after the opaque objects on the far plane (its own vertex
+    /// stage), so that only the pixels nothing covers shade it; no depth written.
+    /// </summary>
     void DrawSky(Engine.Texture panorama, ViewInfo view)
     {
         if (!gpu.Meshes.TryGet(SkySphere, out var sphere)) return;
@@ -194,13 +197,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(panorama);
         }
-        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
-        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SetCulling(false);
         Raylib.DrawMesh(sphere, program.MaterialInstance, GlSpace.ToRaylib(SkyModel(view)));
-        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
