@@ -11,9 +11,12 @@ public enum DrawKind
     Canvas,
 }
 
-/// <summary>One thing to draw in a view: which list entry of the snapshot (and sub-mesh), with what, in which order.</summary>
-public readonly record struct DrawItem(DrawKind Kind, int Index, Engine.Material Material, int Queue, float Distance, int Program,
-    int SubMesh = 0)
+/// <summary>
+/// One thing to draw in a view: which list entry of the snapshot (and sub-mesh), with which material and program (none
+/// for canvases), in which order.
+/// </summary>
+public readonly record struct DrawItem(DrawKind Kind, int Index, Engine.Material Material, int Queue, float Distance,
+    GpuShader? Program, int SubMesh = 0)
 {
     /// <summary>
     /// Opaque: by queue, then program and material (fewer switches), then front to back (hidden pixels fail the depth
@@ -24,7 +27,7 @@ public readonly record struct DrawItem(DrawKind Kind, int Index, Engine.Material
         var byQueue = a.Queue.CompareTo(b.Queue);
         if (byQueue != 0) return byQueue;
         if (a.Queue >= RenderQueue.FirstTransparent) return b.Distance.CompareTo(a.Distance);
-        var byProgram = a.Program.CompareTo(b.Program);
+        var byProgram = (a.Program?.Id ?? 0).CompareTo(b.Program?.Id ?? 0);
         if (byProgram != 0) return byProgram;
         var byMaterial = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
         return byMaterial != 0 ? byMaterial : a.Distance.CompareTo(b.Distance);

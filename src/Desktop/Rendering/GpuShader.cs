@@ -13,14 +13,18 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class GpuShader
 {
+    static int programCount;
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
     Material? boundMaterial;
     int boundVersion;
     int frameStamp = -1;
+    ViewUniforms? sentView;
+    int lightDirection = -2, lightColor = -2, ambientColor = -2, cameraPosition = -2, viewportSize = -2;
 
     public GpuShader(string name, Shader raylibShader)
     {
         Name = name;
+        Id = ++programCount;
         Raylib = raylibShader;
         MaterialInstance = Raylib_cs.Raylib.LoadMaterialDefault();
         MaterialInstance.Shader = raylibShader;
@@ -33,6 +37,9 @@ public sealed class GpuShader
     }
 
     public string Name { get; }
+
+    /// <summary>A number of its own, in the order programs were made (for sorting draws by program).</summary>
+    public int Id { get; }
     public Shader Raylib { get; }
 
     /// <summary>The raylib material DrawMesh takes: this program and the texture of the draw in its first map.</summary>
@@ -75,6 +82,26 @@ public sealed class GpuShader
     /// <summary>Forgets the bound material, so that the next <see cref="Bind"/> uploads (after uniforms were overwritten).</summary>
     public void Invalidate() => boundMaterial = null;
 
+    /// <summary>Sends the view's uniforms that differ from what the program holds (the program keeps them).</summary>
+    public void SetView(in ViewUniforms view)
+    {
+        if (lightDirection == -2)
+        {
+            lightDirection = Location("_LightDirection");
+            lightColor = Location("_LightColor");
+            ambientColor = Location("_AmbientColor");
+            cameraPosition = Location("_CameraPosition");
+            viewportSize = Location("_ViewportSize");
+        }
+        var sent = sentView;
+        if (sent?.LightDirection != view.LightDirection) SetVector3(lightDirection, view.LightDirection);
+        if (sent?.LightColor != view.LightColor) SetVector(lightColor, view.LightColor);
+        if (sent?.AmbientColor != view.AmbientColor) SetVector(ambientColor, view.AmbientColor);
+        if (sent?.CameraPosition != view.CameraPosition) SetVector3(cameraPosition, view.CameraPosition);
+        if (sent?.Viewport != view.Viewport) SetVector(viewportSize, view.Viewport);
+        sentView = view;
+    }
+
     /// <summary>True once per stamp: per-view uniforms (camera, light) are sent once per view and program.</summary>
     public bool NeedsViewUniforms(int stamp)
     {
@@ -85,11 +112,7 @@ public sealed class GpuShader
 
     public void SetFloat(string uniform, float value) => SetFloat(Location(uniform), value);
     public void SetVector(string uniform, Vector4 value) => SetVector(Location(uniform), value);
-    public void SetVector3(string uniform, Vector3 value)
-    {
-        var location = Location(uniform);
-        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Raylib, location, value, ShaderUniformDataType.Vec3);
-    }
+    public void SetVector3(string uniform, Vector3 value) => SetVector3(Location(uniform), value);
 
     public void SetVector2(string uniform, Vector2 value)
     {
@@ -106,6 +129,11 @@ public sealed class GpuShader
     void SetFloat(int location, float value)
     {
         if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Raylib, location, value, ShaderUniformDataType.Float);
+    }
+
+    void SetVector3(int location, Vector3 value)
+    {
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Raylib, location, value, ShaderUniformDataType.Vec3);
     }
 
     void SetVector(int location, Vector4 value)

@@ -6,8 +6,9 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Textured triangles and quads through rlgl's batch, for UI, text and sprites. A change of program, material
-/// (or its version) or texture flushes what was queued, since uniforms apply when the batch is drawn.
-/// Vertices are given in the space of the current view matrices (world space, or pixels for overlays).
+/// (or its version) or texture flushes what was queued, since uniforms apply when the batch is drawn. Quads go in
+/// as two triangles, so that a run of quads and triangles stays one draw. Vertices are given in the space of the
+/// current view matrices (world space, or pixels for overlays).
 /// </summary>
 public sealed class QuadBatch
 {
@@ -15,6 +16,7 @@ public sealed class QuadBatch
     Engine.Material? material;
     int materialVersion;
     uint textureId;
+    bool used;
 
     public void Use(GpuShader program, Engine.Material values, Texture2D texture)
     {
@@ -22,6 +24,7 @@ public sealed class QuadBatch
             && texture.Id == textureId)
             return;
         Rlgl.DrawRenderBatchActive();
+        used = true;
         if (!ReferenceEquals(program, shader))
         {
             Raylib.BeginShaderMode(program.Raylib);
@@ -40,12 +43,14 @@ public sealed class QuadBatch
     public static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud,
         Engine.Color color)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4f(color.r, color.g, color.b, color.a);
         Rlgl.Normal3f(0f, 0f, -1f);
         Vertex(a, ua);
         Vertex(b, ub);
+        Vertex(c, uc);
+        Vertex(a, ua);
         Vertex(c, uc);
         Vertex(d, ud);
         Rlgl.End();
@@ -72,6 +77,8 @@ public sealed class QuadBatch
     /// <summary>Draws what is queued and returns to raylib's own program.</summary>
     public void End()
     {
+        if (!used) return;
+        used = false;
         Rlgl.DrawRenderBatchActive();
         if (shader is not null) Raylib.EndShaderMode();
         Rlgl.SetTexture(0);

@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly Action<ViewInfo> renderView;
     bool drawingTexture;
     bool screenCleared;
+    ViewUniforms viewUniforms;
     bool culling;
     readonly Engine.Material missingMaterial;
     readonly Engine.Material spriteMaterial;
@@ -131,6 +132,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.Viewport((int)vp.x, (int)vp.y, (int)vp.width, (int)vp.height);
         Clear(camera, view);
 
+        viewUniforms = ViewUniformsOf(view);
         CollectVisible(view);
         world?.NotifyWillRender(camera, isVisible);
         BuildItems(view);
@@ -253,12 +255,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 for (var p = 0; p < parts; p++)
                 {
                     var (subMesh, material) = meshRenderer.GetPart(p);
-                    Add(new DrawItem(DrawKind.Mesh, i, material ?? missingMaterial, 0, distance, 0, subMesh));
+                    Add(new DrawItem(DrawKind.Mesh, i, material ?? missingMaterial, 0, distance, null, subMesh));
                 }
             }
             else if (renderer is SpriteRenderer { Sprite: not null } sprite)
             {
-                Add(new DrawItem(DrawKind.Sprite, i, sprite.SharedMaterial ?? spriteMaterial, 0, distance, 0));
+                Add(new DrawItem(DrawKind.Sprite, i, sprite.SharedMaterial ?? spriteMaterial, 0, distance, null));
             }
         }
         var texts = snapshot.Texts;
@@ -266,7 +268,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             var (text, model) = texts[i];
             if (text.Text.Length == 0 || (view.Camera.CullingMask & (1 << text.SceneObject.Layer)) == 0) continue;
-            Add(new DrawItem(DrawKind.Text, i, text.FontSharedMaterial, 0, DrawItem.DistanceSquared(eye, model.Translation), 0));
+            Add(new DrawItem(DrawKind.Text, i, text.FontSharedMaterial, 0, DrawItem.DistanceSquared(eye, model.Translation), null));
         }
         var canvasList = snapshot.Canvases;
         for (var i = 0; i < canvasList.Count; i++)
@@ -275,7 +277,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (canvas.RenderMode != CanvasRenderMode.WorldSpace
                 || (view.Camera.CullingMask & (1 << canvas.SceneObject.Layer)) == 0) continue;
             Add(new DrawItem(DrawKind.Canvas, i, spriteMaterial, RenderQueue.Transparent,
-                DrawItem.DistanceSquared(eye, canvas.Transform.Position), 0));
+                DrawItem.DistanceSquared(eye, canvas.Transform.Position), null));
         }
         opaque.Sort(DrawItem.Compare);
         transparent.Sort(DrawItem.Compare);
@@ -284,7 +286,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     void Add(DrawItem item)
     {
         var queue = item.Kind == DrawKind.Canvas ? item.Queue : item.Material.RenderQueue;
-        var program = item.Kind == DrawKind.Canvas ? 0 : gpu.Shaders.For(item.Material).GetHashCode();
+        var program = item.Kind == DrawKind.Canvas ? null : gpu.Shaders.For(item.Material);
         item = item with { Queue = queue, Program = program };
         (queue >= RenderQueue.FirstTransparent ? transparent : opaque).Add(item);
     }
@@ -318,7 +320,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (!gpu.Meshes.TryGet(mesh, item.SubMesh, out var gpuMesh)) return;
         batch.End();
         SetCulling(true);
-        var program = gpu.Shaders.For(item.Material);
+        var program = item.Program!;
         PrepareProgram(program, view);
         program.Bind(item.Material);
         unsafe
@@ -333,7 +335,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var (renderer, model) = snapshot.Renderers[item.Index];
         var sprite = (SpriteRenderer)renderer;
         var s = sprite.Sprite!;
-        var program = gpu.Shaders.For(item.Material);
+        var program = item.Program!;
         PrepareProgram(program, view);
         SetCulling(false);
         batch.Use(program, item.Material, gpu.Textures.Get(s.Texture));
@@ -349,7 +351,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         var (text, model) = snapshot.Texts[item.Index];
         var font = gpu.Fonts.Get(text.FontName);
-        var program = gpu.Shaders.For(item.Material);
+        var program = item.Program!;
         PrepareProgram(program, view);
         SetCulling(false);
         batch.Use(program, item.Material, font.Atlas);
@@ -372,19 +374,20 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         material.Values.TryGetValue(Engine.Material.MainTextureProperty, out var value)
         && value.Kind == MaterialPropertyKind.Texture ? value.Texture : null;
 
-    /// <summary>Sends the per-view uniforms (camera, light, viewport) to a program once per view.</summary>
+    /// <summary>Sends the per-view uniforms (camera, light, viewport) to a program once per view, those that changed.</summary>
     public void PrepareProgram(GpuShader program, ViewInfo view)
     {
-        if (!program.NeedsViewUniforms(viewStamp)) return;
+        if (program.NeedsViewUniforms(viewStamp)) program.SetView(viewUniforms);
+    }
+
+    ViewUniforms ViewUniformsOf(ViewInfo view)
+    {
         var light = snapshot.Light;
         var direction = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
         var lightColor = light is null ? new Vector4(0.8f) : light.Color.ToVector4() * light.Intensity;
         var ambient = (snapshot.Settings?.AmbientColor ?? RenderSettings.DefaultAmbientColor).ToVector4();
-        program.SetVector3("_LightDirection", direction);
-        program.SetVector("_LightColor", lightColor);
-        program.SetVector("_AmbientColor", ambient);
-        program.SetVector3("_CameraPosition", view.Position);
-        program.SetVector("_ViewportSize", new Vector4(view.Viewport.x, view.Viewport.y, view.Viewport.width, view.Viewport.height));
+        var viewport = new Vector4(view.Viewport.x, view.Viewport.y, view.Viewport.width, view.Viewport.height);
+        return new ViewUniforms(direction, lightColor, ambient, view.Position, viewport);
     }
 
     public void Dispose()
