@@ -116,4 +116,28 @@ public sealed class HostArithmeticTests
         var error = Assert.Throws<FormatException>(() => CommandLine.Parse([option, value]));
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Ui_elements_of_one_material_draw_together_unless_an_element_between_overlaps_them()
+    {
+        var panel = new Engine.Material(Engine.Shader.Find(ShaderCatalog.UIDefault), "Panel");
+        var font = new Engine.Material(Engine.Shader.Find(ShaderCatalog.TextSdf), "Font");
+        var batcher = new UiBatcher();
+        void Add(Engine.Material material, float x0, float y0, float x1, float y1) =>
+            batcher.Add(new UiElement(null!, null!, Matrix4x4.Identity, Engine.Color.White, null!, material, default,
+                new Vector2(x0, y0), new Vector2(x1, y1)));
+
+        Add(panel, 0, 0, 100, 50);     // 0: a panel
+        Add(font, 10, 10, 90, 40);     // 1: its text, on top
+        Add(panel, 200, 0, 250, 50);   // 2: a dial elsewhere: joins the panel
+        Add(font, 300, 0, 350, 20);    // 3: another text: joins the first text
+        Add(panel, 20, 20, 30, 30);    // 4: an icon over the first text: after it
+
+        var runs = Enumerable.Range(0, batcher.RunCount).Select(r =>
+        {
+            var run = batcher.GetRun(r);
+            return string.Join(",", Enumerable.Range(0, run.Count).Select(i => batcher.Element(run, i).Min.X));
+        });
+        Assert.Equal(["0,200", "10,300", "20"], runs);
+    }
 }

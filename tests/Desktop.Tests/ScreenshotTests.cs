@@ -104,12 +104,23 @@ public sealed class ScreenshotTests(WindowFixture window)
         var mirrored = ink.Count(p => ink.Contains((minX + maxX - p.X, p.Y)));
         Assert.True(mirrored > 0.85 * ink.Count, $"{mirrored} of {ink.Count} ink pixels have a mirror twin");
         Assert.InRange((minX + maxX) / 2f, Width / 2f - 6, Width / 2f + 6);
+        // Strokes, not the glyph's whole quad (as a wrong texture would draw it).
+        Assert.True(InkShare(ink) < 0.6, $"the letter fills {InkShare(ink):P0} of its box");
 
-        var signInk = 0;
+        var sign = new HashSet<(int X, int Y)>();
         for (var y = 260; y < Height; y++)
             for (var x = 0; x < Width; x++)
-                if (Pixels.IsInk(frame[x, y])) signInk++;
-        Assert.True(signInk > 200, $"the 3D text left {signInk} pixels of ink");
+                if (Pixels.IsInk(frame[x, y])) sign.Add((x, y));
+        Assert.True(sign.Count > 200, $"the 3D text left {sign.Count} pixels of ink");
+        Assert.True(InkShare(sign) < 0.6, $"the 3D text fills {InkShare(sign):P0} of its box");
+    }
+
+    /// <summary>The share of the ink's bounding box that is ink.</summary>
+    static double InkShare(HashSet<(int X, int Y)> ink)
+    {
+        var width = ink.Max(p => p.X) - ink.Min(p => p.X) + 1;
+        var height = ink.Max(p => p.Y) - ink.Min(p => p.Y) + 1;
+        return ink.Count / (double)(width * height);
     }
 
     [ScreenshotFact]

@@ -37,7 +37,10 @@ public sealed class QuadBatch
         material = values;
         materialVersion = values.Version;
         textureId = texture.Id;
+        // rlgl gives a new draw mode the default texture, so the mode is switched first, then the texture set.
+        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
+        Rlgl.End();
     }
 
     public static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud,

@@ -10,7 +10,8 @@ namespace Desktop.UI;
 /// <summary>
 /// Draws canvases: world-space ones among the transparent objects of a view, camera canvases over their camera's
 /// view, overlays over the whole screen in pixels. Elements draw in hierarchy order, parents first, with their
-/// colour's alpha multiplied by the canvas groups above them.
+/// colour's alpha multiplied by the canvas groups above them; elements that do not overlap may be drawn out of that
+/// order so that those of one material draw together (<see cref="UiBatcher"/>).
 /// </summary>
 public sealed class CanvasRenderer
 {
@@ -18,6 +19,8 @@ public sealed class CanvasRenderer
     readonly QuadBatch batch;
     readonly Engine.Material uiDefault = new(Engine.Shader.Find(ShaderCatalog.UIDefault), "UI Default");
     readonly ImageMesh imageMesh = new();
+    readonly UiBatcher batcher = new();
+    Matrix4x4 toRootPlane;
     Action<GpuShader, ViewInfo>? prepareView;
     ViewInfo view;
 
@@ -93,11 +96,21 @@ public sealed class CanvasRenderer
 
     void DrawTree(SceneObject root)
     {
-        Draw(root);
+        batcher.Clear();
+        var canvas = root.GetComponent<Canvas>();
+        if (canvas is null || !Matrix4x4.Invert(canvas.CanvasToWorld, out toRootPlane)) toRootPlane = Matrix4x4.Identity;
+        Collect(root);
+        for (var r = 0; r < batcher.RunCount; r++)
+        {
+            var run = batcher.GetRun(r);
+            Prepare(run.Program);
+            batch.Use(run.Program, run.Material, batcher.Element(run, 0).Texture);
+            for (var i = 0; i < run.Count; i++) Emit(batcher.Element(run, i));
+        }
         batch.End();
     }
 
-    void Draw(SceneObject obj)
+    void Collect(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -106,42 +119,79 @@ public sealed class CanvasRenderer
             if (components[i] is not Graphic { Enabled: true } graphic || graphic.Layout is not { } layout) continue;
             var color = graphic.EffectiveColor;
             if (color.a <= 0f) continue;
-            var toCanvas = layout.LocalToWorld();
             switch (graphic)
             {
                 case Image image:
-                    DrawImage(image, layout, toCanvas, color);
+                    AddImage(image, layout, color);
                     break;
-                case TextLabel label:
-                    DrawLabel(label, layout, toCanvas, color);
+                case TextLabel { Text.Length: > 0 } label:
+                    AddLabel(label, layout, color);
                     break;
             }
         }
         var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Draw(children[i].SceneObject);
+        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
     }
 
-    void DrawImage(Image image, RectLayout layout, Matrix4x4 toCanvas, Engine.Color color)
+    void AddImage(Image image, RectLayout layout, Engine.Color color)
     {
         var material = image.Material ?? uiDefault;
-        var program = gpu.Shaders.For(material);
-        Prepare(program);
-        var sprite = image.Sprite;
-        batch.Use(program, material, sprite is null ? TextureCache.White : gpu.Textures.Get(sprite.Texture));
-        var uv = sprite?.TextureRect ?? new Rect(0, 0, 1, 1);
-        imageMesh.Build(image, layout.Rect, uv);
-        imageMesh.Emit(toCanvas, color);
+        var texture = image.Sprite is { } sprite ? gpu.Textures.Get(sprite.Texture) : TextureCache.White;
+        var toCanvas = layout.LocalToWorld();
+        var (min, max) = Bounds(layout.Rect, toCanvas);
+        batcher.Add(new UiElement(image, layout, toCanvas, color, gpu.Shaders.For(material), material, texture, min, max));
     }
 
-    void DrawLabel(TextLabel label, RectLayout layout, Matrix4x4 toCanvas, Engine.Color color)
+    void AddLabel(TextLabel label, RectLayout layout, Engine.Color color)
     {
-        if (label.Text.Length == 0) return;
         var material = label.Material ?? RenderContent.Of(label.World).FontMaterial(label.FontName);
         var font = gpu.Fonts.Get(label.FontName);
-        var program = gpu.Shaders.For(material);
-        Prepare(program);
-        batch.Use(program, material, font.Atlas);
-        var glyphs = gpu.Layout.Layout(font, label.Text, label.FontSize, layout.Rect, label.Alignment, label.WordWrap);
-        TextQuads.Emit(glyphs, toCanvas, color);
+        var toCanvas = layout.LocalToWorld();
+        // Glyphs may reach beyond the rectangle (no wrapping, long words): the box covers both.
+        var rect = layout.Rect;
+        var glyphs = gpu.Layout.Layout(font, label.Text, label.FontSize, rect, label.Alignment, label.WordWrap);
+        var low = rect.Min;
+        var high = rect.Max;
+        for (var g = 0; g < glyphs.Count; g++)
+        {
+            low = Vector2.Min(low, glyphs[g].Min);
+            high = Vector2.Max(high, glyphs[g].Max);
+        }
+        var (min, max) = Bounds(Rect.FromMinMax(low, high), toCanvas);
+        batcher.Add(new UiElement(label, layout, toCanvas, color, gpu.Shaders.For(material), material, font.Atlas, min, max));
+    }
+
+    /// <summary>A local rectangle's box in the plane of the tree's canvas.</summary>
+    (Vector2 Min, Vector2 Max) Bounds(Rect rect, Matrix4x4 toCanvas)
+    {
+        var toPlane = toCanvas * toRootPlane;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        Span<Vector2> corners = [rect.Min, new(rect.x + rect.width, rect.y), rect.Max, new(rect.x, rect.y + rect.height)];
+        foreach (var corner in corners)
+        {
+            var p = Vector3.Transform(new Vector3(corner, 0f), toPlane);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
+
+    void Emit(in UiElement element)
+    {
+        switch (element.Graphic)
+        {
+            case Image image:
+                var uv = image.Sprite?.TextureRect ?? new Rect(0, 0, 1, 1);
+                imageMesh.Build(image, element.Layout.Rect, uv);
+                imageMesh.Emit(element.ToCanvas, element.Color);
+                break;
+            case TextLabel label:
+                var font = gpu.Fonts.Get(label.FontName);
+                var glyphs = gpu.Layout.Layout(font, label.Text, label.FontSize, element.Layout.Rect, label.Alignment,
+                    label.WordWrap);
+                TextQuads.Emit(glyphs, element.ToCanvas, element.Color);
+                break;
+        }
     }
 }
