@@ -74,7 +74,7 @@ public sealed class BareLoop
             {
                 program.MaterialInstance.Maps[0].Texture = texture;
             }
-            Raylib.DrawMesh(mesh, program.MaterialInstance, GlSpace.ToRaylib(model));
+            program.DrawMesh(mesh, model);
         }
         // The sky after the meshes, on the far plane, as the engine draws it.
         if (sky is { } panorama && gpu.Meshes.TryGet(SceneRenderer.SkySphere, out var sphere))
@@ -86,7 +86,7 @@ public sealed class BareLoop
             }
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(sphere, program.MaterialInstance, GlSpace.ToRaylib(SceneRenderer.SkyModel(view)));
+            program.DrawMesh(sphere, SceneRenderer.SkyModel(view));
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }

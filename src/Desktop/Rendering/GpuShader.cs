@@ -19,6 +19,7 @@ public sealed class GpuShader
     int boundVersion;
     int frameStamp = -1;
     ViewUniforms? sentView;
+    bool identityModel;
     int lightDirection = -2, lightColor = -2, ambientColor = -2, cameraPosition = -2, viewportSize = -2;
 
     public GpuShader(string name, Shader raylibShader)
@@ -81,6 +82,22 @@ public sealed class GpuShader
 
     /// <summary>Forgets the bound material, so that the next <see cref="Bind"/> uploads (after uniforms were overwritten).</summary>
     public void Invalidate() => boundMaterial = null;
+
+    /// <summary>Sets the model and normal matrices to identity unless they are (batched vertices are in view space).</summary>
+    public void UseIdentityModel()
+    {
+        if (identityModel) return;
+        SetMatrix("matModel", Matrix4x4.Identity);
+        SetMatrix("matNormal", Matrix4x4.Identity);
+        identityModel = true;
+    }
+
+    /// <summary>Draws a mesh with this program (and the texture in its first map) through a model matrix.</summary>
+    public void DrawMesh(Raylib_cs.Mesh mesh, Matrix4x4 engineModel)
+    {
+        Raylib_cs.Raylib.DrawMesh(mesh, MaterialInstance, GlSpace.ToRaylib(engineModel));
+        identityModel = false; // DrawMesh wrote the model and normal matrices
+    }
 
     /// <summary>Sends the view's uniforms that differ from what the program holds (the program keeps them).</summary>
     public void SetView(in ViewUniforms view)

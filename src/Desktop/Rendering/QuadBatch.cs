@@ -6,9 +6,9 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Textured triangles and quads through rlgl's batch, for UI, text and sprites. A change of program, material
-/// (or its version) or texture flushes what was queued, since uniforms apply when the batch is drawn. Quads go in
-/// as two triangles, so that a run of quads and triangles stays one draw. Vertices are given in the space of the
-/// current view matrices (world space, or pixels for overlays).
+/// (or its version) or texture flushes what was queued, since uniforms apply when the batch is drawn. Everything
+/// goes in as quads (a triangle as a quad with its last corner twice), so that a run stays one draw of one mode.
+/// Vertices are given in the space of the current view matrices (world space, or pixels for overlays).
 /// </summary>
 public sealed class QuadBatch
 {
@@ -29,8 +29,7 @@ public sealed class QuadBatch
         {
             Raylib.BeginShaderMode(program.Raylib);
             // DrawMesh leaves the last model matrix in the program; batch vertices are already in world space.
-            program.SetMatrix("matModel", Matrix4x4.Identity);
-            program.SetMatrix("matNormal", Matrix4x4.Identity);
+            program.UseIdentityModel();
             shader = program;
         }
         program.Bind(values);
@@ -38,38 +37,27 @@ public sealed class QuadBatch
         materialVersion = values.Version;
         textureId = texture.Id;
         // rlgl gives a new draw mode the default texture, so the mode is switched first, then the texture set.
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
+        Rlgl.Normal3f(0f, 0f, -1f);
         Rlgl.End();
     }
 
     public static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud,
         Engine.Color color)
     {
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(color.r, color.g, color.b, color.a);
-        Rlgl.Normal3f(0f, 0f, -1f);
         Vertex(a, ua);
         Vertex(b, ub);
-        Vertex(c, uc);
-        Vertex(a, ua);
         Vertex(c, uc);
         Vertex(d, ud);
         Rlgl.End();
     }
 
-    public static void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Engine.Color color)
-    {
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4f(color.r, color.g, color.b, color.a);
-        Rlgl.Normal3f(0f, 0f, -1f);
-        Vertex(a, ua);
-        Vertex(b, ub);
-        Vertex(c, uc);
-        Rlgl.End();
-    }
+    public static void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Engine.Color color) =>
+        Quad(a, b, c, c, ua, ub, uc, uc, color);
 
     static void Vertex(Vector3 p, Vector2 uv)
     {

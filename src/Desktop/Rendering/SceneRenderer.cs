@@ -201,7 +201,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.DisableDepthMask();
         SetCulling(false);
-        Raylib.DrawMesh(sphere, program.MaterialInstance, GlSpace.ToRaylib(SkyModel(view)));
+        program.DrawMesh(sphere, SkyModel(view));
         Rlgl.EnableDepthMask();
     }
 
@@ -327,7 +327,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(item.Material));
         }
-        Raylib.DrawMesh(gpuMesh, program.MaterialInstance, GlSpace.ToRaylib(model));
+        program.DrawMesh(gpuMesh, model);
     }
 
     void DrawSprite(DrawItem item, ViewInfo view)

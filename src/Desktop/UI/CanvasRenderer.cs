@@ -20,6 +20,7 @@ public sealed class CanvasRenderer
     readonly Engine.Material uiDefault = new(Engine.Shader.Find(ShaderCatalog.UIDefault), "UI Default");
     readonly ImageMesh imageMesh = new();
     readonly UiBatcher batcher = new();
+    readonly List<PlacedGlyph> glyphs = [];
     Matrix4x4 toRootPlane;
     Action<GpuShader, ViewInfo>? prepareView;
     ViewInfo view;
@@ -97,6 +98,7 @@ public sealed class CanvasRenderer
     void DrawTree(SceneObject root)
     {
         batcher.Clear();
+        glyphs.Clear();
         var canvas = root.GetComponent<Canvas>();
         if (canvas is null || !Matrix4x4.Invert(canvas.CanvasToWorld, out toRootPlane)) toRootPlane = Matrix4x4.Identity;
         Collect(root);
@@ -149,16 +151,19 @@ public sealed class CanvasRenderer
         var toCanvas = layout.LocalToWorld();
         // Glyphs may reach beyond the rectangle (no wrapping, long words): the box covers both.
         var rect = layout.Rect;
-        var glyphs = gpu.Layout.Layout(font, label.Text, label.FontSize, rect, label.Alignment, label.WordWrap);
+        var placed = gpu.Layout.Layout(font, label.Text, label.FontSize, rect, label.Alignment, label.WordWrap);
+        var start = glyphs.Count;
         var low = rect.Min;
         var high = rect.Max;
-        for (var g = 0; g < glyphs.Count; g++)
+        for (var g = 0; g < placed.Count; g++)
         {
-            low = Vector2.Min(low, glyphs[g].Min);
-            high = Vector2.Max(high, glyphs[g].Max);
+            glyphs.Add(placed[g]);
+            low = Vector2.Min(low, placed[g].Min);
+            high = Vector2.Max(high, placed[g].Max);
         }
         var (min, max) = Bounds(Rect.FromMinMax(low, high), toCanvas);
-        batcher.Add(new UiElement(label, layout, toCanvas, color, gpu.Shaders.For(material), material, font.Atlas, min, max));
+        batcher.Add(new UiElement(label, layout, toCanvas, color, gpu.Shaders.For(material), material, font.Atlas, min, max,
+            start, placed.Count));
     }
 
     /// <summary>A local rectangle's box in the plane of the tree's canvas.</summary>
@@ -186,11 +191,10 @@ public sealed class CanvasRenderer
                 imageMesh.Build(image, element.Layout.Rect, uv);
                 imageMesh.Emit(element.ToCanvas, element.Color);
                 break;
-            case TextLabel label:
-                var font = gpu.Fonts.Get(label.FontName);
-                var glyphs = gpu.Layout.Layout(font, label.Text, label.FontSize, element.Layout.Rect, label.Alignment,
-                    label.WordWrap);
-                TextQuads.Emit(glyphs, element.ToCanvas, element.Color);
+            case TextLabel:
+                var laidOut = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs)
+                    .Slice(element.GlyphStart, element.GlyphCount);
+                TextQuads.Emit(laidOut, element.ToCanvas, element.Color);
                 break;
         }
     }
