@@ -37,6 +37,9 @@ public static class BenchRun
                 $"  mono ratio   {results[0].FramesPerSecond / results[1].FramesPerSecond,8:P1} of the bare loop (target: 90 % or more)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  stereo ratio {results[2].FramesPerSecond / results[3].FramesPerSecond,8:P1} of the bare loop; stereo {results[2].FramesPerSecond:0.0} frames/s (target: 60 or more)"));
+            foreach (var m in new[] { results[0], results[2] })
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  allocated per frame, {m.Name}: {m.BytesPerFrame:0} bytes, of which input and drawing {m.HostBytesPerFrame:0}"));
             return 0;
         }
     }

@@ -7,8 +7,9 @@ namespace Desktop.Bench;
 
 /// <summary>
 /// The yardstick of the drawing benchmark: a plain raylib loop that draws the meshes the scene's renderers draw,
-/// with the same programs, materials and matrices, fixed once, without walking the scene, culling or sorting.
-/// Stereo draws them into two eye textures and through the same lens pass.
+/// with the same programs, materials and matrices, fixed once, without walking the scene, culling or sorting, then
+/// the sky on the far plane as the engine draws it (so that both shade the same sky pixels). Stereo draws them into
+/// two eye textures and through the same lens pass.
 /// </summary>
 public sealed class BareLoop
 {
@@ -64,6 +65,18 @@ public sealed class BareLoop
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
+        foreach (var (mesh, program, material, texture, model) in draws)
+        {
+            program.Bind(material);
+            unsafe
+            {
+                program.MaterialInstance.Maps[0].Texture = texture;
+            }
+            Raylib.DrawMesh(mesh, program.MaterialInstance, GlSpace.ToRaylib(model));
+        }
+        // The sky after the meshes, on the far plane, as the engine draws it.
         if (sky is { } panorama && gpu.Meshes.TryGet(SceneRenderer.SkySphere, out var sphere))
         {
             var program = gpu.Shaders.Get("Hidden/Sky");
@@ -76,17 +89,6 @@ public sealed class BareLoop
             Raylib.DrawMesh(sphere, program.MaterialInstance, GlSpace.ToRaylib(SceneRenderer.SkyModel(view)));
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
-        }
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
-        foreach (var (mesh, program, material, texture, model) in draws)
-        {
-            program.Bind(material);
-            unsafe
-            {
-                program.MaterialInstance.Maps[0].Texture = texture;
-            }
-            Raylib.DrawMesh(mesh, program.MaterialInstance, GlSpace.ToRaylib(model));
         }
         Rlgl.SetCullFace(GlSpace.CullClockwise);
         Rlgl.DisableDepthTest();

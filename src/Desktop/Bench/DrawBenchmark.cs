@@ -5,8 +5,12 @@ using Raylib_cs;
 
 namespace Desktop.Bench;
 
-/// <summary>Frames per second of one way of drawing, measured over a stretch of wall-clock time.</summary>
-public readonly record struct Measurement(string Name, int Frames, double Seconds)
+/// <summary>
+/// Frames per second of one way of drawing, measured over a stretch of wall-clock time, and for the engine the bytes
+/// allocated per frame: by the whole frame loop, and by the desktop host's own part of it (input and drawing).
+/// </summary>
+public readonly record struct Measurement(string Name, int Frames, double Seconds, double? BytesPerFrame = null,
+    double? HostBytesPerFrame = null)
 {
     public double FramesPerSecond => Frames / Seconds;
 }
@@ -24,28 +28,62 @@ public static class DrawBenchmark
         var results = new List<Measurement>();
         Raylib.SetTargetFPS(0);
         using var scope = world.MakeCurrent();
+        var renderer = world.Renderer;
+        var sampler = world.InputSampler;
+        var hostBytes = new AllocationCounter();
+        world.Renderer = new CountedRenderer(renderer, hostBytes);
+        if (sampler is not null) world.InputSampler = new CountedSampler(sampler, hostBytes);
+        var frameBytes = new AllocationCounter();
 
         void Frame()
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             world.Frame(1f / 60f);
             Raylib.EndDrawing();
+            frameBytes.Add(before);
         }
 
-        world.Headset.Enabled = false;
-        results.AddRange(Interleaved(("engine, mono", Frame), ("bare raylib, mono", () => bare.Frame(false)), seconds));
-        world.Headset.LoadDevice("cardboard");
-        world.Headset.Enabled = true;
-        results.AddRange(Interleaved(("engine, stereo", Frame), ("bare raylib, stereo", () => bare.Frame(true)), seconds));
-        world.Headset.Enabled = false;
+        try
+        {
+            world.Headset.Enabled = false;
+            results.AddRange(Counted(Interleaved(("engine, mono", Frame), ("bare raylib, mono", () => bare.Frame(false)), seconds, Start)));
+            world.Headset.LoadDevice("cardboard");
+            world.Headset.Enabled = true;
+            results.AddRange(Counted(Interleaved(("engine, stereo", Frame), ("bare raylib, stereo", () => bare.Frame(true)), seconds, Start)));
+            world.Headset.Enabled = false;
+        }
+        finally
+        {
+            world.Renderer = renderer;
+            world.InputSampler = sampler;
+        }
         return results;
+
+        // The counters count the measured frames, after the warm-up.
+        void Start()
+        {
+            frameBytes.Start();
+            hostBytes.Start();
+        }
+
+        Measurement[] Counted(Measurement[] pair)
+        {
+            var engine = pair[0];
+            pair[0] = engine with
+            {
+                BytesPerFrame = frameBytes.Stop() / (double)engine.Frames,
+                HostBytesPerFrame = hostBytes.Stop() / (double)engine.Frames,
+            };
+            return pair;
+        }
     }
 
     /// <summary>
     /// Two ways measured in alternating slices of a quarter second, so that a change in the machine's load
     /// (other processes) weighs on both alike.
     /// </summary>
-    static Measurement[] Interleaved((string Name, Action Frame) a, (string Name, Action Frame) b, float seconds)
+    static Measurement[] Interleaved((string Name, Action Frame) a, (string Name, Action Frame) b, float seconds, Action started)
     {
         const double slice = 0.25;
         for (var i = 0; i < 30; i++)
@@ -53,6 +91,7 @@ public static class DrawBenchmark
             a.Frame();
             b.Frame();
         }
+        started();
         int framesA = 0, framesB = 0;
         double timeA = 0, timeB = 0;
         while (timeA + timeB < seconds * 2)

@@ -19,6 +19,7 @@ public sealed class DesktopDevices : IDisposable
     public const float DegreesPerPixel = 0.25f;
 
     readonly DesktopHost host;
+    readonly List<Camera> cameras = [];
     (int Width, int Height) window;
 
     public DesktopDevices(DesktopHost host)
@@ -73,11 +74,15 @@ public sealed class DesktopDevices : IDisposable
     }
 
     /// <summary>In headset mode the tracking turns every camera that draws for the eyes, as a headset does.</summary>
-    static void TurnStereoCameras(World world, Quaternion head)
+    void TurnStereoCameras(World world, Quaternion head)
     {
-        foreach (var camera in world.FindObjectsOfType<Camera>())
-            if (camera.Enabled && camera.TargetTexture is null && camera.StereoTargetEye != StereoTargetEye.None)
+        cameras.Clear();
+        var roots = world.RootObjects;
+        for (var i = 0; i < roots.Count; i++) roots[i].CollectComponents(cameras);
+        foreach (var camera in cameras)
+            if (camera.IsActiveAndEnabled && camera.TargetTexture is null && camera.StereoTargetEye != StereoTargetEye.None)
                 camera.Transform.LocalRotation = head;
+        cameras.Clear();
     }
 
     void SyncScreenFromWindow(bool force)

@@ -19,7 +19,8 @@ public sealed class DesktopInput(DesktopDevices devices) : IInputSampler
     public void Sample(World world)
     {
         var input = world.Input;
-        foreach (var (key, windowKey) in KeyMap.All) input.SetKey(key, Raylib.IsKeyDown(windowKey));
+        var keys = KeyMap.All;
+        for (var i = 0; i < keys.Count; i++) input.SetKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Window));
 
         var height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();

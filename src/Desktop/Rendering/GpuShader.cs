@@ -60,8 +60,10 @@ public sealed class GpuShader
         boundMaterial = material;
         boundVersion = material.Version;
         MaterialUploads++;
-        foreach (var (name, value) in material.Values)
+        var values = material.GetValueEnumerator();
+        while (values.MoveNext())
         {
+            var (name, value) = values.Current;
             if (value.Kind == MaterialPropertyKind.Texture) continue;
             var location = Location(name);
             if (location < 0) continue;

@@ -24,7 +24,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly CanvasRenderer canvases;
     readonly StereoRig stereo;
     readonly DebugOverlayRenderer debugOverlay = new();
+    readonly Action<GpuShader, ViewInfo> prepareProgram;
+    readonly Action<ViewInfo> renderView;
     bool drawingTexture;
+    bool screenCleared;
+    bool culling;
     readonly Engine.Material missingMaterial;
     readonly Engine.Material spriteMaterial;
     int viewStamp;
@@ -34,6 +38,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         this.gpu = gpu;
         isVisible = visibleObjects.Contains;
+        prepareProgram = PrepareProgram;
+        renderView = RenderView;
         canvases = new CanvasRenderer(gpu, batch);
         stereo = new StereoRig(gpu);
         missingMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.PlainColor), "Missing");
@@ -69,7 +75,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
         var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         canvases.UpdateScreenSizes(snapshot.Canvases, screen);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
+        screenCleared = false;
 
         var stereoActive = world.Headset.IsStereoActive;
         stereo.BeginFrame(screen, stereoActive);
@@ -89,18 +96,28 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             }
             else if (stereoActive && camera.StereoTargetEye != StereoTargetEye.None)
             {
-                stereo.RenderEyes(camera, RenderView);
+                stereo.RenderEyes(camera, renderView);
             }
             else
             {
+                if (camera.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
+                else ClearScreen();
                 RenderView(ViewInfo.For(camera, camera.Transform.Position, camera.Transform.Rotation,
                     new Rect(0, 0, screen.X, screen.Y), screen));
             }
         }
+        if (!stereo.CoversScreen) ClearScreen();
         stereo.Composite();
         canvases.DrawOverlays(snapshot.Canvases, screen);
         gpu.Meshes.EndFrame();
         gpu.Textures.FreeReleased();
+    }
+
+    void ClearScreen()
+    {
+        if (screenCleared) return;
+        screenCleared = true;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
     /// <summary>Draws one view into the current target.</summary>
@@ -121,17 +138,20 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
         Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        culling = false; // others (the sky, overlays) switch culling too: start from a known state
+        SetCulling(true);
         Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
         foreach (var item in opaque) Draw(item, view);
+        if (camera.ClearFlags == CameraClearFlags.Skybox && snapshot.Settings?.SkyTexture is { } panorama) DrawSky(panorama, view);
         Rlgl.DisableDepthMask();
         foreach (var item in transparent) Draw(item, view);
         batch.End();
+        SetCulling(true);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(GlSpace.CullClockwise);
         Rlgl.DisableDepthTest();
-        canvases.DrawCameraCanvases(snapshot.Canvases, view, PrepareProgram);
+        canvases.DrawCameraCanvases(snapshot.Canvases, view, prepareProgram);
         if (!drawingTexture) debugOverlay.Draw(view);
         Rlgl.DrawRenderBatchActive();
     }
@@ -144,7 +164,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 var settings = snapshot.Settings;
                 var sky = settings?.SkyColor ?? RenderSettings.DefaultSkyColor;
                 ClearColor(sky);
-                if (settings?.SkyTexture is { } panorama) DrawSky(panorama, view);
                 break;
             case CameraClearFlags.SolidColor:
                 ClearColor(camera.ClearColor);
@@ -165,7 +184,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>The panorama on a sphere around the eye, behind everything: no depth test, no depth written.</summary>
+    /// <summary>
+    /// The panorama on a sphere around the eye, drawn after the opaque objects on the far plane (its own vertex
+    /// stage), so that only the pixels nothing covers shade it; no depth written.
+    /// </summary>
     void DrawSky(Engine.Texture panorama, ViewInfo view)
     {
         if (!gpu.Meshes.TryGet(SkySphere, out var sphere)) return;
@@ -175,13 +197,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(panorama);
         }
-        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
-        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SetCulling(false);
         Raylib.DrawMesh(sphere, program.MaterialInstance, GlSpace.ToRaylib(SkyModel(view)));
-        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
@@ -287,9 +305,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 break;
             case DrawKind.Canvas:
                 batch.End();
-                Rlgl.DisableBackfaceCulling();
-                canvases.DrawWorldCanvas(snapshot.Canvases[item.Index], view, PrepareProgram);
-                Rlgl.EnableBackfaceCulling();
+                SetCulling(false);
+                canvases.DrawWorldCanvas(snapshot.Canvases[item.Index], view, prepareProgram);
                 break;
         }
     }
@@ -300,6 +317,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var mesh = ((MeshRenderer)renderer).Mesh!;
         if (!gpu.Meshes.TryGet(mesh, item.SubMesh, out var gpuMesh)) return;
         batch.End();
+        SetCulling(true);
         var program = gpu.Shaders.For(item.Material);
         PrepareProgram(program, view);
         program.Bind(item.Material);
@@ -317,7 +335,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var s = sprite.Sprite!;
         var program = gpu.Shaders.For(item.Material);
         PrepareProgram(program, view);
-        Rlgl.DisableBackfaceCulling();
+        SetCulling(false);
         batch.Use(program, item.Material, gpu.Textures.Get(s.Texture));
         var half = s.WorldSize * 0.5f;
         var uv = s.TextureRect;
@@ -325,8 +343,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             Vector3.Transform(new Vector3(-half.X, -half.Y, 0), model), Vector3.Transform(new Vector3(half.X, -half.Y, 0), model),
             Vector3.Transform(new Vector3(half.X, half.Y, 0), model), Vector3.Transform(new Vector3(-half.X, half.Y, 0), model),
             uv.Min, new Vector2(uv.Max.X, uv.Min.Y), uv.Max, new Vector2(uv.Min.X, uv.Max.Y), sprite.Color);
-        batch.End();
-        Rlgl.EnableBackfaceCulling();
     }
 
     void DrawText(DrawItem item, ViewInfo view)
@@ -335,12 +351,21 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var font = gpu.Fonts.Get(text.FontName);
         var program = gpu.Shaders.For(item.Material);
         PrepareProgram(program, view);
-        Rlgl.DisableBackfaceCulling();
+        SetCulling(false);
         batch.Use(program, item.Material, font.Atlas);
         var glyphs = gpu.Layout.Layout(font, text.Text, text.FontSize, default, text.Alignment, wrap: false);
         TextQuads.Emit(glyphs, model, text.Color);
-        batch.End();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    // Sprites and texts queue quads in the batch, so that neighbours of one material draw together; a change of
+    // culling would apply to what is queued, so it flushes first.
+    void SetCulling(bool on)
+    {
+        if (on == culling) return;
+        Rlgl.DrawRenderBatchActive();
+        culling = on;
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
     }
 
     static Engine.Texture? MainTexture(Engine.Material material) =>

@@ -24,8 +24,9 @@ public sealed class SceneSnapshot
         Canvases.Clear();
         Light = null;
         Settings = null;
-        foreach (var root in world.RootObjects)
-            if (root.ActiveInHierarchy) Walk(root, Matrix4x4.Identity);
+        var roots = world.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Walk(roots[i], Matrix4x4.Identity);
         Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         Canvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
     }

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Compiles the content shaders from GLSL files of the content folder: "Shaders/Surface.vert" with
-/// "Shaders/&lt;shader name&gt;.frag" (for example "Shaders/Lunar/ProgressRing.frag"), one program per set of
-/// enabled keywords, each keyword a <c>#define</c>. Shaders without a file, and files that do not compile, draw as
+/// Compiles the content shaders from GLSL files of the content folder: "Shaders/&lt;shader name&gt;.frag" (for
+/// example "Shaders/Lunar/ProgressRing.frag") with its own "&lt;shader name&gt;.vert" when there is one, else the shared
+/// "Shaders/Surface.vert"; one program per set of enabled keywords, each keyword a <c>#define</c>. Shaders without a file, and files that do not compile, draw as
 /// plain colour ("Shaders/Hidden/PlainColor.frag"), with one console error per shader.
 /// </summary>
 public sealed class ShaderLibrary(string contentFolder, EngineConsole console) : IDisposable
@@ -21,8 +21,7 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
     /// <summary>The program for a material: its shader with the keywords it enables.</summary>
     public GpuShader For(Engine.Material material)
     {
-        var keywords = material.EnabledKeywords.Count == 0 ? "" : string.Join(' ', material.EnabledKeywords);
-        return Get(material.Shader.Name, keywords);
+        return Get(material.Shader.Name, material.KeywordKey);
     }
 
     /// <summary>A program by shader name (content or host shader).</summary>
@@ -42,9 +41,12 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
             console.Error($"Shader '{name}' has no file {fragmentFile}; it draws as plain colour.");
             return null;
         }
-        vertexSource ??= File.ReadAllText(Path.Combine(folder, VertexFile));
+        var ownVertexFile = Path.Combine(folder, name + ".vert");
+        var vertex = File.Exists(ownVertexFile)
+            ? File.ReadAllText(ownVertexFile)
+            : vertexSource ??= File.ReadAllText(Path.Combine(folder, VertexFile));
         var fragmentSource = WithDefines(File.ReadAllText(fragmentFile), keywords);
-        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(vertex, keywords), fragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             console.Error($"Shader '{name}' ({fragmentFile}) does not compile; it draws as plain colour (see the log above).");

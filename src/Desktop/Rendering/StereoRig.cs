@@ -25,6 +25,9 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
     Vector2 screen;
     bool active;
 
+    /// <summary>In stereo with both eyes drawn: the composite covers the whole screen.</summary>
+    public bool CoversScreen => active && drawn[0] && drawn[1];
+
     public void BeginFrame(Vector2 screenSize, bool stereo)
     {
         active = stereo;

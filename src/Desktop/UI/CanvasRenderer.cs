@@ -18,6 +18,8 @@ public sealed class CanvasRenderer
     readonly QuadBatch batch;
     readonly Engine.Material uiDefault = new(Engine.Shader.Find(ShaderCatalog.UIDefault), "UI Default");
     readonly ImageMesh imageMesh = new();
+    Action<GpuShader, ViewInfo>? prepareView;
+    ViewInfo view;
 
     public CanvasRenderer(GpuResources gpu, QuadBatch batch)
     {
@@ -32,20 +34,33 @@ public sealed class CanvasRenderer
             if (canvas.IsScreenSpace) canvas.ScreenSize = screen;
     }
 
-    public void DrawWorldCanvas(Canvas canvas, ViewInfo view, Action<GpuShader, ViewInfo> prepare) =>
-        DrawTree(canvas.SceneObject, program => prepare(program, view));
+    public void DrawWorldCanvas(Canvas canvas, ViewInfo view, Action<GpuShader, ViewInfo> prepare)
+    {
+        ForView(view, prepare);
+        DrawTree(canvas.SceneObject);
+    }
 
     /// <summary>Camera canvases of this view's camera, over what it drew.</summary>
     public void DrawCameraCanvases(List<Canvas> canvases, ViewInfo view, Action<GpuShader, ViewInfo> prepare)
     {
+        ForView(view, prepare);
         foreach (var canvas in canvases)
         {
             if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceCamera || !ReferenceEquals(canvas.WorldCamera, view.Camera)
                 || !canvas.IsActiveAndEnabled)
                 continue;
-            DrawTree(canvas.SceneObject, program => prepare(program, view));
+            DrawTree(canvas.SceneObject);
         }
     }
+
+    /// <summary>Elements drawn from now on get the uniforms of this view (none for overlays).</summary>
+    void ForView(ViewInfo viewInfo, Action<GpuShader, ViewInfo>? prepare)
+    {
+        view = viewInfo;
+        prepareView = prepare;
+    }
+
+    void Prepare(GpuShader program) => prepareView?.Invoke(program, view);
 
     /// <summary>Overlay canvases (and camera canvases without a camera) over the whole screen.</summary>
     public void DrawOverlays(List<Canvas> canvases, Vector2 screen)
@@ -65,7 +80,8 @@ public sealed class CanvasRenderer
                 Rlgl.DisableBackfaceCulling();
                 any = true;
             }
-            DrawTree(canvas.SceneObject, static _ => { });
+            ForView(default, null);
+            DrawTree(canvas.SceneObject);
         }
         if (!any) return;
         Rlgl.EnableBackfaceCulling();
@@ -75,13 +91,13 @@ public sealed class CanvasRenderer
     static bool IsOverlay(Canvas canvas) => canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay
         || (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && !EngineObject.Exists(canvas.WorldCamera));
 
-    void DrawTree(SceneObject root, Action<GpuShader> prepare)
+    void DrawTree(SceneObject root)
     {
-        Draw(root, prepare);
+        Draw(root);
         batch.End();
     }
 
-    void Draw(SceneObject obj, Action<GpuShader> prepare)
+    void Draw(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -94,21 +110,22 @@ public sealed class CanvasRenderer
             switch (graphic)
             {
                 case Image image:
-                    DrawImage(image, layout, toCanvas, color, prepare);
+                    DrawImage(image, layout, toCanvas, color);
                     break;
                 case TextLabel label:
-                    DrawLabel(label, layout, toCanvas, color, prepare);
+                    DrawLabel(label, layout, toCanvas, color);
                     break;
             }
         }
-        foreach (var child in obj.Transform.Children) Draw(child.SceneObject, prepare);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Draw(children[i].SceneObject);
     }
 
-    void DrawImage(Image image, RectLayout layout, Matrix4x4 toCanvas, Engine.Color color, Action<GpuShader> prepare)
+    void DrawImage(Image image, RectLayout layout, Matrix4x4 toCanvas, Engine.Color color)
     {
         var material = image.Material ?? uiDefault;
         var program = gpu.Shaders.For(material);
-        prepare(program);
+        Prepare(program);
         var sprite = image.Sprite;
         batch.Use(program, material, sprite is null ? TextureCache.White : gpu.Textures.Get(sprite.Texture));
         var uv = sprite?.TextureRect ?? new Rect(0, 0, 1, 1);
@@ -116,13 +133,13 @@ public sealed class CanvasRenderer
         imageMesh.Emit(toCanvas, color);
     }
 
-    void DrawLabel(TextLabel label, RectLayout layout, Matrix4x4 toCanvas, Engine.Color color, Action<GpuShader> prepare)
+    void DrawLabel(TextLabel label, RectLayout layout, Matrix4x4 toCanvas, Engine.Color color)
     {
         if (label.Text.Length == 0) return;
         var material = label.Material ?? RenderContent.Of(label.World).FontMaterial(label.FontName);
         var font = gpu.Fonts.Get(label.FontName);
         var program = gpu.Shaders.For(material);
-        prepare(program);
+        Prepare(program);
         batch.Use(program, material, font.Atlas);
         var glyphs = gpu.Layout.Layout(font, label.Text, label.FontSize, layout.Rect, label.Alignment, label.WordWrap);
         TextQuads.Emit(glyphs, toCanvas, color);

@@ -75,14 +75,15 @@ public sealed class ImageMesh
         corners[1] = 180f - diagonal;
         corners[2] = 180f + diagonal;
         corners[3] = 360f - diagonal;
-        var steps = new List<float>(6);
+        Span<float> steps = stackalloc float[4];
+        var count = 0;
         foreach (var corner in corners)
         {
             var along = clockwise ? Mod(start - corner) : Mod(corner - start);
-            if (along > 0f && along < MathF.Abs(sweep)) steps.Add(along);
+            if (along > 0f && along < MathF.Abs(sweep)) steps[count++] = along;
         }
-        steps.Sort();
-        foreach (var along in steps) fan.Add(Boundary(center, half, start + (clockwise ? -along : along)));
+        steps[..count].Sort();
+        for (var i = 0; i < count; i++) fan.Add(Boundary(center, half, start + (clockwise ? -steps[i] : steps[i])));
         fan.Add(Boundary(center, half, start + sweep));
     }
 

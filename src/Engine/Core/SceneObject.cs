@@ -176,7 +176,8 @@ public sealed class SceneObject : EngineObject
     {
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.SceneObject.CollectComponents(into);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectComponents(into);
     }
 
     void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class

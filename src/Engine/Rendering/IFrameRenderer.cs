@@ -21,7 +21,8 @@ public sealed class HeadlessRenderer : IFrameRenderer
     {
         if (!world.Lifecycle.HasWillRenderSteps) return;
         cameras.Clear();
-        foreach (var root in world.RootObjects) root.CollectComponents(cameras);
+        var roots = world.RootObjects;
+        for (var i = 0; i < roots.Count; i++) roots[i].CollectComponents(cameras);
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var camera in cameras)
             if (camera.IsActiveAndEnabled) world.NotifyWillRender(camera);

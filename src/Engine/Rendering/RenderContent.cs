@@ -19,6 +19,7 @@ public sealed class RenderContent
     readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     readonly Dictionary<string, GltfModel> models = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Material> fontMaterials = new(StringComparer.Ordinal);
 
     public RenderContent(string contentFolder) => ContentFolder = Path.GetFullPath(contentFolder);
 
@@ -68,11 +69,17 @@ public sealed class RenderContent
     /// </summary>
     public Material FontMaterial(string fontName)
     {
+        if (fontMaterials.TryGetValue(fontName, out var known)) return known;
         var name = (fontName.Length == 0 ? "Default" : fontName) + " SDF";
-        if (materials.TryGetValue(name, out var cached)) return cached;
-        if (HasMaterial(name)) return LoadMaterial(name);
-        var material = new Material(Shader.Find(ShaderCatalog.TextSdf), name);
-        materials.Add(name, material);
+        Material material;
+        if (materials.TryGetValue(name, out var cached)) material = cached;
+        else if (HasMaterial(name)) material = LoadMaterial(name);
+        else
+        {
+            material = new Material(Shader.Find(ShaderCatalog.TextSdf), name);
+            materials.Add(name, material);
+        }
+        fontMaterials.Add(fontName, material);
         return material;
     }
 

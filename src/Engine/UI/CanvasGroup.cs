@@ -27,8 +27,11 @@ public sealed class CanvasGroup : Component
     {
         var result = 1f;
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup { Enabled: true, IsDestroyed: false } group) result *= group.alpha;
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group) result *= group.alpha;
+        }
         return result;
     }
 
@@ -41,8 +44,11 @@ public sealed class CanvasGroup : Component
     static bool All(SceneObject obj, Func<CanvasGroup, bool> test)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup { Enabled: true, IsDestroyed: false } group && !test(group)) return false;
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group && !test(group)) return false;
+        }
         return true;
     }
 }

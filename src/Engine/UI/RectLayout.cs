@@ -165,7 +165,8 @@ public sealed class RectLayout : Component
     internal static void ApplyTree(SceneObject obj)
     {
         if (obj.GetComponent<RectLayout>() is { } layout) layout.Apply();
-        foreach (var child in obj.Transform.Children) ApplyTree(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) ApplyTree(children[i].SceneObject);
     }
 
     void Apply()

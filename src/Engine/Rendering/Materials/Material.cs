@@ -18,6 +18,7 @@ public sealed class Material
     Shader shader;
     int? renderQueue;
     string name;
+    string? keywordKey;
 
     public Material(Shader shader, string? name = null)
     {
@@ -81,7 +82,13 @@ public sealed class Material
     /// <summary>Every property with its current value: the shader's and any others set.</summary>
     public IReadOnlyDictionary<string, MaterialValue> Values => values;
 
+    /// <summary>The values, enumerated without allocating (for drawing code that uploads them every frame).</summary>
+    public Dictionary<string, MaterialValue>.Enumerator GetValueEnumerator() => values.GetEnumerator();
+
     public IReadOnlyCollection<string> EnabledKeywords => keywords;
+
+    /// <summary>The enabled keywords in order, separated by spaces ("" without any); made once per change.</summary>
+    public string KeywordKey => keywordKey ??= string.Join(' ', keywords);
 
     public Color Color
     {
@@ -124,12 +131,16 @@ public sealed class Material
 
     public void EnableKeyword(string keyword)
     {
-        if (keywords.Add(keyword)) Changed();
+        if (!keywords.Add(keyword)) return;
+        keywordKey = null;
+        Changed();
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (keywords.Remove(keyword)) Changed();
+        if (!keywords.Remove(keyword)) return;
+        keywordKey = null;
+        Changed();
     }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
