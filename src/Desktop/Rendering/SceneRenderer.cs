@@ -10,7 +10,8 @@ namespace Desktop.Rendering;
 /// Draws a world at step 7 of its frame: each enabled camera by depth, into its render texture, into both eyes in
 /// headset mode, or onto the screen; then the overlay canvases. For each view it culls renderers by their bounds,
 /// runs the about-to-render steps of the visible objects, and draws opaque materials first (by queue, grouped by
-/// program), then transparent ones (by queue, back to front) with world-space canvases and 3D texts among them.
+/// program and material, front to back), then the sky, then transparent ones (by queue, back to front) with
+/// world-space canvases and 3D texts among them.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
@@ -26,12 +27,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly DebugOverlayRenderer debugOverlay = new();
     readonly Action<GpuShader, ViewInfo> prepareProgram;
     readonly Action<ViewInfo> renderView;
-    bool drawingTexture;
-    bool screenCleared;
-    ViewUniforms viewUniforms;
-    bool culling;
     readonly Engine.Material missingMaterial;
     readonly Engine.Material spriteMaterial;
+    bool drawingTexture;
+    bool screenCleared;
+    bool culling;
+    ViewUniforms viewUniforms;
     int viewStamp;
     World? world;
 
@@ -140,7 +141,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
         Rlgl.EnableDepthTest();
-        culling = false; // others (the sky, overlays) switch culling too: start from a known state
+        culling = false; // the overlays and the stereo composite switch culling too: start from a known state
         SetCulling(true);
         Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
