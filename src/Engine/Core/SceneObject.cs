@@ -167,26 +167,21 @@ public sealed class SceneObject : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        CollectInChildren(result, includeInactive);
+        CollectComponents(result, includeInactive);
         return result;
     }
 
-    /// <summary>Adds every component of a kind in this subtree, active or not, without allocating a list.</summary>
-    public void CollectComponents<T>(List<T> into) where T : class
-    {
-        foreach (var c in components)
-            if (c is T t && !c.IsDestroyed) into.Add(t);
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectComponents(into);
-    }
-
-    void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    /// <summary>
+    /// Adds every component of a kind in this subtree to a list (by default on inactive objects too) without
+    /// allocating anything else.
+    /// </summary>
+    public void CollectComponents<T>(List<T> into, bool includeInactive = true) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
-            if (c is T t && !c.IsDestroyed) result.Add(t);
-        foreach (var child in Transform.Children)
-            child.SceneObject.CollectInChildren(result, includeInactive);
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectComponents(into, includeInactive);
     }
 
     /// <summary>Path from the root, with '/' between names.</summary>

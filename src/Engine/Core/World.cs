@@ -190,7 +190,7 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        foreach (var root in Lifecycle.Roots) result.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        foreach (var root in Lifecycle.Roots) root.CollectComponents(result, includeInactive);
         return result;
     }
 
