@@ -32,6 +32,9 @@ public sealed class World : IDisposable
     public static World? Current => current;
 
     public WorldOptions Options { get; }
+
+    /// <summary>State that the layers above the engine keep per world (one instance per kind).</summary>
+    public WorldExtensions Extensions { get; } = new();
     public EngineConsole Console { get; }
     public GameTime Time { get; }
     public ApplicationInfo Application { get; }
