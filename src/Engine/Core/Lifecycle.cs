@@ -246,9 +246,13 @@ internal sealed class Lifecycle(World world)
         }
     }
 
-    public void Report(Component c, string stepName, Exception e) =>
-        world.Console.Error(c.SceneObject,
-            $"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.SceneObject.Path}': {e.Message}\n{e.StackTrace}");
+    readonly ErrorReporter errors = new(world);
+
+    /// <summary>Writes an error of a component's step to the console: whole the first time, then counted.</summary>
+    public void Report(Component c, string stepName, Exception e) => errors.Report(c, stepName, e);
+
+    /// <summary>Writes an error of the engine's own work in a phase of the frame, as <see cref="Report"/> does.</summary>
+    public void ReportEngine(string phase, Exception e) => errors.ReportEngine(phase, e);
 
     public void Broadcast(string stepName, Action<Component> step)
     {
@@ -268,6 +272,7 @@ internal sealed class Lifecycle(World world)
 
     public void RequestDestroy(EngineObject target)
     {
+        if (target is Transform t) throw TransformNotDestroyable(t);
         if (target.IsDestroyed || target.IsDestroyRequested) return;
         target.IsDestroyRequested = true;
         destroyQueue.Add(target);
@@ -275,9 +280,23 @@ internal sealed class Lifecycle(World world)
 
     public void ProcessDestroyQueue()
     {
-        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        // Destroy steps may queue more; each failure is reported and the rest still go.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            try
+            {
+                DestroyNow(destroyQueue[i]);
+            }
+            catch (Exception e)
+            {
+                ReportEngine("deferred destruction", e);
+            }
+        }
         destroyQueue.Clear();
     }
+
+    static InvalidOperationException TransformNotDestroyable(Transform t) =>
+        new($"The Transform of '{t.SceneObject.Path}' cannot be destroyed alone.");
 
     public void DestroyNow(EngineObject target)
     {
@@ -288,7 +307,7 @@ internal sealed class Lifecycle(World world)
                 DestroyObject(obj, detach: true);
                 break;
             case Transform t:
-                throw new InvalidOperationException($"The Transform of '{t.SceneObject.Path}' cannot be destroyed alone.");
+                throw TransformNotDestroyable(t);
             case Component c:
                 DestroyComponent(c);
                 c.SceneObject.RemoveComponentEntry(c);
