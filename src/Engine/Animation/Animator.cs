@@ -10,12 +10,12 @@ public sealed class Animator : Component
 
     readonly Dictionary<string, bool> values = new(StringComparer.Ordinal);
     AnimatorController? running;
-    AnimatorState? state;
+    AnimatorState? current;
     ClipPlayback? playing;
     float time;
 
     /// <summary>The state the animator is in, or none before it started or without a controller.</summary>
-    public string? CurrentState => state?.Name;
+    public string? CurrentState => current?.Name;
 
     public void SetBool(string name, bool value)
     {
@@ -42,7 +42,7 @@ public sealed class Animator : Component
         if (controller is null) return;
         foreach (var transition in controller.Transitions)
         {
-            if (transition.To == state?.Name || (transition.From is not null && transition.From != state?.Name)) continue;
+            if (transition.To == current?.Name || (transition.From is not null && transition.From != current?.Name)) continue;
             if (!transition.When.All(c => values.GetValueOrDefault(c.Key) == c.Value)) continue;
             Enter(controller.FindState(transition.To));
             break;
@@ -57,7 +57,7 @@ public sealed class Animator : Component
         if (ReferenceEquals(running, controller)) return;
         running = controller;
         values.Clear();
-        state = null;
+        current = null;
         playing = null;
         if (controller is null) return;
         foreach (var (name, value) in controller.Parameters) values[name] = value;
@@ -66,7 +66,7 @@ public sealed class Animator : Component
 
     void Enter(AnimatorState? next)
     {
-        state = next;
+        current = next;
         time = 0f;
         playing = next?.Clip is { } clip ? new ClipPlayback(clip, this) : null;
         playing?.Evaluate(0f);
