@@ -231,8 +231,11 @@ internal sealed class Lifecycle(World world)
         }
     }
 
+    // The world is current during the step, also when an object is switched or destroyed from outside a frame
+    // while another world is current.
     public void Run(Component c, string stepName, Action<Component> step)
     {
+        using var scope = world.MakeCurrent();
         try
         {
             step(c);

@@ -1,19 +1,18 @@
 using System.Text.RegularExpressions;
 using Common.Debug;
-using Common.Managers;
 using Engine;
 
 namespace Tour.Tests.TestSupport;
 
 /// <summary>
-/// A fresh headless world per test with a temporary data folder, a console that keeps every line, and the
-/// process-wide state of the log and the managers reset before and after.
+/// A fresh headless world per test with a temporary data folder and a console that keeps every line. The
+/// world is current on the test's thread until it is disposed, so the tour's static members (the log, the
+/// singletons, the managers' events) are this world's.
 /// </summary>
 public sealed class TourTestHost : IDisposable
 {
     public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false)
     {
-        ResetStaticState();
         DataFolder = Path.Combine(Path.GetTempPath(), "tour-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Host = new HeadlessHost(new WorldOptions
@@ -70,7 +69,6 @@ public sealed class TourTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStaticState();
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -79,12 +77,5 @@ public sealed class TourTestHost : IDisposable
         {
             // A leftover temp folder does no harm.
         }
-    }
-
-    public static void ResetStaticState()
-    {
-        Log.Reset();
-        AppManager.ClearStaticEvents();
-        DebugManager.ShotNameSource = null;
     }
 }

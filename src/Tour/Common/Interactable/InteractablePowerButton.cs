@@ -15,8 +15,12 @@ public class InteractablePowerButton : BaseAbstractInteractable
 {
     const float OpenDelay = 2f;
 
-    /// <summary>The last button created.</summary>
-    public static InteractablePowerButton? instance;
+    /// <summary>The last button created in the current world.</summary>
+    public static InteractablePowerButton? instance
+    {
+        get => TourState.Of<LastCreated>().Button;
+        set => TourState.Of<LastCreated>().Button = value;
+    }
 
     public BetterEvent onOpenSolarPanelsEvent;
     public BetterEvent onClickPowerButtonEvent;
@@ -56,7 +60,7 @@ public class InteractablePowerButton : BaseAbstractInteractable
         if (UseOnce) SetInteractable(false);
     }
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => TourState.Of<LastCreated>(World).Button = this;
 
     /// <summary>The ring step: it neither tests arming nor completes; a full ring stays as it is.</summary>
     protected override void OnLateUpdate()
@@ -67,7 +71,13 @@ public class InteractablePowerButton : BaseAbstractInteractable
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        var last = TourState.Of<LastCreated>(World);
+        if (last.Button == this) last.Button = null;
+    }
+
+    sealed class LastCreated
+    {
+        public InteractablePowerButton? Button;
     }
 
     IEnumerator OpenSolarPanels()
