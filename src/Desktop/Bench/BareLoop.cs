@@ -21,17 +21,13 @@ public sealed class BareLoop
     readonly RenderView view = new();
     readonly Texture2D? sky;
 
-    /// <summary>Runs one frame of the world to take its draws.</summary>
     public BareLoop(World world, SceneRenderer renderer)
     {
         this.world = world;
         gpu = renderer.Gpu;
         stereo = renderer.Stereo;
         camera = Camera.Main(world) ?? throw new InvalidOperationException("The scene has no camera to measure.");
-        Raylib.BeginDrawing();
-        world.Frame(1f / 60f);
-        Raylib.EndDrawing();
-        var frame = world.Rendering.Frame;
+        var frame = world.Rendering.Gather();
         if (frame.SkyTexture is { } panorama) sky = gpu.Textures.Get(panorama);
         foreach (var draw in frame.Renderers)
         {

@@ -24,6 +24,9 @@ public enum DrawKind
 /// </summary>
 public readonly record struct DrawItem(DrawKind Kind, int Index, Material Material, int Queue, float Distance, int SubMesh = 0)
 {
+    /// <summary>Equal for items whose materials draw with one program (the same shader and enabled keywords).</summary>
+    public int ProgramKey { get; init; }
+
     /// <summary>
     /// Opaque: by queue, then shader and keywords (fewer program switches), then material, then front to back
     /// (hidden pixels fail the depth test before they are shaded). Transparent: by queue, then back to front.
@@ -33,14 +36,14 @@ public readonly record struct DrawItem(DrawKind Kind, int Index, Material Materi
         var byQueue = a.Queue.CompareTo(b.Queue);
         if (byQueue != 0) return byQueue;
         if (a.Queue >= RenderQueue.FirstTransparent) return b.Distance.CompareTo(a.Distance);
-        var byProgram = ProgramKey(a.Material).CompareTo(ProgramKey(b.Material));
+        var byProgram = a.ProgramKey.CompareTo(b.ProgramKey);
         if (byProgram != 0) return byProgram;
         var byMaterial = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
         return byMaterial != 0 ? byMaterial : a.Distance.CompareTo(b.Distance);
     }
 
-    /// <summary>Equal for materials that draw with one program: the same shader and enabled keywords.</summary>
-    static int ProgramKey(Material material) =>
+    /// <summary>The <see cref="ProgramKey"/> of a material.</summary>
+    public static int ProgramKeyOf(Material material) =>
         HashCode.Combine(RuntimeHelpers.GetHashCode(material.Shader), material.KeywordKey.GetHashCode(StringComparison.Ordinal));
 
     public static float DistanceSquared(Vector3 eye, Vector3 point) => Vector3.DistanceSquared(eye, point);

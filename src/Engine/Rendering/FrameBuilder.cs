@@ -103,6 +103,13 @@ public sealed class FrameBuilder
 
     // Gathering.
 
+    /// <summary>Gathers what the world would draw now into <see cref="Frame"/>, without views (as a frame's first step).</summary>
+    public RenderFrame Gather()
+    {
+        Gather(debugOverlay: false);
+        return Frame;
+    }
+
     void Gather(bool debugOverlay)
     {
         var frame = Frame;
@@ -266,7 +273,7 @@ public sealed class FrameBuilder
     void Add(RenderView view, DrawItem item)
     {
         if (Frame.IsBroken(item.Material)) return;
-        item = item with { Queue = item.Material.RenderQueue };
+        item = item with { Queue = item.Material.RenderQueue, ProgramKey = DrawItem.ProgramKeyOf(item.Material) };
         (item.Queue >= RenderQueue.FirstTransparent ? view.transparent : view.opaque).Add(item);
     }
 
