@@ -9,10 +9,10 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     bool enabled = true;
-    internal bool created;
-    internal bool started;
-    internal bool enabledCalled;
+    internal ComponentState state;
+    // In the lifecycle's list of components waiting for their first-frame step.
     internal bool startQueued;
+    // Its routines are being stopped; none of them resumes meanwhile.
     internal bool haltingRoutines;
     internal List<Routine>? routines;
 

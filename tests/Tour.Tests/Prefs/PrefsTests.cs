@@ -147,4 +147,17 @@ public class PrefsTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Forgetting_progress_keeps_the_visitors_choices()
+    {
+        using var host = new TourTestHost();
+        var settings = host.World.Application.Settings;
+        settings.SetInt("intro_done", 1);
+        settings.SetString("hall_visited", "yes");
+        settings.SetString("playmode_dravik", "VR");
+        settings.SetInt("HELP_PANELS_TURN_ON", 1);
+        Assert.Equal(2, StoredProgress.Forget(settings));
+        Assert.Equal(["HELP_PANELS_TURN_ON", "playmode_dravik"], settings.Keys.Order());
+    }
 }

@@ -11,7 +11,7 @@ namespace Tour.Tests.TestSupport;
 /// </summary>
 public sealed class TourTestHost : IDisposable
 {
-    public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false)
+    public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false, SystemLanguage? systemLanguage = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "tour-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -21,6 +21,7 @@ public sealed class TourTestHost : IDisposable
             ContentFolder = DataFolder,
             Platform = platform,
             IsEditor = isEditor,
+            SystemLanguage = systemLanguage,
         });
         Console = new MemoryConsoleSink(ConsoleLevel.Info);
         World.Console.AddSink(Console);
