@@ -106,7 +106,7 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Follow(Options.ConsoleLevel);
         Raylib.SetConfigFlags(flags);
         var (width, height) = WindowSize(Options);
-        Raylib.InitWindow(width, height, Title);
+        Screenshot.OpenWindowWithoutOwnScreenshots(() => Raylib.InitWindow(width, height, Title));
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(DisplayCheck.Message("no OpenGL 3.3 on this display"));
         FitToMonitor(width, height);
