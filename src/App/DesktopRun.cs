@@ -39,6 +39,7 @@ public static class DesktopRun
         {
             var world = host.World;
             TourWorld.RegisterKinds(world);
+            TourWorld.ApplySettings(world, options);
             void Print(string line) => Console.WriteLine(line);
             Log.LineRecorded += Print;
             try

@@ -14,6 +14,7 @@ public static class HeadlessRun
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.RegisterKinds(world);
+        TourWorld.ApplySettings(world, options);
 
         void Print(string line) => Console.WriteLine(line);
         Log.LineRecorded += Print;

@@ -31,6 +31,14 @@ public static class TourWorld
     public static void RegisterKinds(World world) =>
         world.Scenes.Types.Register(typeof(Common.Debug.Log).Assembly);
 
+    /// <summary>Applies the options that act on the stored settings: forgetting progress, the local analytics file.</summary>
+    public static void ApplySettings(World world, CommandLine options)
+    {
+        if (options.ForgetProgress)
+            world.Console.Info($"Forgot {Common.Prefs.StoredProgress.Forget(world.Application.Settings)} stored progress settings.");
+        Common.Analytics.LocalAnalytics.Apply(world, options.Analytics);
+    }
+
     public static string? FirstScene(World world) =>
         world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : null;
 }

@@ -8,9 +8,14 @@ public sealed class World : IDisposable
 {
     [ThreadStatic] static World? current;
 
+    // The world that was current on this thread when this one was made; current again once this one is disposed.
+    readonly World? madeWhileCurrent;
+
+    /// <summary>Makes a world and makes it current on this thread until it is disposed.</summary>
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        madeWhileCurrent = current;
         current = this;
         Console = new EngineConsole();
         Time = new GameTime();
@@ -29,8 +34,14 @@ public sealed class World : IDisposable
         Pointers = new PointerDispatcher(this);
     }
 
-    /// <summary>The world whose frame is running on this thread (the last one made current).</summary>
+    /// <summary>
+    /// The world whose frame, scope or construction is running on this thread; a disposed world is never current
+    /// after its own disposal.
+    /// </summary>
     public static World? Current => current;
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
 
     public WorldOptions Options { get; }
 
@@ -55,6 +66,8 @@ public sealed class World : IDisposable
     public TimelineLibrary Timelines { get; }
     /// <summary>Colliders and raycasts.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>The names of this world's layers.</summary>
+    public LayerNames LayerNames { get; } = new();
     /// <summary>Screen size, density, orientation and sleep setting, as the host reports them.</summary>
     public Screen Screen { get; }
     /// <summary>Pointer events (enter, exit, down, up, click, drag) from the mouse and touches to UI and colliders.</summary>
@@ -96,16 +109,17 @@ public sealed class World : IDisposable
     /// 7. rendering: for each camera, the about-to-render step of each visible object, then drawing;
     /// 8. routines waiting for the end of the frame resume;
     /// 9. deferred destruction and pending scene switches take effect; the input frame ends.
+    /// Nothing escapes: errors of components and of the engine's own work are reported on the console.
     /// </summary>
     public void Frame(float frameTime)
     {
-        current = this;
+        using var scope = MakeCurrent();
         Time.BeginFrame(frameTime);
 
         Input.BeginFrame();
-        InputSampler?.Sample(this);
+        Guard("input sampling", static w => w.InputSampler?.Sample(w));
         Lifecycle.RunStarts();
-        Pointers.Process();
+        Guard("pointer events", static w => w.Pointers.Process());
 
         var steps = Time.PhysicsStepsThisFrame();
         for (var i = 0; i < steps; i++)
@@ -119,16 +133,29 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdates();
         Routines.ResumeFrame();
         Lifecycle.RunLateUpdates();
-        Audio.Step();
+        Guard("audio", static w => w.Audio.Step());
 
-        Renderer.Render(this);
+        Guard("rendering", static w => w.Renderer.Render(w));
 
         Routines.ResumeEndOfFrame();
 
         Lifecycle.ProcessDestroyQueue();
-        Scenes.ProcessPending();
+        Guard("scene switch", static w => w.Scenes.ProcessPending());
         Lifecycle.SweepStepLists();
         Input.EndFrame();
+    }
+
+    /// <summary>Runs the engine's own work of a phase; an error is reported like a component's and the frame goes on.</summary>
+    void Guard(string phase, Action<World> work)
+    {
+        try
+        {
+            work(this);
+        }
+        catch (Exception e)
+        {
+            Lifecycle.ReportEngine(phase, e);
+        }
     }
 
     /// <summary>Calls the about-to-render step of every active component of the objects a camera sees.</summary>
@@ -228,14 +255,27 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Ends the world. When it is current on this thread, the world that was current at its making (or the
+    /// nearest live one before that) becomes current again.
+    /// </summary>
     public void Dispose()
     {
-        if (current == this) current = null;
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (current == this) current = Live(madeWhileCurrent);
     }
 
-    /// <summary>Restores the previously current world.</summary>
+    // The world itself when live, else the nearest live world current before it was made.
+    static World? Live(World? world)
+    {
+        while (world is { IsDisposed: true }) world = world.madeWhileCurrent;
+        return world;
+    }
+
+    /// <summary>Restores the previously current world (or the nearest live one before it, should it be disposed).</summary>
     public readonly struct CurrentScope(World? previous) : IDisposable
     {
-        public void Dispose() => current = previous;
+        public void Dispose() => current = Live(previous);
     }
 }

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The 32 layers of <see cref="SceneObject.Layer"/> and masks over them (bit n set = layer n included).
-/// Layers 0, 1, 2, 4 and 5 are named by the engine; the others can be named with <see cref="Define"/>.
+/// Layers 0, 1, 2, 4 and 5 are named by the engine, for good; the others are named per world
+/// (<see cref="World.LayerNames"/>).
 /// </summary>
 public static class Layers
 {
@@ -20,9 +21,8 @@ public static class Layers
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
 
     static readonly string[] names = BuiltInNames();
-    static readonly Lock namesLock = new();
 
-    static string[] BuiltInNames()
+    internal static string[] BuiltInNames()
     {
         var result = new string[Count];
         Array.Fill(result, "");
@@ -34,52 +34,33 @@ public static class Layers
         return result;
     }
 
-    static bool IsBuiltIn(int layer) => layer is Default or TransparentFX or IgnoreRaycast or Water or UI;
+    internal static bool IsBuiltIn(int layer) => layer is Default or TransparentFX or IgnoreRaycast or Water or UI;
 
-    /// <summary>The layer with this name, or −1 when no layer has it.</summary>
-    public static int NameToLayer(string name)
-    {
-        if (string.IsNullOrEmpty(name)) return -1;
-        lock (namesLock) return Array.IndexOf(names, name);
-    }
+    /// <summary>The engine layer with this name, or −1 when no engine layer has it.</summary>
+    public static int NameToLayer(string name) => NameToLayer(names, name);
 
-    /// <summary>The name of a layer, or "" for an unnamed layer or a number outside 0..31.</summary>
-    public static string LayerToName(int layer)
-    {
-        if ((uint)layer >= Count) return "";
-        lock (namesLock) return names[layer];
-    }
+    /// <summary>The engine's name of a layer, or "" for a layer the engine does not name or a number outside 0..31.</summary>
+    public static string LayerToName(int layer) => (uint)layer < Count ? names[layer] : "";
 
-    /// <summary>The mask of the named layers; an unknown name is an error.</summary>
-    public static int Mask(params string[] layerNames)
+    /// <summary>The mask of the named engine layers; an unknown name is an error.</summary>
+    public static int Mask(params string[] layerNames) => Mask(names, layerNames);
+
+    /// <summary>True when the mask includes the layer; a number outside 0..31 is in no mask.</summary>
+    public static bool Contains(int mask, int layer) => (uint)layer < Count && ((mask >> layer) & 1) != 0;
+
+    internal static int NameToLayer(string[] table, string name) =>
+        string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(table, name);
+
+    internal static int Mask(string[] table, string[] layerNames)
     {
         ArgumentNullException.ThrowIfNull(layerNames);
         var mask = 0;
         foreach (var name in layerNames)
         {
-            var layer = NameToLayer(name);
+            var layer = NameToLayer(table, name);
             if (layer < 0) throw new ArgumentException($"No layer is named '{name}'.", nameof(layerNames));
             mask |= 1 << layer;
         }
         return mask;
-    }
-
-    /// <summary>True when the mask includes the layer; a number outside 0..31 is in no mask.</summary>
-    public static bool Contains(int mask, int layer) => (uint)layer < Count && ((mask >> layer) & 1) != 0;
-
-    /// <summary>Names a layer that the engine does not name itself (3, 6..31).</summary>
-    public static void Define(int layer, string name)
-    {
-        if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are numbered 0 to 31.");
-        if (IsBuiltIn(layer))
-            throw new ArgumentException($"Layer {layer} is the engine's '{names[layer]}' and cannot be renamed.", nameof(layer));
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        lock (namesLock)
-        {
-            var existing = Array.IndexOf(names, name);
-            if (existing >= 0 && existing != layer)
-                throw new ArgumentException($"The layer name '{name}' is already layer {existing}.", nameof(name));
-            names[layer] = name;
-        }
     }
 }

@@ -31,13 +31,23 @@ public sealed class LayersTests
     }
 
     [Fact]
-    public void Free_layers_can_be_named_and_engine_layers_cannot()
+    public void Free_layers_can_be_named_per_world_and_engine_layers_cannot()
     {
-        Layers.Define(29, "Gaze Targets");
-        Assert.Equal(29, Layers.NameToLayer("Gaze Targets"));
-        Assert.Equal(1 << 29, Layers.Mask("Gaze Targets"));
-        Assert.Throws<ArgumentException>(() => Layers.Define(Layers.UI, "Menu"));
-        Assert.Throws<ArgumentException>(() => Layers.Define(30, "Water"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(32, "Beyond"));
+        using var world = new World();
+        using var other = new World();
+        var names = world.LayerNames;
+        names.Define(29, "Gaze Targets");
+        Assert.Equal(29, names.NameToLayer("Gaze Targets"));
+        Assert.Equal("Gaze Targets", names.LayerToName(29));
+        Assert.Equal(1 << 29 | 1 << Layers.UI, names.Mask("Gaze Targets", "UI"));
+        Assert.Throws<ArgumentException>(() => names.Define(Layers.UI, "Menu"));
+        Assert.Throws<ArgumentException>(() => names.Define(30, "Water"));
+        Assert.Throws<ArgumentException>(() => names.Define(30, "Gaze Targets"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => names.Define(32, "Beyond"));
+
+        // Neither another world nor the engine's fixed names see it.
+        Assert.Equal(-1, other.LayerNames.NameToLayer("Gaze Targets"));
+        Assert.Equal(-1, Layers.NameToLayer("Gaze Targets"));
+        Assert.Equal("", Layers.LayerToName(29));
     }
 }

@@ -11,13 +11,11 @@ public sealed class AuthoringCommandTests : IDisposable
 
     public AuthoringCommandTests()
     {
-        TourTestHost.ResetStaticState();
         Directory.CreateDirectory(Path.Combine(content, "Scenes"));
     }
 
     public void Dispose()
     {
-        TourTestHost.ResetStaticState();
         Directory.Delete(content, recursive: true);
     }
 

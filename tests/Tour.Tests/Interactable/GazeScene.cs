@@ -16,7 +16,6 @@ sealed class GazeScene : IDisposable
 
     public GazeScene()
     {
-        RaycasterBehaviour.ClearRaycastPointListeners();
         Test = new TourTestHost();
         Host.FrameTime = Frame;
     }
@@ -66,7 +65,6 @@ sealed class GazeScene : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        RaycasterBehaviour.ClearRaycastPointListeners();
     }
 }
 

@@ -9,7 +9,6 @@ public sealed class SampleSceneTests
 {
     static HeadlessHost LoadSample()
     {
-        TourTestHost.ResetStaticState();
         var data = Path.Combine(Path.GetTempPath(), "tour-sample-" + Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(new WorldOptions
         {

@@ -22,8 +22,6 @@ public sealed class StationSceneTests : IDisposable
 
     public StationSceneTests()
     {
-        TourTestHost.ResetStaticState();
-        RaycasterBehaviour.ClearRaycastPointListeners();
         host = new HeadlessHost(new WorldOptions
         {
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
@@ -37,8 +35,6 @@ public sealed class StationSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        TourTestHost.ResetStaticState();
-        RaycasterBehaviour.ClearRaycastPointListeners();
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
     }
 

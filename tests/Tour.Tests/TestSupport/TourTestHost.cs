@@ -1,19 +1,18 @@
 using System.Text.RegularExpressions;
 using Common.Debug;
-using Common.Managers;
 using Engine;
 
 namespace Tour.Tests.TestSupport;
 
 /// <summary>
-/// A fresh headless world per test with a temporary data folder, a console that keeps every line, and the
-/// process-wide state of the log and the managers reset before and after.
+/// A fresh headless world per test with a temporary data folder and a console that keeps every line. The
+/// world is current on the test's thread until it is disposed, so the tour's static members (the log, the
+/// singletons, the managers' events) are this world's.
 /// </summary>
 public sealed class TourTestHost : IDisposable
 {
-    public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false)
+    public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false, SystemLanguage? systemLanguage = null)
     {
-        ResetStaticState();
         DataFolder = Path.Combine(Path.GetTempPath(), "tour-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Host = new HeadlessHost(new WorldOptions
@@ -22,6 +21,7 @@ public sealed class TourTestHost : IDisposable
             ContentFolder = DataFolder,
             Platform = platform,
             IsEditor = isEditor,
+            SystemLanguage = systemLanguage,
         });
         Console = new MemoryConsoleSink(ConsoleLevel.Info);
         World.Console.AddSink(Console);
@@ -70,7 +70,6 @@ public sealed class TourTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStaticState();
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -79,12 +78,5 @@ public sealed class TourTestHost : IDisposable
         {
             // A leftover temp folder does no harm.
         }
-    }
-
-    public static void ResetStaticState()
-    {
-        Log.Reset();
-        AppManager.ClearStaticEvents();
-        DebugManager.ShotNameSource = null;
     }
 }

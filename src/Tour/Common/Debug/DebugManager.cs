@@ -32,8 +32,12 @@ public sealed class DebugManager : SerializableSingleton<DebugManager>
 
     public static bool LogToFile => Instance.m_logToFile;
 
-    /// <summary>Supplies the current shot name for the debug display; set by the shot sequence.</summary>
-    public static Func<string>? ShotNameSource { get; set; }
+    /// <summary>Supplies the current shot name for the debug display; set by the shot sequence. One per world.</summary>
+    public static Func<string>? ShotNameSource
+    {
+        get => TourState.Of<ShotName>().Source;
+        set => TourState.Of<ShotName>().Source = value;
+    }
 
     protected override void OnCreate()
     {
@@ -91,6 +95,11 @@ public sealed class DebugManager : SerializableSingleton<DebugManager>
         for (var i = 0; i < text.Length; i++)
             if (text[i] == '.' || IsUnsafeInFileName(text[i])) text[i] = '_';
         return string.Format(CultureInfo.InvariantCulture, FileNameFormat, new string(text));
+    }
+
+    sealed class ShotName
+    {
+        public Func<string>? Source;
     }
 
     // The characters no common file system accepts in a name, whatever this one allows.

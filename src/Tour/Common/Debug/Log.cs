@@ -7,20 +7,28 @@ namespace Common.Debug;
 /// <summary>
 /// The system's log. Every message is recorded as one time-stamped line in memory; while <see cref="UseLog"/>
 /// is on it is also written to the engine console of <see cref="World.Current"/> at the matching level.
+/// The records, the switch and the listeners are the current world's (<see cref="TourState"/>).
 /// </summary>
 public static class Log
 {
     const string LineFormat = "[{0}] {1}: {2}";
     const string VerbosePrefix = "<color=grey>[VERBOSE]</color> ";
 
-    static readonly object bufferLock = new();
-    static StringBuilder? stringBuilderLog;
-
     /// <summary>When true, messages also go to the engine console. Set by the debug manager on creation.</summary>
-    public static bool UseLog { get; set; }
+    public static bool UseLog
+    {
+        get => State.UseLog;
+        set => State.UseLog = value;
+    }
 
     /// <summary>Raised with each recorded line (without its line end) as it is recorded; hosts print from it.</summary>
-    public static event Action<string>? LineRecorded;
+    public static event Action<string>? LineRecorded
+    {
+        add => State.LineRecorded += value;
+        remove => State.LineRecorded -= value;
+    }
+
+    static LogState State => TourState.Of<LogState>();
 
     public static void Message(object? message) => Write(LogType.Message, null, TextOf(message));
     public static void Message(EngineObject? context, object? message) => Write(LogType.Message, context, TextOf(message));
@@ -56,31 +64,22 @@ public static class Log
     public static void AddMessage(string message, LogType logType)
     {
         var line = string.Format(CultureInfo.CurrentCulture, LineFormat, DateTime.Now, logType, message);
-        lock (bufferLock)
-        {
-            stringBuilderLog ??= new StringBuilder();
-            stringBuilderLog.Append(line).Append(Environment.NewLine);
-        }
-        RaiseLineRecorded(line);
+        var state = State;
+        lock (state.BufferLock) state.Records.Append(line).Append(Environment.NewLine);
+        RaiseLineRecorded(state, line);
     }
 
     /// <summary>The whole recorded text; empty when nothing was ever logged.</summary>
     public static string GetLog()
     {
-        lock (bufferLock) return stringBuilderLog?.ToString() ?? "";
+        var state = State;
+        lock (state.BufferLock) return state.Records.ToString();
     }
 
     public static void ClearLog()
     {
-        lock (bufferLock) stringBuilderLog?.Clear();
-    }
-
-    /// <summary>Back to the start-up state: no buffer, console output off, no line listeners.</summary>
-    internal static void Reset()
-    {
-        lock (bufferLock) stringBuilderLog = null;
-        UseLog = false;
-        LineRecorded = null;
+        var state = State;
+        lock (state.BufferLock) state.Records.Clear();
     }
 
     static void Write(LogType logType, EngineObject? context, string text)
@@ -127,9 +126,9 @@ public static class Log
     }
 
     // Logging never fails because of a listener; the fault is shown on the engine console instead.
-    static void RaiseLineRecorded(string line)
+    static void RaiseLineRecorded(LogState state, string line)
     {
-        if (LineRecorded is not { } handlers) return;
+        if (state.LineRecorded is not { } handlers) return;
         foreach (var handler in handlers.GetInvocationList())
         {
             try
@@ -141,5 +140,14 @@ public static class Log
                 World.Current?.Console.Error($"A log line listener failed: {e.GetType().Name}: {e.Message}");
             }
         }
+    }
+
+    // One world's log: a new world starts with no records, console output off and no listeners.
+    sealed class LogState
+    {
+        public readonly Lock BufferLock = new();
+        public readonly StringBuilder Records = new();
+        public bool UseLog;
+        public Action<string>? LineRecorded;
     }
 }

@@ -21,8 +21,15 @@ public class RaycasterBehaviour : Component, IDebugOverlaySource
 
     IInteractable? currentlyActiveInteractable;
 
-    /// <summary>Raised with the world-space point on every frame the gaze ray hits any collider, by every raycaster.</summary>
-    public static event Action<Vector3>? OnRaycastPoint;
+    /// <summary>
+    /// Raised with the world-space point on every frame the gaze ray hits any collider, by every raycaster of the
+    /// current world; listeners are that world's.
+    /// </summary>
+    public static event Action<Vector3>? OnRaycastPoint
+    {
+        add => TourState.Of<RaycastPoint>().Listeners += value;
+        remove => TourState.Of<RaycastPoint>().Listeners -= value;
+    }
 
     /// <summary>Switches the gaze step on and off; the current interactable is kept meanwhile, no exit is sent.</summary>
     public bool Use
@@ -40,9 +47,6 @@ public class RaycasterBehaviour : Component, IDebugOverlaySource
         return false;
     }
 
-    /// <summary>Forgets every listener of <see cref="OnRaycastPoint"/> (the event outlives worlds).</summary>
-    internal static void ClearRaycastPointListeners() => OnRaycastPoint = null;
-
     protected override void OnCreate()
     {
         if (transformDirection is null) transformDirection = Transform;
@@ -56,7 +60,7 @@ public class RaycasterBehaviour : Component, IDebugOverlaySource
             ClearCurrent();
             return;
         }
-        OnRaycastPoint?.Invoke(hit.Point);
+        TourState.Of<RaycastPoint>(World).Listeners?.Invoke(hit.Point);
 
         var found = hit.SceneObject.GetComponent<IInteractable>();
         if (found is null)
@@ -96,6 +100,11 @@ public class RaycasterBehaviour : Component, IDebugOverlaySource
             overlay.Line(ray.Origin, hit.Point, Color.Green);
         else
             overlay.Ray(ray.Origin, ray.Direction * OverlayRayLength, Color.Red);
+    }
+
+    sealed class RaycastPoint
+    {
+        public Action<Vector3>? Listeners;
     }
 
     // A direction object destroyed later falls back to the raycaster's own transform too.

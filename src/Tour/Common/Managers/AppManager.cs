@@ -22,11 +22,21 @@ public sealed class AppManager : SerializableSingleton<AppManager>
     public bool initializeOnCreate = true;
     public List<SceneObject?> m_dependentManagerOrderList = [];
 
-    /// <summary>Raised with the runtime platform during initialization.</summary>
-    public static event Action<RuntimePlatform>? OnChangeTargetPlatform;
+    /// <summary>Raised with the runtime platform during initialization. Listeners are the current world's.</summary>
+    public static event Action<RuntimePlatform>? OnChangeTargetPlatform
+    {
+        add => Events.OnChangeTargetPlatform += value;
+        remove => Events.OnChangeTargetPlatform -= value;
+    }
 
-    /// <summary>Raised with the new play mode by <see cref="SetPlayMode"/>.</summary>
-    public static event Action<PlayMode>? OnChangePlayMode;
+    /// <summary>Raised with the new play mode by <see cref="SetPlayMode"/>. Listeners are the current world's.</summary>
+    public static event Action<PlayMode>? OnChangePlayMode
+    {
+        add => Events.OnChangePlayMode += value;
+        remove => Events.OnChangePlayMode -= value;
+    }
+
+    static StaticEvents Events => TourState.Of<StaticEvents>();
 
     public static PlayMode CurrentPlayMode => Instance.m_playMode;
 
@@ -76,7 +86,7 @@ public sealed class AppManager : SerializableSingleton<AppManager>
     public void SetRuntimePlatform()
     {
         if (m_setRuntimePlatformOnStart) m_targetRuntimePlatform = Application.Platform;
-        OnChangeTargetPlatform?.Invoke(m_targetRuntimePlatform);
+        Events.OnChangeTargetPlatform?.Invoke(m_targetRuntimePlatform);
     }
 
     /// <summary>Switches the play mode by its exact name ("look360" or "VR") on the single instance.</summary>
@@ -87,20 +97,13 @@ public sealed class AppManager : SerializableSingleton<AppManager>
             var mode = ParsePlayMode(value);
             Instance.m_playMode = mode;
             World.Headset.Enabled = mode == PlayMode.VR;
-            OnChangePlayMode?.Invoke(mode);
+            Events.OnChangePlayMode?.Invoke(mode);
             Log.Message(string.Format(CultureInfo.InvariantCulture, "[AppManager.SetPlayMode] PlayMode: {0};", mode));
         }
         catch (Exception e)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "[AppManager.SetPlayMode] Exception: {0}", e));
         }
-    }
-
-    /// <summary>Removes every listener of the static events.</summary>
-    internal static void ClearStaticEvents()
-    {
-        OnChangeTargetPlatform = null;
-        OnChangePlayMode = null;
     }
 
     void InitializeDependentManagers()
@@ -114,6 +117,12 @@ public sealed class AppManager : SerializableSingleton<AppManager>
                     $"Entry {i} of m_dependentManagerOrderList on '{SceneObject.Path}' is missing or destroyed.");
             entry!.GetComponent<IDependentManager>()?.InitializeDependentManager();
         }
+    }
+
+    sealed class StaticEvents
+    {
+        public Action<RuntimePlatform>? OnChangeTargetPlatform;
+        public Action<PlayMode>? OnChangePlayMode;
     }
 
     // Names only, case-sensitive: no numbers, no surrounding spaces.

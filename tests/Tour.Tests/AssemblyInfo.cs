@@ -1,2 +1,0 @@
-// The log, the singleton instances and the application manager's events are process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
