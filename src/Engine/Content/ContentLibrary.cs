@@ -69,6 +69,15 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>A fresh item of a kind read from its file now, neither taken from nor kept in the cache.</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public T Read<T>(ContentKind<T> kind, string name) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        name = Normalize(kind, name);
+        return Read(kind, Source(kind, name));
+    }
+
     /// <summary>The item when it is loaded or its file exists and reads well; none when there is no file.</summary>
     /// <exception cref="ContentException">The file exists but cannot be read.</exception>
     public T? LoadOptional<T>(ContentKind<T> kind, string name) where T : class =>

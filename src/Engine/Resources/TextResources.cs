@@ -23,13 +23,14 @@ public sealed class TextResources
     public string Folder { get; }
 
     /// <summary>
-    /// The UTF-8 text of the resource at a path such as "Localization/RU", or none when no file has it.
+    /// The UTF-8 text of the resource at a path such as "Localization/RU" as the file holds it now, or none when
+    /// no file has it.
     /// A path that leaves the Resources folder is refused with an <see cref="ArgumentException"/>.
     /// </summary>
     /// <exception cref="ContentException">The file exists but cannot be read.</exception>
     public string? LoadText(string path)
     {
         ContentPaths.CheckRelativePath(path, "resource");
-        return library.LoadOptional(ContentKinds.TextResources, path);
+        return library.FindFile(ContentKinds.TextResources, path) is null ? null : library.Read(ContentKinds.TextResources, path);
     }
 }
