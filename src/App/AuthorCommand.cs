@@ -21,7 +21,7 @@ public static class AuthorCommand
                 Console.WriteLine(line);
             return 0;
         }
-        catch (Exception e) when (e is ArgumentException or SceneFileException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or ContentException or IOException or InvalidOperationException)
         {
             Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return 1;

@@ -60,7 +60,7 @@ public static class DesktopRun
             world.Scenes.LoadSceneNow(scene);
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or SceneFileException or IOException)
+        catch (Exception e) when (e is ArgumentException or ContentException or IOException)
         {
             // The scene loader has written a broken file's errors to the console already, where it shows errors.
             var shown = e is SceneFileException && world.Console.Sinks.Any(s => s.Level <= ConsoleLevel.Error);
