@@ -63,7 +63,7 @@ public static class DesktopRun
         catch (Exception e) when (e is ArgumentException or ContentException or IOException)
         {
             // The scene loader has written a broken file's errors to the console already, where it shows errors.
-            var shown = e is SceneFileException && world.Console.Sinks.Any(s => s.Level <= ConsoleLevel.Error);
+            var shown = e is ContentException && world.Console.Sinks.Any(s => s.Level <= ConsoleLevel.Error);
             if (!shown) Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return false;
         }
