@@ -9,7 +9,7 @@ namespace Desktop.Tests;
 /// <summary>What the host computes without a window: its view matrices, the pie of radial fills, its options.</summary>
 public sealed class HostArithmeticTests
 {
-    static readonly Engine.Material Default = new(Engine.Shader.Find(ShaderCatalog.UIDefault));
+    static readonly Engine.Material Default = new(Engine.Shader.Undeclared("UI"));
 
     [Fact]
     public void The_drawn_view_is_the_cameras_own_view_and_projection()
@@ -123,8 +123,8 @@ public sealed class HostArithmeticTests
     [Fact]
     public void Ui_elements_of_one_material_draw_together_unless_an_element_between_overlaps_them()
     {
-        var panel = new Engine.Material(Engine.Shader.Find(ShaderCatalog.UIDefault), "Panel");
-        var font = new Engine.Material(Engine.Shader.Find(ShaderCatalog.TextSdf), "Font");
+        var panel = new Engine.Material(Engine.Shader.Find("UI/Default"), "Panel");
+        var font = new Engine.Material(Engine.Shader.Find("Text/SDF"), "Font");
         var batcher = new UiBatcher();
         void Add(Engine.Material material, float x0, float y0, float x1, float y1) =>
             batcher.Add(new UiElement(0, null!, material, default, new Vector2(x0, y0), new Vector2(x1, y1)));

@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly DebugOverlayRenderer debugOverlay = new();
     readonly Action<GpuShader> prepareProgram;
     readonly Engine.Material skyMaterial;
+    readonly Engine.Material missingMaterial;
     RenderFrame frame = null!;
     bool screenCleared;
     bool culling;
@@ -34,7 +35,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         prepareProgram = PrepareProgram;
         canvases = new CanvasRenderer(gpu, batch);
         stereo = new StereoRig(gpu);
-        skyMaterial = new Engine.Material(Engine.Shader.Find(ShaderCatalog.UIDefault), "Sky");
+        skyMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.UIDefault), "Sky");
+        missingMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.PlainColor), "Missing");
+        missingMaterial.SetColor(Engine.Material.ColorProperty, Engine.Color.Magenta);
     }
 
     public GpuResources Gpu => gpu;
@@ -232,12 +235,13 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (!gpu.Meshes.TryGet(draw.Mesh!, item.SubMesh, out var gpuMesh)) return;
         batch.End();
         SetCulling(true);
-        var program = gpu.Shaders.For(item.Material);
+        var material = ReferenceEquals(item.Material, frame.MissingMaterial) ? missingMaterial : item.Material;
+        var program = gpu.Shaders.For(material);
         PrepareProgram(program);
-        program.Bind(item.Material);
+        program.Bind(material);
         unsafe
         {
-            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(item.Material));
+            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
         }
         program.DrawMesh(gpuMesh, draw.Model);
     }

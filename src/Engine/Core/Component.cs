@@ -16,13 +16,14 @@ public abstract class Component : EngineObject
     internal bool haltingRoutines;
     internal List<Routine>? routines;
 
-    protected Component() : base(World.Current ?? throw new InvalidOperationException(
-        "A component is made by SceneObject.AddComponent, never with new."))
+    protected Component() : base(Owner().World)
     {
-        SceneObject = SceneObject.Constructing ?? throw new InvalidOperationException(
-            "A component is made by SceneObject.AddComponent, never with new.");
+        SceneObject = Owner();
         Order = ComponentKind.Of(GetType()).Order;
     }
+
+    static SceneObject Owner() => SceneObject.Constructing ?? throw new InvalidOperationException(
+        "A component is made by SceneObject.AddComponent, never with new.");
 
     /// <summary>The object that carries this component.</summary>
     public SceneObject SceneObject { get; }

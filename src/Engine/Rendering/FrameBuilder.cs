@@ -15,7 +15,6 @@ public sealed class FrameBuilder
     readonly List<RenderView> pool = [];
     readonly HashSet<string> brokenFonts = new(StringComparer.Ordinal);
     readonly UiCollector ui;
-    Material? missingMaterial;
     Material? uiDefault;
 
     internal FrameBuilder(World world)
@@ -31,11 +30,21 @@ public sealed class FrameBuilder
     /// <summary>Distance between the eyes in scene units (metres), for headset views.</summary>
     public float EyeSeparation { get; set; } = 0.064f;
 
-    /// <summary>Drawn for a mesh part without a material (not of a model): plain magenta.</summary>
-    public Material MissingMaterial => missingMaterial ??= MakeMissing();
+    /// <summary>Drawn for UI images and sprites without a material: one of the shader with the UI role.</summary>
+    public Material DefaultUiMaterial => uiDefault ??= new Material(UiShader(), "UI Default");
 
-    /// <summary>Drawn for UI images and sprites without a material.</summary>
-    public Material DefaultUiMaterial => uiDefault ??= new Material(Shader.Find(ShaderCatalog.UIDefault), "UI Default");
+    Shader UiShader()
+    {
+        try
+        {
+            return world.Content.ShaderFor(ShaderRoles.UI);
+        }
+        catch (Exception e)
+        {
+            world.Console.Error($"No shader for UI images ({e.Message}); they draw as plain colour.");
+            return Shader.Undeclared(ShaderRoles.UI);
+        }
+    }
 
     internal void Render()
     {
@@ -240,7 +249,7 @@ public sealed class FrameBuilder
                 for (var p = 0; p < parts; p++)
                 {
                     var (subMesh, material) = meshRenderer.GetPart(p);
-                    Add(view, new DrawItem(DrawKind.Mesh, i, material ?? MissingMaterial, 0, distance, subMesh));
+                    Add(view, new DrawItem(DrawKind.Mesh, i, material ?? Frame.MissingMaterial, 0, distance, subMesh));
                 }
             }
             else if (draw.Sprite is not null)
@@ -313,12 +322,5 @@ public sealed class FrameBuilder
         brokenFonts.Add(fontName);
         var font = fontName.Length == 0 ? "the default font" : $"font '{fontName}'";
         world.Console.Error($"The material of {font} cannot be used ({e.Message}); texts in it are not drawn (first: '{user.Path}').");
-    }
-
-    static Material MakeMissing()
-    {
-        var material = new Material(Shader.Find("Hidden/PlainColor"), "Missing");
-        material.SetColor(Material.ColorProperty, Color.Magenta);
-        return material;
     }
 }

@@ -55,6 +55,12 @@ public sealed class RenderFrame
     public Color SkyColor { get; internal set; }
     public Texture? SkyTexture { get; internal set; }
 
+    /// <summary>
+    /// Stands for the material of a mesh part that has none (a mesh that is no model, with an empty slot): hosts draw
+    /// it in a colour that shows the gap.
+    /// </summary>
+    public Material MissingMaterial { get; } = new(Shader.Undeclared("Missing"), "Missing");
+
     /// <summary>The debug shapes of this frame; empty unless the renderer shows the overlay.</summary>
     public DebugOverlay DebugOverlay { get; } = new();
 

@@ -41,6 +41,12 @@ internal static class ContentReaders
     public static bool Timeline(YamlNode node, ReadContext context, out object? value) =>
         Load(node, context, "a timeline name", name => context.World.Timelines.Load(name), out value);
 
+    public static bool AnimationClip(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "an animation clip name", name => AnimationContent.Of(context.World).LoadClip(name), out value);
+
+    public static bool AnimatorController(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "an animation controller name", name => AnimationContent.Of(context.World).LoadController(name), out value);
+
     public static bool AudioClip(YamlNode node, ReadContext context, out object? value) =>
         Load(node, context, "an audio clip path", path => context.World.Audio.LoadClip(path), out value);
 
@@ -63,7 +69,7 @@ internal static class ContentReaders
             value = load(name);
             return true;
         }
-        catch (Exception e) when (e is RenderContentException or ContentFileException or ArgumentException or IOException
+        catch (Exception e) when (e is ContentException or ContentException or ArgumentException or IOException
             or InvalidDataException or KeyNotFoundException)
         {
             context.Errors.Add(node, e.Message);

@@ -6,6 +6,9 @@ namespace Engine.Tests.Rendering;
 /// <summary>What a frame would draw, read from the frame data on the headless host: views, order, materials, UI.</summary>
 public sealed class FrameDataTests
 {
+    static readonly Shader Opaque = new("Test/Opaque", isTransparent: false, []);
+    static readonly Shader Blended = new("Test/Blended", isTransparent: true, []);
+
     sealed class WillRenderProbe : Component
     {
         public int Calls;
@@ -43,8 +46,8 @@ public sealed class FrameDataTests
         using var host = new HeadlessHost();
         var world = host.World;
         AddCamera(world);
-        var lit = new Material(Shader.Find(ShaderCatalog.Lit), "Lit");
-        var glass = new Material(Shader.Find(ShaderCatalog.UIDefault), "Glass");
+        var lit = new Material(Opaque, "Lit");
+        var glass = new Material(Blended, "Glass");
         Cube(world, "Far", new Vector3(0, 0, 20), lit);
         Cube(world, "Near", new Vector3(0, 0, 5), lit);
         Cube(world, "Middle", new Vector3(1, 0, 10), lit);
@@ -83,7 +86,7 @@ public sealed class FrameDataTests
         using var host = new HeadlessHost();
         var world = host.World;
         AddCamera(world);
-        var lit = new Material(Shader.Find(ShaderCatalog.Lit));
+        var lit = new Material(Opaque);
         var seen = Cube(world, "Seen", new Vector3(0, 0, 5), lit).SceneObject.AddComponent<WillRenderProbe>();
         var unseen = Cube(world, "Unseen", new Vector3(0, 0, -5), lit).SceneObject.AddComponent<WillRenderProbe>();
 
@@ -161,7 +164,7 @@ public sealed class FrameDataTests
         Assert.Equal(0.4f, frame.ElementsOf(hud)[0].Color.a, 5);
         Assert.Equal(0.5f, frame.ElementsOf(hud)[1].Color.a, 5);
         Assert.Equal("Station", frame.ElementsOf(hud)[1].Text);
-        Assert.Equal(ShaderCatalog.TextSdf, frame.ElementsOf(hud)[1].Material.Shader.Name);
+        Assert.Equal("Default SDF", frame.ElementsOf(hud)[1].Material.Name);
         // The camera canvas goes with its camera's view; the screen size reached the canvases.
         Assert.Equal([1], frame.Views[0].CameraCanvases);
         Assert.Equal(new Vector2(world.Screen.Width, world.Screen.Height), canvas.ScreenSize);
@@ -185,7 +188,7 @@ public sealed class FrameDataTests
         var console = new MemoryConsoleSink(ConsoleLevel.Warning);
         world.Console.AddSink(console);
         AddCamera(world);
-        Cube(world, "Box", new Vector3(0, 0, 5), new Material(Shader.Find(ShaderCatalog.Lit)));
+        Cube(world, "Box", new Vector3(0, 0, 5), new Material(Opaque));
         var sign = new SceneObject(world, "Sign");
         sign.Transform.Position = new Vector3(0, 0, 4);
         sign.AddComponent<Text3D>().Text = "Airlock";
@@ -229,9 +232,9 @@ public sealed class FrameDataTests
         var console = new MemoryConsoleSink(ConsoleLevel.Warning);
         world.Console.AddSink(console);
         AddCamera(world);
-        var broken = new Material(Shader.Find(ShaderCatalog.Lit), "Cracked");
+        var broken = new Material(Opaque, "Cracked");
         Cube(world, "A", new Vector3(0, 0, 5), broken);
-        Cube(world, "B", new Vector3(0, 0, 6), new Material(Shader.Find(ShaderCatalog.Lit)));
+        Cube(world, "B", new Vector3(0, 0, 6), new Material(Opaque));
         world.Renderer = new FailingRenderer(broken);
 
         host.Step(3);
