@@ -62,7 +62,7 @@ public sealed class LunarTerrain : Component
             var shape = shapes[(int)(random.Next() * shapes.Length)];
             var yaw = random.Range(0f, 360f);
             if (Shape.SiteWeight(at) < 0.15f) continue;
-            var rock = new SceneObject(World, "Rock_" + placed);
+            var rock = new SceneObject(World, "Rock_" + placed) { IsHiddenHelper = true };
             rock.Transform.SetParent(Transform, worldPositionStays: false);
             rock.Transform.LocalPosition = new Vector3(at.X, Shape.HeightAt(at.X, at.Y) - 0.1f * scale, at.Y);
             rock.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
