@@ -15,7 +15,7 @@ public static class AuthorCommand
         try
         {
             var written = SceneAuthoring.Run(options.SceneFile, options.AuthorOperation!, options.ObjectPath,
-                [typeof(Common.Debug.Log).Assembly], options.ContentFolder);
+                [Common.TourBootstrap.Kinds], options.ContentFolder);
             foreach (var field in written) Console.WriteLine($"wrote {field}");
             Console.WriteLine(written.Count == 0 ? "nothing changed" : $"{options.SceneFile}: {written.Count} field(s) written");
             return 0;

@@ -13,7 +13,6 @@ public static class HeadlessRun
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
-        TourWorld.RegisterKinds(world);
 
         void Print(string line) => Console.WriteLine(line);
         Log.LineRecorded += Print;
@@ -21,10 +20,7 @@ public static class HeadlessRun
         {
             if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
 
-            if (options.Frames is { } frames) host.Step(frames);
-            else host.RunSeconds(options.Seconds ?? DefaultSeconds);
-            host.Quit();
-            return 0;
+            return host.Run(options.Frames ?? host.FramesFor(options.Seconds ?? DefaultSeconds));
         }
         finally
         {

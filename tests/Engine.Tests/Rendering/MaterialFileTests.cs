@@ -7,7 +7,7 @@ public sealed class MaterialFileTests
     [Fact]
     public void A_material_file_sets_shader_queue_keywords_and_every_kind_of_property()
     {
-        using var content = new ContentFolder();
+        using var content = new TempFolder();
         content.Png("Textures/glass.png", 64, 32).Material("Everything", """
             shader: Lunar/Mirror
             renderQueue: 2450
@@ -44,7 +44,7 @@ public sealed class MaterialFileTests
     [Fact]
     public void A_shared_material_is_one_object_per_world()
     {
-        using var content = new ContentFolder();
+        using var content = new TempFolder();
         content.Material("Ring", "shader: Lunar/ProgressRing");
         using var first = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
         using var second = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
@@ -73,7 +73,7 @@ public sealed class MaterialFileTests
     [InlineData("- just a list", 1, "expected a mapping")]
     public void A_malformed_file_is_refused_with_its_name_line_and_problem(string yaml, int line, string problem)
     {
-        using var content = new ContentFolder();
+        using var content = new TempFolder();
         content.Material("Bad", yaml);
         var library = new RenderContent(content.Path);
 
@@ -88,7 +88,7 @@ public sealed class MaterialFileTests
     [Fact]
     public void Every_problem_of_a_file_is_reported_at_once_and_nothing_is_cached()
     {
-        using var content = new ContentFolder();
+        using var content = new TempFolder();
         content.Material("Ring", """
             shader: Lunar/ProgressRing
             properties:
@@ -110,7 +110,7 @@ public sealed class MaterialFileTests
     [InlineData("Sub/Ring", "plain file name")]
     public void A_missing_or_misnamed_material_is_an_error_naming_it(string name, string problem)
     {
-        using var content = new ContentFolder();
+        using var content = new TempFolder();
         var e = Assert.Throws<RenderContentException>(() => new RenderContent(content.Path).LoadMaterial(name));
         Assert.Contains(problem, e.Message);
     }
@@ -118,7 +118,7 @@ public sealed class MaterialFileTests
     [Fact]
     public void A_texture_that_is_not_a_png_image_is_refused()
     {
-        using var content = new ContentFolder();
+        using var content = new TempFolder();
         content.Write("Textures/photo.png", "JFIF... not a png at all");
         var e = Assert.Throws<RenderContentException>(() => new RenderContent(content.Path).LoadTexture("Textures/photo.png"));
         Assert.Contains("is not a PNG image", e.Message);
@@ -127,7 +127,7 @@ public sealed class MaterialFileTests
     [Fact]
     public void Texts_of_one_font_share_its_font_material_unless_a_file_gives_one()
     {
-        using var content = new ContentFolder();
+        using var content = new TempFolder();
         content.Material("Title SDF", "shader: Text/SDF\nproperties:\n  _FaceDilate: 0.2");
         var library = new RenderContent(content.Path);
 
