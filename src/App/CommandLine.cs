@@ -31,6 +31,8 @@ public sealed record CommandLine
     public string? AuthorOperation { get; init; }
     public string? SceneFile { get; init; }
     public string? ObjectPath { get; init; }
+    public bool? Analytics { get; init; }
+    public bool ForgetProgress { get; init; }
 
     public const string Usage = """
         Usage: lunar-tour [options]
@@ -61,6 +63,9 @@ public sealed record CommandLine
           --console-level LEVEL  engine console lines shown: info, warning, error or off (default: warning)
           --platform NAME        platform reported to the tour: desktop, android, iphone or editor
                                  (default: the device's)
+          --analytics on|off     keep (on) or stop keeping the local analytics file "analytics.jsonl" in the data
+                                 folder, one JSON line per milestone; the choice is remembered (default: off)
+          --forget-progress      forget what the visitor completed in earlier runs (kept: mode, help, analytics)
           --help                 show this text
 
         Keys in the window: F11 full screen, F12 screenshot, Esc quit; right mouse button held: turn the
@@ -115,6 +120,8 @@ public sealed record CommandLine
                 "--author" => options with { AuthorOperation = Value() },
                 "--scene-file" => options with { SceneFile = Value() },
                 "--object" => options with { ObjectPath = Value() },
+                "--analytics" => options with { Analytics = Named(arg, Value(), OnOff) == "on" },
+                "--forget-progress" => options with { ForgetProgress = true },
                 _ => throw new FormatException($"Unknown option '{arg}'. See --help."),
             };
         }
@@ -122,6 +129,7 @@ public sealed record CommandLine
     }
 
     public static readonly string[] DeviceNames = ["phone", "phone-nogyro", "tablet", "tablet-nogyro", "desktop"];
+    static readonly string[] OnOff = ["on", "off"];
     public static readonly string[] ModeNames = ["VR", "look360", "swipe", "tablet"];
 
     static string Named(string option, string text, string[] names) =>

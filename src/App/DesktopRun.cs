@@ -40,6 +40,7 @@ public static class DesktopRun
         using (host)
         {
             var world = host.World;
+            TourWorld.ApplySettings(world, options);
             void Print(string line) => Console.WriteLine(line);
             Log.LineRecorded += Print;
             try

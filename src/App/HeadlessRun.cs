@@ -13,6 +13,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
+        TourWorld.ApplySettings(world, options);
 
         void Print(string line) => Console.WriteLine(line);
         Log.LineRecorded += Print;

@@ -28,6 +28,14 @@ public static class TourWorld
         };
     }
 
+    /// <summary>Applies the options that act on the stored settings: forgetting progress, the local analytics file.</summary>
+    public static void ApplySettings(World world, CommandLine options)
+    {
+        if (options.ForgetProgress)
+            world.Console.Info($"Forgot {Common.Prefs.StoredProgress.Forget(world.Application.Settings)} stored progress settings.");
+        Common.Analytics.LocalAnalytics.Apply(world, options.Analytics);
+    }
+
     public static string? FirstScene(World world) =>
         world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : null;
 }

@@ -2,22 +2,27 @@ using System.Text.RegularExpressions;
 using Common;
 using Common.Debug;
 using Engine;
+using TestKit;
 
-namespace TestKit;
+namespace Tour.Tests.TestSupport;
 
 /// <summary>
 /// A fresh tour world per test, installed by the tour's bootstrap, over a temporary folder that is both its
 /// content and its data folder (or over the shipped content), with a console that keeps every line. The world
 /// is current on the test's thread until it is disposed, so the tour's static members (the log, the
-/// singletons, the managers' events) are this world's.
+/// singletons, the managers' events) are this world's. (It keeps the tour tests' namespace, which their
+/// files name.)
 /// </summary>
 public sealed class TourTestHost : TestContent
 {
     /// <param name="platform">the platform the world reports</param>
     /// <param name="isEditor">the editor flag</param>
+    /// <param name="systemLanguage">the device's language; by default the current culture's</param>
     /// <param name="content">the content folder; by default the temporary folder (see <see cref="ShippedContent"/>)</param>
-    public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false, string? content = null)
-        : base(TourBootstrap.Install(new WorldOptions { Platform = platform, IsEditor = isEditor }), content, dataInFolder: true)
+    public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false,
+        SystemLanguage? systemLanguage = null, string? content = null)
+        : base(TourBootstrap.Install(new WorldOptions { Platform = platform, IsEditor = isEditor, SystemLanguage = systemLanguage }),
+            content, dataInFolder: true)
     {
     }
 

@@ -9,20 +9,21 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     bool enabled = true;
-    internal bool created;
-    internal bool started;
-    internal bool enabledCalled;
+    internal ComponentState state;
+    // In the lifecycle's list of components waiting for their first-frame step.
     internal bool startQueued;
+    // Its routines are being stopped; none of them resumes meanwhile.
     internal bool haltingRoutines;
     internal List<Routine>? routines;
 
-    protected Component() : base(World.Current ?? throw new InvalidOperationException(
-        "A component is made by SceneObject.AddComponent, never with new."))
+    protected Component() : base(Owner().World)
     {
-        SceneObject = SceneObject.Constructing ?? throw new InvalidOperationException(
-            "A component is made by SceneObject.AddComponent, never with new.");
+        SceneObject = Owner();
         Order = ComponentKind.Of(GetType()).Order;
     }
+
+    static SceneObject Owner() => SceneObject.Constructing ?? throw new InvalidOperationException(
+        "A component is made by SceneObject.AddComponent, never with new.");
 
     /// <summary>The object that carries this component.</summary>
     public SceneObject SceneObject { get; }

@@ -103,7 +103,7 @@ internal sealed class Lifecycle(World world)
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c.IsDestroyed || c.created) continue;
+                if (c.IsDestroyed || c.state != ComponentState.New) continue;
                 Create(c);
                 if (c.Enabled && obj.activeInHierarchy) Enable(c);
             }
@@ -114,27 +114,46 @@ internal sealed class Lifecycle(World world)
 
     void Create(Component c)
     {
-        if (c.created) return;
-        c.created = true;
+        if (c.state != ComponentState.New) return;
+        c.state = ComponentState.Created;
         Run(c, "OnCreate", static c => c.OnCreate());
     }
 
     void Enable(Component c)
     {
-        if (c.enabledCalled || c.IsDestroyed) return;
-        c.enabledCalled = true;
-        if (!c.started && !c.startQueued)
+        if (c.IsDestroyed) return;
+        switch (c.state)
         {
-            c.startQueued = true;
-            pendingStart.Add(c);
+            case ComponentState.Created:
+                c.state = ComponentState.AwaitingStart;
+                if (!c.startQueued)
+                {
+                    c.startQueued = true;
+                    pendingStart.Add(c);
+                }
+                break;
+            case ComponentState.Stopped:
+                c.state = ComponentState.Running;
+                break;
+            default:
+                return;
         }
         Run(c, "OnEnabled", static c => c.OnEnabled());
     }
 
     void Disable(Component c)
     {
-        if (!c.enabledCalled) return;
-        c.enabledCalled = false;
+        switch (c.state)
+        {
+            case ComponentState.AwaitingStart:
+                c.state = ComponentState.Created;
+                break;
+            case ComponentState.Running:
+                c.state = ComponentState.Stopped;
+                break;
+            default:
+                return;
+        }
         world.Routines.StopAll(c);
         Run(c, "OnDisabled", static c => c.OnDisabled());
     }
@@ -146,8 +165,8 @@ internal sealed class Lifecycle(World world)
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
-            if (c.started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            c.started = true;
+            if (c.state != ComponentState.AwaitingStart || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.state = ComponentState.Running;
             Run(c, "OnStart", static c => c.OnStart());
             if (c.IsDestroyed) continue;
             var kind = ComponentKind.Of(c.GetType());
@@ -162,14 +181,14 @@ internal sealed class Lifecycle(World world)
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
-            if (c.started || c.IsDestroyed || !c.enabledCalled) c.startQueued = false;
+            if (c.state != ComponentState.AwaitingStart || c.IsDestroyed) c.startQueued = false;
             else pendingStart[kept++] = c;
         }
         pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     // The per-frame walks are written out, one per step: a plain loop over an array with a virtual call;
-    // "enabledCalled" is the cached active-and-enabled state.
+    // every component in a step list has started, so "running" is its cached active-and-enabled state.
 
     public void RunPhysicsSteps()
     {
@@ -179,7 +198,7 @@ internal sealed class Lifecycle(World world)
         for (var i = 0; i < count; i++)
         {
             var c = items[i];
-            if (!c.enabledCalled) continue;
+            if (c.state != ComponentState.Running) continue;
             try
             {
                 c.OnPhysicsStep();
@@ -199,7 +218,7 @@ internal sealed class Lifecycle(World world)
         for (var i = 0; i < count; i++)
         {
             var c = items[i];
-            if (!c.enabledCalled) continue;
+            if (c.state != ComponentState.Running) continue;
             try
             {
                 c.OnUpdate();
@@ -219,7 +238,7 @@ internal sealed class Lifecycle(World world)
         for (var i = 0; i < count; i++)
         {
             var c = items[i];
-            if (!c.enabledCalled) continue;
+            if (c.state != ComponentState.Running) continue;
             try
             {
                 c.OnLateUpdate();
@@ -246,16 +265,20 @@ internal sealed class Lifecycle(World world)
         }
     }
 
-    public void Report(Component c, string stepName, Exception e) =>
-        world.Console.Error(c.SceneObject,
-            $"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.SceneObject.Path}': {e.Message}\n{e.StackTrace}");
+    readonly ErrorReporter errors = new(world);
+
+    /// <summary>Writes an error of a component's step to the console: whole the first time, then counted.</summary>
+    public void Report(Component c, string stepName, Exception e) => errors.Report(c, stepName, e);
+
+    /// <summary>Writes an error of the engine's own work in a phase of the frame, as <see cref="Report"/> does.</summary>
+    public void ReportEngine(string phase, Exception e) => errors.ReportEngine(phase, e);
 
     public void Broadcast(string stepName, Action<Component> step)
     {
         var snapshot = new List<Component>();
         foreach (var root in roots) Collect(root, snapshot);
         foreach (var c in snapshot)
-            if (c.IsActiveAndEnabled && c.created) Run(c, stepName, step);
+            if (c.IsActiveAndEnabled && c.state != ComponentState.New) Run(c, stepName, step);
     }
 
     static void Collect(SceneObject obj, List<Component> into)
@@ -268,6 +291,7 @@ internal sealed class Lifecycle(World world)
 
     public void RequestDestroy(EngineObject target)
     {
+        if (target is Transform t) throw TransformNotDestroyable(t);
         if (target.IsDestroyed || target.IsDestroyRequested) return;
         target.IsDestroyRequested = true;
         destroyQueue.Add(target);
@@ -275,9 +299,23 @@ internal sealed class Lifecycle(World world)
 
     public void ProcessDestroyQueue()
     {
-        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        // Destroy steps may queue more; each failure is reported and the rest still go.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            try
+            {
+                DestroyNow(destroyQueue[i]);
+            }
+            catch (Exception e)
+            {
+                ReportEngine("deferred destruction", e);
+            }
+        }
         destroyQueue.Clear();
     }
+
+    static InvalidOperationException TransformNotDestroyable(Transform t) =>
+        new($"The Transform of '{t.SceneObject.Path}' cannot be destroyed alone.");
 
     public void DestroyNow(EngineObject target)
     {
@@ -288,7 +326,7 @@ internal sealed class Lifecycle(World world)
                 DestroyObject(obj, detach: true);
                 break;
             case Transform t:
-                throw new InvalidOperationException($"The Transform of '{t.SceneObject.Path}' cannot be destroyed alone.");
+                throw TransformNotDestroyable(t);
             case Component c:
                 DestroyComponent(c);
                 c.SceneObject.RemoveComponentEntry(c);
@@ -315,8 +353,8 @@ internal sealed class Lifecycle(World world)
     void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.enabledCalled) Disable(c);
-        if (c.created) Run(c, "OnDestroyed", static c => c.OnDestroyed());
+        Disable(c);
+        if (c.state != ComponentState.New) Run(c, "OnDestroyed", static c => c.OnDestroyed());
         world.Routines.StopAll(c);
         c.IsDestroyed = true;
         PhysicsSteps.MarkDestroyed();

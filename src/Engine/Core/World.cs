@@ -106,6 +106,7 @@ public sealed class World : IDisposable
     /// 7. rendering: for each camera, the about-to-render step of each visible object, then drawing;
     /// 8. routines waiting for the end of the frame resume;
     /// 9. deferred destruction and pending scene switches take effect; the input frame ends.
+    /// Nothing escapes: errors of components and of the engine's own work are reported on the console.
     /// </summary>
     public void Frame(float frameTime)
     {
@@ -113,9 +114,9 @@ public sealed class World : IDisposable
         Time.BeginFrame(frameTime);
 
         Input.BeginFrame();
-        InputSampler?.Sample(this);
+        Guard("input sampling", static w => w.InputSampler?.Sample(w));
         Lifecycle.RunStarts();
-        Pointers.Process();
+        Guard("pointer events", static w => w.Pointers.Process());
 
         var steps = Time.PhysicsStepsThisFrame();
         for (var i = 0; i < steps; i++)
@@ -129,16 +130,29 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdates();
         Routines.ResumeFrame();
         Lifecycle.RunLateUpdates();
-        Audio.Step();
+        Guard("audio", static w => w.Audio.Step());
 
-        Renderer.Render(this);
+        Guard("rendering", static w => w.Renderer.Render(w));
 
         Routines.ResumeEndOfFrame();
 
         Lifecycle.ProcessDestroyQueue();
-        Scenes.ProcessPending();
+        Guard("scene switch", static w => w.Scenes.ProcessPending());
         Lifecycle.SweepStepLists();
         Input.EndFrame();
+    }
+
+    /// <summary>Runs the engine's own work of a phase; an error is reported like a component's and the frame goes on.</summary>
+    void Guard(string phase, Action<World> work)
+    {
+        try
+        {
+            work(this);
+        }
+        catch (Exception e)
+        {
+            Lifecycle.ReportEngine(phase, e);
+        }
     }
 
     /// <summary>Calls the about-to-render step of every active component of the objects a camera sees.</summary>

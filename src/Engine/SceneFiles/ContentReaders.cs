@@ -41,6 +41,12 @@ internal static class ContentReaders
     public static bool Timeline(YamlNode node, ReadContext context, out object? value) =>
         Load(node, context, "a timeline name", name => context.World.Timelines.Load(name), out value);
 
+    public static bool AnimationClip(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "an animation clip name", name => AnimationContent.Of(context.World).LoadClip(name), out value);
+
+    public static bool AnimatorController(YamlNode node, ReadContext context, out object? value) =>
+        Load(node, context, "an animation controller name", name => AnimationContent.Of(context.World).LoadController(name), out value);
+
     public static bool AudioClip(YamlNode node, ReadContext context, out object? value) =>
         Load(node, context, "an audio clip path", path => context.World.Audio.LoadClip(path), out value);
 

@@ -44,6 +44,8 @@ internal static class ValueReaders
         if (type == typeof(Material)) return ContentReaders.Material;
         if (type == typeof(Sprite)) return ContentReaders.Sprite;
         if (type == typeof(TimelineAsset)) return ContentReaders.Timeline;
+        if (type == typeof(AnimationClip)) return ContentReaders.AnimationClip;
+        if (type == typeof(AnimatorController)) return ContentReaders.AnimatorController;
         if (type == typeof(AudioClip)) return ContentReaders.AudioClip;
         if (type == typeof(AudioMixerGroup)) return ContentReaders.MixerGroup;
         if (type == typeof(AudioMixerSnapshot)) return ContentReaders.MixerSnapshot;

@@ -1,6 +1,7 @@
 namespace Engine;
 
-enum SettingKind { Int, Float, Text }
+/// <summary>The kind of value a settings key holds.</summary>
+public enum SettingKind { Int, Float, Text }
 
 /// <summary>One stored setting: a value of exactly one kind.</summary>
 readonly record struct SettingValue(SettingKind Kind, int Int, float Float, string? Text)

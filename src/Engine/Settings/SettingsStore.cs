@@ -62,6 +62,16 @@ public sealed class SettingsStore
         return values.ContainsKey(key);
     }
 
+    /// <summary>The stored keys, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    /// <summary>The kind of value stored under a key, or none when the key is missing.</summary>
+    public SettingKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var value) ? value.Kind : null;
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

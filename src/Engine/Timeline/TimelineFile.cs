@@ -51,7 +51,7 @@ internal static class TimelineFile
         return asset;
     }
 
-    static TimelineTrack ReadTrack(MediaYaml yaml, YamlMappingNode entry, int index)
+    internal static TimelineTrack ReadTrack(MediaYaml yaml, YamlMappingNode entry, int index)
     {
         var typeNode = yaml.Required(entry, "type", "A track");
         var type = yaml.String(typeNode, "A track's type");
@@ -63,6 +63,7 @@ internal static class TimelineFile
             nameof(FloatTrack) => ReadFloat(yaml, entry),
             _ => throw yaml.Error(typeNode, $"unknown track type '{type}'; expected {string.Join(", ", TrackTypes)}"),
         };
+        track.Line = (int)Math.Min(entry.Start.Line, int.MaxValue);
         track.Name = MediaYaml.Optional(entry, "name") is { } nameNode ? yaml.String(nameNode, "A track's name") : $"{type} {index}";
         if (MediaYaml.Optional(entry, "target") is { } targetNode)
             track.Target = targetNode is YamlScalarNode { Value: null or "" } ? "" : yaml.String(targetNode, "A track's target (an object path)");

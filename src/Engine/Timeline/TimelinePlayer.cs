@@ -22,6 +22,7 @@ public sealed class TimelinePlayer : Component
     public BoundEvent onStopped = new();
 
     readonly Dictionary<FloatTrack, Action<float>> floatBindings = [];
+    readonly List<AnimationOutput> animationOutputs = [];
     TimelineAsset? boundAsset;
     int boundTrackCount;
     object?[] bindings = [];
@@ -79,7 +80,8 @@ public sealed class TimelinePlayer : Component
         }
         State = TimelineState.Playing;
         firstAdvance = true;
-        Rebind();
+        // Binding anew would drop outputs made on the bound graph; another asset is bound by Evaluate.
+        if (boundAsset != asset) Rebind();
         Evaluate();
     }
 
@@ -111,9 +113,43 @@ public sealed class TimelinePlayer : Component
         EvaluateTracks(LocalTime(time, asset.Duration));
     }
 
+    /// <summary>
+    /// The animation outputs of the bound timeline, one per transform track that found its object, in track
+    /// order, then those made by <see cref="CreateAnimationOutput"/>. Empty until the player is bound.
+    /// </summary>
+    public IReadOnlyList<AnimationOutput> AnimationOutputs
+    {
+        get
+        {
+            if (asset is not null) EnsureBound();
+            return animationOutputs;
+        }
+    }
+
+    /// <summary>True when a timeline is bound: its tracks and outputs exist.</summary>
+    public bool IsGraphValid => asset is not null && boundAsset == asset;
+
+    /// <summary>
+    /// A new output of the bound timeline that applies the same track as <paramref name="like"/> to the same
+    /// object, with weight 1; none when <paramref name="like"/> is not a valid output of this player.
+    /// </summary>
+    public AnimationOutput? CreateAnimationOutput(string name, AnimationOutput like)
+    {
+        ArgumentNullException.ThrowIfNull(like);
+        if (!animationOutputs.Contains(like) || like.Target is not { IsDestroyed: false } target) return null;
+        return AddAnimationOutput(new AnimationOutput(name, like.Track, target));
+    }
+
+    internal AnimationOutput AddAnimationOutput(AnimationOutput output)
+    {
+        animationOutputs.Add(output);
+        return output;
+    }
+
     /// <summary>Finds the tracks' objects again (after objects or receivers were added or renamed).</summary>
     public void Rebind()
     {
+        animationOutputs.Clear();
         boundAsset = asset;
         var tracks = asset?.Tracks;
         boundTrackCount = tracks?.Count ?? 0;
@@ -230,8 +266,10 @@ public sealed class TimelinePlayer : Component
         if (boundAsset is null) return;
         var tracks = boundAsset.Tracks;
         for (var i = 0; i < bindings.Length && i < tracks.Count; i++)
-            if (bindings[i] is { } binding && binding is not EngineObject { IsDestroyed: true })
+            if (bindings[i] is { } binding and not AnimationOutput && binding is not EngineObject { IsDestroyed: true })
                 tracks[i].Evaluate(binding, at);
+        for (var i = 0; i < animationOutputs.Count; i++)
+            animationOutputs[i].Track.Evaluate(animationOutputs[i], at);
     }
 
     void Emit(float from, float to, bool includeFrom)

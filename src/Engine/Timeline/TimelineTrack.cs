@@ -13,6 +13,9 @@ public abstract class TimelineTrack
 
     public string Target { get; set; } = "";
 
+    /// <summary>The line of the file the track was read from (1-based); 0 for tracks made in code.</summary>
+    public int Line { get; set; }
+
     /// <summary>The time of the track's last key, clip or signal.</summary>
     public abstract float End { get; }
 

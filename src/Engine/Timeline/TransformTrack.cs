@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Moves a transform by keys of its local position, rotation (Euler degrees) and scale.</summary>
@@ -17,14 +19,20 @@ public sealed class TransformTrack : TimelineTrack
     internal override object? Bind(SceneObject target, TimelinePlayer player, out string problem)
     {
         problem = "";
-        return target.Transform;
+        return player.AddAnimationOutput(new AnimationOutput(target.Name, this, target.Transform));
     }
 
+    /// <summary>Applies the keys through one of the player's outputs; its weight blends from the rest pose.</summary>
     internal override void Evaluate(object binding, float time)
     {
-        var transform = (Transform)binding;
-        if (Position.Count > 0) transform.LocalPosition = Position.Evaluate(time, Interpolation);
-        if (Rotation.Count > 0) transform.LocalRotation = Rotations.FromEuler(Rotation.Evaluate(time, Interpolation));
-        if (Scale.Count > 0) transform.LocalScale = Scale.Evaluate(time, Interpolation);
+        var output = (AnimationOutput)binding;
+        if (output.Target is not { IsDestroyed: false } transform) return;
+        var w = output.Weight;
+        if (Position.Count > 0)
+            transform.LocalPosition = Vector3.Lerp(output.RestPosition, Position.Evaluate(time, Interpolation), w);
+        if (Rotation.Count > 0)
+            transform.LocalRotation = Quaternion.Slerp(output.RestRotation, Rotations.FromEuler(Rotation.Evaluate(time, Interpolation)), w);
+        if (Scale.Count > 0)
+            transform.LocalScale = Vector3.Lerp(output.RestScale, Scale.Evaluate(time, Interpolation), w);
     }
 }

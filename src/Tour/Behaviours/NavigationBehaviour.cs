@@ -74,6 +74,17 @@ public class NavigationBehaviour : Component
         isReady = state;
     }
 
+    /// <summary>Sets a bool parameter of an animation controller to whether the target lies to the camera's right.</summary>
+    public void SetAnimatorRightSide(Animator? animator, string boolName)
+    {
+        if (!EngineObject.Exists(animator))
+        {
+            Log.Error(this, $"[NavigationBehaviour.SetAnimatorRightSide] animator is empty on '{SceneObject.Path}'.");
+            return;
+        }
+        animator!.SetBool(boolName, isRightSide);
+    }
+
     /// <summary>Unsigned angle in degrees between the camera's forward and the direction to the target.</summary>
     float MeasureAngle()
     {

@@ -55,6 +55,27 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_once_when_enabled_again()
+    {
+        using var host = new HeadlessHost();
+        var probe = new SceneObject(host.World).AddComponent<Probe>();
+        probe.Enabled = false;
+        host.Step();
+        Assert.Equal(["create", "enabled", "disabled"], probe.Steps);
+
+        // Enabled and disabled again between frames, then enabled for good: one start, then updates.
+        probe.Enabled = true;
+        probe.Enabled = false;
+        probe.Enabled = true;
+        host.Step(2);
+        Assert.Equal(["create", "enabled", "disabled", "enabled", "disabled", "enabled", "start", "update", "update"],
+            probe.Steps);
+
+        host.World.DestroyNow(probe);
+        Assert.Equal(["disabled", "destroyed"], probe.Steps[^2..]);
+    }
+
+    [Fact]
     public void Destruction_is_deferred_to_the_end_of_the_frame_unless_asked_at_once()
     {
         using var host = new HeadlessHost();

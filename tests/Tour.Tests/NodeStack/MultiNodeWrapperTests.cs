@@ -230,4 +230,20 @@ public class MultiNodeWrapperTests
 
         Assert.Equal(["start", "a"], scene.Trace);
     }
+
+    [Fact]
+    public void Stop_on_a_stopped_wrapper_keeps_its_current_node()
+    {
+        using var scene = new NodeScene();
+        var second = scene.Manual("b");
+        var wrapper = scene.Multi(scene.Manual("a"), second);
+        wrapper.CurrentNode = second;
+
+        wrapper.Stop();
+        wrapper.Resume();
+
+        Assert.Same(second, wrapper.CurrentNode);
+        Assert.Equal(WrapperState.IsStopped, wrapper.wrapperState);
+        Assert.Empty(scene.Trace);
+    }
 }

@@ -11,7 +11,7 @@ namespace Common.Interactable;
 /// Completion is reported by <see cref="InvokeOnInteractionCompleteEvent"/>, bound to the end of the machine's
 /// animation.
 /// </summary>
-public class InteractablePowerButton : BaseAbstractInteractable
+public class InteractablePowerButton : BasePowerButton
 {
     const float OpenDelay = 2f;
 
@@ -34,40 +34,16 @@ public class InteractablePowerButton : BaseAbstractInteractable
     public TimelinePlayer? solarOpenAnim;
     public MeshRenderer? targetMeshRenderer;
 
-    readonly MissingReferences missing;
-
-    public InteractablePowerButton() => missing = new MissingReferences(this);
-
     public override void ChangeValue(float value01)
     {
-        base.ChangeValue(value01);
-        if (!RingShader.SetArcAndCheckFull(targetMeshRenderer, missing, 360f * value01, 360f)) return;
-        isInteractable = false;
+        if (!FillRing(targetMeshRenderer, value01)) return;
         RingShader.Give(powerButton, nameof(powerButton), matCenterGrey, nameof(matCenterGrey), missing);
         RingShader.Give(powerButtonMetal, nameof(powerButtonMetal), matBackGrey, nameof(matBackGrey), missing);
         onClickPowerButtonEvent.Invoke();
         StartRoutine(OpenSolarPanels());
     }
 
-    /// <summary>The completion report: raises the completion event and resets; the ring empties on the next frame.</summary>
-    public void InvokeOnInteractionCompleteEvent()
-    {
-        Console.Error(SceneObject, "InvokeOnInteractionCompleteEvent()");
-        onActivateInteractableEvent.Invoke();
-        isInteractable = false;
-        isSelected = false;
-        currentTimeValue = 0f;
-        if (UseOnce) SetInteractable(false);
-    }
-
     protected override void OnCreate() => TourState.Of<LastCreated>(World).Button = this;
-
-    /// <summary>The ring step: it neither tests arming nor completes; a full ring stays as it is.</summary>
-    protected override void OnLateUpdate()
-    {
-        if (currentTimeValue >= activationTime) return;
-        StepProgress();
-    }
 
     protected override void OnDestroyed()
     {

@@ -9,7 +9,7 @@ namespace Common.Interactable;
 /// <see cref="onClickPowerButtonEvent"/>); once the stone animation has had its time (+ 0.5 s) the cleaner's
 /// sensor button turns green and the cleaner raises its <see cref="InteractablePowerButtonCleaner.onReachedOpenedBoxEvent"/>.
 /// </summary>
-public class InteractablePowerButtonBoer : BaseAbstractInteractable
+public class InteractablePowerButtonBoer : BasePowerButton
 {
     const float StoneMargin = 0.5f;
 
@@ -25,15 +25,9 @@ public class InteractablePowerButtonBoer : BaseAbstractInteractable
     public Material? matGreen;
     public MeshRenderer? targetMeshRenderer;
 
-    readonly MissingReferences missing;
-
-    public InteractablePowerButtonBoer() => missing = new MissingReferences(this);
-
     public override void ChangeValue(float value01)
     {
-        base.ChangeValue(value01);
-        if (!RingShader.SetArcAndCheckFull(targetMeshRenderer, missing, 360f * value01, 360f)) return;
-        isInteractable = false;
+        if (!FillRing(targetMeshRenderer, value01)) return;
         RingShader.Give(powerButton, nameof(powerButton), matCenterGrey, nameof(matCenterGrey), missing);
         RingShader.Give(powerButtonMetal, nameof(powerButtonMetal), matBackGrey, nameof(matBackGrey), missing);
         RingShader.Hide(targetMeshRenderer, missing);
@@ -41,25 +35,7 @@ public class InteractablePowerButtonBoer : BaseAbstractInteractable
         StartRoutine(OpenBox());
     }
 
-    /// <summary>The completion report: raises the completion event and resets; the ring empties on the next frame.</summary>
-    public void InvokeOnInteractionCompleteEvent()
-    {
-        Console.Error(SceneObject, "InvokeOnInteractionCompleteEvent()");
-        onActivateInteractableEvent.Invoke();
-        isInteractable = false;
-        isSelected = false;
-        currentTimeValue = 0f;
-        if (UseOnce) SetInteractable(false);
-    }
-
     protected override void OnCreate() => RingShader.SetArc(targetMeshRenderer, missing, 0f);
-
-    /// <summary>The ring step: it neither tests arming nor completes; a full ring stays as it is.</summary>
-    protected override void OnLateUpdate()
-    {
-        if (currentTimeValue >= activationTime) return;
-        StepProgress();
-    }
 
     IEnumerator OpenBox()
     {

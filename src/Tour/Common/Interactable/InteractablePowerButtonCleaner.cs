@@ -8,16 +8,12 @@ namespace Common.Interactable;
 /// button is pressed (disarmed, greyed, ring hidden, <see cref="onClickPowerButtonEvent"/>).
 /// <see cref="onReachedOpenedBoxEvent"/> is raised by the drill's button when the box has opened.
 /// </summary>
-public class InteractablePowerButtonCleaner : BaseAbstractInteractable
+public class InteractablePowerButtonCleaner : BasePowerButton
 {
     public BetterEvent onClickPowerButtonEvent;
     public BetterEvent onReachedOpenedBoxEvent;
     public MeshRenderer? targetMeshRenderer;
     public Material? greyMat;
-
-    readonly MissingReferences missing;
-
-    public InteractablePowerButtonCleaner() => missing = new MissingReferences(this);
 
     /// <summary>Makes the ring opaque (armed or not, for good), then selects when armed.</summary>
     public override void ActivateInteractable()
@@ -28,35 +24,19 @@ public class InteractablePowerButtonCleaner : BaseAbstractInteractable
 
     public override void ChangeValue(float value01)
     {
-        base.ChangeValue(value01);
-        if (!RingShader.SetArcAndCheckFull(targetMeshRenderer, missing, 360f * value01, 360f)) return;
-        isInteractable = false;
+        if (!FillRing(targetMeshRenderer, value01)) return;
         RingShader.Give(GetComponent<MeshRenderer>(), "the button's own MeshRenderer", greyMat, nameof(greyMat), missing);
         RingShader.Hide(targetMeshRenderer, missing);
         onClickPowerButtonEvent.Invoke();
     }
 
-    /// <summary>The completion report: raises the completion event and resets; the ring empties on the next frame.</summary>
-    public void InvokeOnInteractionCompleteEvent()
-    {
-        onActivateInteractableEvent.Invoke();
-        isInteractable = false;
-        isSelected = false;
-        currentTimeValue = 0f;
-        if (UseOnce) SetInteractable(false);
-    }
+    // Unlike the other power buttons, the cleaner reports completion silently.
+    private protected override bool ReportsCompletionOnConsole => false;
 
     protected override void OnCreate()
     {
         if (RingShader.MaterialOf(targetMeshRenderer, missing) is not { } ring) return;
         ring.SetFloat(RingShader.Arcrange, 0f);
         ring.SetFloat(RingShader.Globalopacity, 0f);
-    }
-
-    /// <summary>The ring step: it neither tests arming nor completes; a full ring stays as it is.</summary>
-    protected override void OnLateUpdate()
-    {
-        if (currentTimeValue >= activationTime) return;
-        StepProgress();
     }
 }

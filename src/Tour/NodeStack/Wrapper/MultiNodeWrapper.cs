@@ -10,8 +10,15 @@ public class MultiNodeWrapper : BaseAbstarctWrapper
     public List<INode?>? nodeStack;
 
     readonly Action onNodeComplete;
+    readonly Action play;
+    readonly Action resume;
 
-    public MultiNodeWrapper() => onNodeComplete = OnNodeCompleteCallback;
+    public MultiNodeWrapper()
+    {
+        onNodeComplete = OnNodeCompleteCallback;
+        play = Play;
+        resume = Resume;
+    }
 
     public WrapperState wrapperState { get; set; } = WrapperState.IsStopped;
 
@@ -25,12 +32,14 @@ public class MultiNodeWrapper : BaseAbstarctWrapper
 
     public override void Play()
     {
+        if (DeferIfReentrant(play, nameof(Play))) return;
+        CancelDeferred();
         if (wrapperState == WrapperState.IsPlaying) Stop();
         if (nodeStack is not { Count: > 0 } list) return;
         wrapperState = WrapperState.IsPlaying;
         onStartWrapperEvent.Invoke();
         CurrentNode = list[0];
-        Play(CurrentNode, onNodeComplete);
+        StartNode(CurrentNode, onNodeComplete);
     }
 
     public override void Play(INode? targetNode, Action? onCompleteCallback)
@@ -59,20 +68,23 @@ public class MultiNodeWrapper : BaseAbstarctWrapper
             return;
         }
         if (wrapperState != WrapperState.IsPaused || nodeStack is not { Count: > 0 }) return;
+        if (DeferIfReentrant(resume, nameof(Resume))) return;
         wrapperState = WrapperState.IsPlaying;
-        Play(CurrentNode, onNodeComplete);
+        StartNode(CurrentNode, onNodeComplete);
     }
 
-    /// <summary>Breaks the current node when playing; no stop event.</summary>
+    /// <summary>Breaks the current node when playing; no stop event. A stopped wrapper keeps its current node.</summary>
     public override void Stop()
     {
+        CancelDeferred();
+        var state = wrapperState;
+        wrapperState = WrapperState.IsStopped;
+        if (state == WrapperState.IsStopped) return;
         var node = CurrentNode;
-        var wasPlaying = wrapperState == WrapperState.IsPlaying;
         // State and current node change before the break, so a node completing while it is broken
         // does not start the next one.
         CurrentNode = null;
-        wrapperState = WrapperState.IsStopped;
-        if (wasPlaying) node?.BreakNode();
+        if (state == WrapperState.IsPlaying) node?.BreakNode();
     }
 
     void OnNodeCompleteCallback()
@@ -86,7 +98,7 @@ public class MultiNodeWrapper : BaseAbstarctWrapper
         if (list is not null && next < list.Count)
         {
             CurrentNode = list[next];
-            Play(CurrentNode, onNodeComplete);
+            StartNode(CurrentNode, onNodeComplete);
             return;
         }
         CurrentNode = null;

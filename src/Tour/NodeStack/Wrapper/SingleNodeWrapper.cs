@@ -10,9 +10,14 @@ public class SingleNodeWrapper : BaseAbstarctWrapper
     public INode? targetNode;
 
     readonly Action onNodeComplete;
+    readonly Action play;
     bool played;
 
-    public SingleNodeWrapper() => onNodeComplete = OnNodeCompleteCallback;
+    public SingleNodeWrapper()
+    {
+        onNodeComplete = OnNodeCompleteCallback;
+        play = Play;
+    }
 
     public override INode? CurrentNode
     {
@@ -29,10 +34,12 @@ public class SingleNodeWrapper : BaseAbstarctWrapper
     /// <summary>Starts the node; a node already running is started again, not broken.</summary>
     public override void Play()
     {
+        if (DeferIfReentrant(play, nameof(Play))) return;
+        CancelDeferred();
         onStartWrapperEvent.Invoke();
         wrapperState = WrapperState.IsPlaying;
         played = true;
-        Play(targetNode, onNodeComplete);
+        StartNode(targetNode, onNodeComplete);
     }
 
     public override void Play(INode? targetNode, Action? onCompleteCallback)
@@ -50,6 +57,7 @@ public class SingleNodeWrapper : BaseAbstarctWrapper
     /// <summary>Breaks the node when playing; a node this wrapper never started is left alone.</summary>
     public override void Stop()
     {
+        CancelDeferred();
         if (wrapperState != WrapperState.IsPlaying) return;
         wrapperState = WrapperState.IsStopped;
         if (played) targetNode?.BreakNode();

@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Common;
+
+/// <summary>Keeps its object across scene loads.</summary>
+public sealed class DontDestroy : Component
+{
+    protected override void OnStart() => SceneObject.KeepAcrossLoads();
+}

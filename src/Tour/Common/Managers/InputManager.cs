@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Common.Debug;
+using Engine;
+
+namespace Common.Managers;
+
+/// <summary>
+/// Turns the device's motion sensors (look-around on a phone or tablet) or the mouse (editor) into one rotation,
+/// published every frame through <see cref="GetProcessedInput"/> for the player rig. It calibrates the heading, so
+/// that the way the device points at the start (or when asked) is the scene's forward; in the headset mode it only
+/// recentres the head tracking. It steps before the other every-frame steps, so the rig reads this frame's value.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class InputManager : Singleton<InputManager>, IDependentManager
+{
+    public bool forceTargetPlatform;
+    public bool forceTargetPlayMode;
+    public TargetPlatform forcedPlatform;
+    public PlayMode forcedMode;
+    public float mouseSensitivity = 5f;
+    public float lerpSpeed = 3.5f;
+    public float verticalOffsetAngle = -90f;
+    public float horizontalOffsetAngle;
+
+    public Transform? targetTransform;
+    public Transform? parentTransform;
+
+    float rotationX, rotationY;
+    Quaternion originalRotation = Quaternion.Identity;
+    bool gyro;
+    bool ready;
+    Quaternion phoneOrientation = Quaternion.Identity;
+    Quaternion correctedPhoneOrientation = Quaternion.Identity;
+    Quaternion verticalRotationCorrection = Quaternion.Identity;
+    Quaternion horizontalRotationCorrection = Quaternion.Identity;
+    Quaternion inGameOrientation = Quaternion.Identity;
+    Vector3 lastFrameRotation;
+    float initialDirection;
+    float calibratedAngle;
+
+    /// <summary>The published rotation (the current world's).</summary>
+    public static Quaternion deltaRotation
+    {
+        get => TourState.Of<Published>().Rotation;
+        set => TourState.Of<Published>().Rotation = value;
+    }
+
+    /// <summary>Processing is allowed: set by the initialization in the editor, after the first calibration on a device.</summary>
+    public bool IsReady => ready;
+
+    public static Quaternion GetProcessedInput()
+    {
+        var rotation = deltaRotation;
+        World.Current?.Console.Info($"GetProcessedInput() deltaRotation= {new QuaternionText(rotation)}");
+        return rotation;
+    }
+
+    protected override void OnCreate() => World.Input.Gyro.Enabled = false;
+
+    protected override void OnUpdate() => ProcessInputs();
+
+    public void InitializeDependentManager()
+    {
+        try
+        {
+            Console.Info("InitializeDependentManager()");
+            var app = AppManager.Instance;
+            if (forceTargetPlatform) app.m_targetPlatform = forcedPlatform;
+            if (forceTargetPlayMode) app.SetPlayMode(forcedMode.ToString());
+            gyro = AppManager.CurrentPlayMode == PlayMode.look360;
+            Console.Info($"Gyro= {gyro}");
+            World.Input.Gyro.Enabled = gyro;
+            SetupTransforms();
+            if (app.m_targetPlatform == TargetPlatform.Editor) ready = true;
+            else if (gyro) StartRoutine(WaitForRemote());
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[InputManager.InitializeDependentManager] Exception: {0}", e));
+        }
+    }
+
+    public void SetupTransforms()
+    {
+        Console.Info("SetupTransforms()");
+        targetTransform = new SceneObject(World, "Target_Transform_For_Inputs").Transform;
+        parentTransform = new SceneObject(World, "Target_Parent_Transform_For_Inputs").Transform;
+        originalRotation = targetTransform.LocalRotation;
+        deltaRotation = targetTransform.LocalRotation;
+        if (!gyro) return;
+        Console.Info("IF GYRO ==true");
+        targetTransform.SetParent(parentTransform, worldPositionStays: false);
+        targetTransform.LocalPosition = Vector3.Zero;
+        targetTransform.LocalRotation = Quaternion.Identity;
+        initialDirection = Yaw(targetTransform.Rotation);
+    }
+
+    /// <summary>The first calibration, once the frame in which the manager was initialized has ended.</summary>
+    public IEnumerator WaitForRemote()
+    {
+        yield return Wait.EndOfFrame;
+        Console.Info("WaitForRemote()");
+        ReadAttitude();
+        ResetCamera();
+        ready = true;
+    }
+
+    /// <summary>Recalibrates the heading (look-around) or recentres the head tracking (headset).</summary>
+    public void ResetCamera()
+    {
+        try
+        {
+            switch (AppManager.CurrentPlayMode)
+            {
+                case PlayMode.look360:
+                    Calibrate(0f);
+                    break;
+                case PlayMode.VR:
+                    World.Input.HeadTracking.Recenter();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[InputManager.ResetCamera] Exception: {0}", e));
+        }
+    }
+
+    /// <summary>As <see cref="ResetCamera()"/>, with the present heading becoming that of <paramref name="targetRotation"/>.</summary>
+    public void ResetCamera(Quaternion targetRotation)
+    {
+        try
+        {
+            var app = AppManager.Instance;
+            if (app.m_targetPlatform == TargetPlatform.Editor)
+            {
+                originalRotation = targetRotation;
+                if (CharacterManager.playerController is { } player && EngineObject.Exists(player))
+                    player.Transform.Rotation = targetRotation;
+                if (targetTransform is null) return;
+                targetTransform.Rotation = targetRotation;
+                deltaRotation = targetTransform.LocalRotation;
+                rotationX = rotationY = 0f;
+                return;
+            }
+            switch (AppManager.CurrentPlayMode)
+            {
+                case PlayMode.look360:
+                    Calibrate(Yaw(targetRotation));
+                    break;
+                case PlayMode.VR:
+                    if (CharacterManager.playerController is { } player && EngineObject.Exists(player))
+                    {
+                        player.Transform.Rotation = targetRotation;
+                        if (player.mCameraTransform is { } camera) camera.LocalRotation = Quaternion.Identity;
+                    }
+                    World.Input.HeadTracking.Recenter();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[InputManager.ResetCamera] Exception: {0}", e));
+        }
+    }
+
+    public void ProcessInputs()
+    {
+        if (!ready)
+        {
+            Console.Info($"ready= {ready}");
+            return;
+        }
+        switch (AppManager.Instance.m_targetPlatform)
+        {
+            case TargetPlatform.IPhonePlayer:
+                if (AppManager.CurrentPlayMode == PlayMode.look360) Process360Input();
+                break;
+            case TargetPlatform.Android:
+                Console.Info($"Platform= {TargetPlatform.Android}");
+                if (AppManager.CurrentPlayMode != PlayMode.look360) break;
+                Console.Info("PlayMode.look360");
+                Process360Input();
+                break;
+            case TargetPlatform.Editor:
+                Console.Info($"Platform= {TargetPlatform.Editor}");
+                ProcessFPSInput();
+                break;
+            default:
+                ProcessFPSInput();
+                break;
+        }
+    }
+
+    /// <summary>The mouse step: per-frame turns limited to 35°, smoothed towards the accumulated goal.</summary>
+    public void ProcessFPSInput()
+    {
+        if (targetTransform is null) return;
+        var input = World.Input;
+        rotationX += Math.Clamp(input.GetAxis(InputState.MouseXAxis) * mouseSensitivity, -35f, 35f);
+        rotationY += Math.Clamp(input.GetAxis(InputState.MouseYAxis) * mouseSensitivity, -35f, 35f);
+        var goal = originalRotation * Rotations.AngleAxis(rotationX, Vector3.UnitY)
+            * Rotations.AngleAxis(rotationY, new Vector3(-1f, 0f, 0f));
+        targetTransform.LocalRotation = Rotations.Lerp(targetTransform.LocalRotation, goal, lerpSpeed * Time.DeltaTime);
+        deltaRotation = targetTransform.LocalRotation;
+    }
+
+    /// <summary>The look-around step: fast turns pass at once, slow ones are smoothed.</summary>
+    public void Process360Input()
+    {
+        Console.Info("Process360Input()");
+        if (!gyro || !ready || targetTransform is null) return;
+        Console.Info("gyro && ready");
+        var attitude = World.Input.Gyro.Attitude;
+        Console.Info($"Input.gyro.attitude= {new QuaternionText(attitude)}");
+        ReadAttitude();
+        ApplyOrientation();
+        var angle = Vectors.Angle(lastFrameRotation, targetTransform.Forward);
+        var t = Math.Clamp(angle / 15f, 0.35f, 1f);
+        deltaRotation = Rotations.Lerp(deltaRotation, targetTransform.Rotation, t);
+        lastFrameRotation = targetTransform.Forward;
+    }
+
+    void Calibrate(float targetYaw)
+    {
+        if (targetTransform is null) return;
+        targetTransform.Rotation = inGameOrientation;
+        calibratedAngle = Yaw(targetTransform.Rotation) - initialDirection - targetYaw;
+        ReadAttitude();
+        ApplyOrientation();
+    }
+
+    void ReadAttitude()
+    {
+        phoneOrientation = World.Input.Gyro.Attitude;
+        correctedPhoneOrientation = DeviceAttitude.Corrected(phoneOrientation);
+        verticalRotationCorrection = DeviceAttitude.VerticalCorrection(verticalOffsetAngle);
+        horizontalRotationCorrection = DeviceAttitude.HorizontalCorrection(horizontalOffsetAngle);
+        inGameOrientation = horizontalRotationCorrection * verticalRotationCorrection * correctedPhoneOrientation;
+    }
+
+    void ApplyOrientation()
+    {
+        targetTransform!.Rotation = inGameOrientation;
+        targetTransform.Rotate(Vector3.UnitY, -calibratedAngle, Space.World);
+    }
+
+    static float Yaw(Quaternion rotation) => Rotations.ToEuler(rotation).Y;
+
+    sealed class Published
+    {
+        public Quaternion Rotation = Quaternion.Identity;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Common.Localization;
+using Common.Managers;
+using Engine;
+
+namespace Ambrine.Localization;
+
+/// <summary>
+/// Shows the text of one key of the localization table on its object's UI text and world text, and again at
+/// each language change. A key the table lacks shows its error text in red.
+/// </summary>
+public sealed class LocalizationComponent : Component
+{
+    public const string EmptyMarker = "[EMPTY]";
+
+    public string? _key;
+
+    TextLabel? UiText;
+    Text3D? MeshText;
+    bool subscribed;
+
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            _key = value;
+            Localize();
+        }
+    }
+
+    public void Initialize()
+    {
+        if (!subscribed) LocalizationManager.OnChangeLanguage += OnChangeLocalization;
+        subscribed = true;
+        UiText = GetComponent<TextLabel>();
+        MeshText = GetComponent<Text3D>();
+        Localize();
+    }
+
+    public void OnChangeLocalization(ApplicationLanguage language) => Localize();
+
+    public void Localize() => SetTextValue(LocalizationManager.Instance.GetTextByKey(_key));
+
+    public void SetTextValue(string? text)
+    {
+        var s = ParceText(text);
+        if (EngineObject.Exists(UiText)) UiText!.Text = s;
+        if (EngineObject.Exists(MeshText)) MeshText!.Text = s;
+        if (s != EmptyMarker && s != string.Format(CultureInfo.InvariantCulture, LocalizationManager.ErrorKeyFormat, _key)) return;
+        if (EngineObject.Exists(UiText)) UiText!.Color = Color.Red;
+        if (EngineObject.Exists(MeshText)) MeshText!.Color = Color.Red;
+    }
+
+    /// <summary>Table texts write their line breaks as a backslash and n.</summary>
+    public static string ParceText(string? text) =>
+        string.IsNullOrEmpty(text) ? "" : text.Replace("\\n", "\n", StringComparison.Ordinal);
+
+    /// <summary>Finds the text components again; true when there is one to write to.</summary>
+    public bool IsHasOutputHelper()
+    {
+        UiText = GetComponent<TextLabel>();
+        MeshText = GetComponent<Text3D>();
+        return UiText is not null || MeshText is not null;
+    }
+
+    protected override void OnStart() => Initialize();
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed) LocalizationManager.OnChangeLanguage -= OnChangeLocalization;
+        subscribed = false;
+    }
+}
