@@ -20,7 +20,7 @@ public static class AuthorCommand
             Console.WriteLine(written.Count == 0 ? "nothing changed" : $"{options.SceneFile}: {written.Count} field(s) written");
             return 0;
         }
-        catch (Exception e) when (e is ArgumentException or SceneFileException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or ContentException or IOException or InvalidOperationException)
         {
             Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return 1;

@@ -69,7 +69,7 @@ public static class DesktopRun
             world.Scenes.LoadSceneNow(scene);
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or SceneFileException or IOException)
+        catch (Exception e) when (e is ArgumentException or ContentException or IOException)
         {
             Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return false;

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace TestKit;
 
 /// <summary>A fresh folder under the system temp folder for content or data files, deleted afterwards.</summary>
-public sealed class TempFolder : IDisposable
+public class TempFolder : IDisposable
 {
     public TempFolder(string prefix = "lunar-tour-tests")
     {
@@ -66,6 +66,13 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
         try
         {
             Directory.Delete(Path, recursive: true);

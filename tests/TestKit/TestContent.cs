@@ -4,22 +4,24 @@ using Engine;
 namespace TestKit;
 
 /// <summary>
-/// A temporary content folder and a headless world over it, with the given assemblies' kinds registered and a
-/// console that keeps every line.
+/// A temporary content folder (by default with the shipped shader declarations) and a headless world over it, with the
+/// given assemblies' kinds registered and a console that keeps every line.
 /// </summary>
 public class TestContent : IDisposable
 {
     /// <param name="kinds">assemblies whose kinds the scene files name (the engine's are always known)</param>
-    public TestContent(params Assembly[] kinds) : this(new WorldOptions(), null, false, kinds) { }
+    public TestContent(params Assembly[] kinds) : this(new WorldOptions(), new ContentFolder(), null, false, kinds) { }
 
     /// <param name="options">the world's options, with the folders still to set</param>
+    /// <param name="folder">the temporary folder, disposed with this</param>
     /// <param name="contentFolder">the content folder; by default the temporary folder</param>
     /// <param name="dataInFolder">the data folder is the temporary folder itself, not its "data" subfolder</param>
     /// <param name="kinds">assemblies whose kinds the scene files name</param>
-    protected TestContent(WorldOptions options, string? contentFolder, bool dataInFolder, params Assembly[] kinds)
+    protected TestContent(WorldOptions options, TempFolder folder, string? contentFolder, bool dataInFolder, params Assembly[] kinds)
     {
         ArgumentNullException.ThrowIfNull(options);
-        temp = new TempFolder();
+        ArgumentNullException.ThrowIfNull(folder);
+        temp = folder;
         options.ContentFolder = contentFolder ?? temp.Path;
         options.DataFolder = dataInFolder ? temp.Path : temp.File("data");
         foreach (var assembly in kinds)

@@ -22,7 +22,7 @@ public sealed class TourTestHost : TestContent
     public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false,
         SystemLanguage? systemLanguage = null, string? content = null)
         : base(TourBootstrap.Install(new WorldOptions { Platform = platform, IsEditor = isEditor, SystemLanguage = systemLanguage }),
-            content, dataInFolder: true)
+            new TempFolder("tour-tests"), content, dataInFolder: true)
     {
     }
 

@@ -20,11 +20,12 @@ public sealed class World : IDisposable
         Console = new EngineConsole();
         Time = new GameTime();
         Application = new ApplicationInfo(this, Options);
+        Content = new ContentLibrary(Application.StreamingDataFolder, this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         foreach (var assembly in Options.KindAssemblies) Scenes.Types.Register(assembly);
-        Resources = new TextResources(Application.StreamingDataFolder);
+        Resources = new TextResources(Content);
         Headset = new HeadsetRenderer(Console, [.. Options.HeadsetDevices]);
         Input = new InputState();
         Audio = new AudioSystem(this);
@@ -51,6 +52,9 @@ public sealed class World : IDisposable
     public GameTime Time { get; }
     public ApplicationInfo Application { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>Every content file of the content folder (materials, shaders, timelines, templates, ...), loaded once and shared.</summary>
+    public ContentLibrary Content { get; }
 
     /// <summary>Text files of the content folder's "Resources" subfolder.</summary>
     public TextResources Resources { get; }

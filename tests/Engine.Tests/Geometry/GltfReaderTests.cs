@@ -23,7 +23,7 @@ public sealed class GltfReaderTests
         return gltf;
     }
 
-    static GltfModel Load(TempFolder content, string path) => GltfReader.Load(content.Path, path);
+    static GltfModel Load(ContentFolder content, string path) => GltfReader.Load(content.Path, path);
 
     public static TheoryData<string, int, bool> Forms => new()
     {
@@ -38,7 +38,7 @@ public sealed class GltfReaderTests
     [MemberData(nameof(Forms))]
     public void A_triangle_under_nested_nodes_lands_in_our_space_facing_the_same_way(string form, int indexType, bool interleave)
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         var gltf = Triangle(indexType, interleave);
         var path = form == "glb" ? "Models/panel.glb" : "Models/panel.gltf";
         switch (form)
@@ -73,7 +73,7 @@ public sealed class GltfReaderTests
     [Fact]
     public void Our_rays_hit_the_front_of_a_model_and_not_its_back()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.WriteBytes("Models/panel.glb", Triangle().ToGlb());
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
         var obj = new SceneObject(host.World, "Panel");
@@ -89,7 +89,7 @@ public sealed class GltfReaderTests
     [Fact]
     public void Primitives_become_sub_meshes_whose_parts_carry_the_glTF_base_colours()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         var gltf = new GltfBuilder();
         var red = gltf.Material("Hull", new Vector4(0.8f, 0.1f, 0.1f, 1f));
         Vector3[] square = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)];
@@ -124,7 +124,7 @@ public sealed class GltfReaderTests
         // Without materials the parts draw with their defaults; a slot given a material takes its part.
         Assert.Equal(2, renderer.PartCount);
         Assert.Equal(new Color(0.8f, 0.1f, 0.1f), renderer.GetPart(0).Material!.GetColor(Material.ColorProperty));
-        var own = new Material(Shader.Find(ShaderCatalog.Lit), "Own");
+        var own = new Material(Shader.Find("Lunar/Lit"), "Own");
         renderer.SharedMaterials = [null, own];
         Assert.Same(model.Parts[0].DefaultMaterial, renderer.GetPart(0).Material);
         Assert.Equal((1, own), renderer.GetPart(1));
@@ -145,9 +145,9 @@ public sealed class GltfReaderTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_model_is_refused_naming_the_file_and_the_fault(string path, Func<byte[]> bytes, string fault)
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         if (!path.Contains("none")) content.WriteBytes(path, bytes());
-        var e = Assert.Throws<RenderContentException>(() => Load(content, path));
+        var e = Assert.Throws<ContentException>(() => Load(content, path));
         Assert.StartsWith(path, e.Message);
         Assert.Contains(fault, e.Message);
 
@@ -163,9 +163,9 @@ public sealed class GltfReaderTests
     [Fact]
     public void A_missing_external_buffer_is_named()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Write("Models/panel.gltf", Triangle().ToGltf("panel.bin").Json);
-        var e = Assert.Throws<RenderContentException>(() => Load(content, "Models/panel.gltf"));
+        var e = Assert.Throws<ContentException>(() => Load(content, "Models/panel.gltf"));
         Assert.Contains("Models/panel.gltf: buffer 0 ('panel.bin') cannot be read", e.Message);
     }
 

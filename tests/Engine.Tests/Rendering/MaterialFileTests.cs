@@ -7,7 +7,7 @@ public sealed class MaterialFileTests
     [Fact]
     public void A_material_file_sets_shader_queue_keywords_and_every_kind_of_property()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Png("Textures/glass.png", 64, 32).Material("Everything", """
             shader: Lunar/Mirror
             renderQueue: 2450
@@ -44,7 +44,7 @@ public sealed class MaterialFileTests
     [Fact]
     public void A_shared_material_is_one_object_per_world()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Material("Ring", "shader: Lunar/ProgressRing");
         using var first = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
         using var second = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
@@ -55,7 +55,7 @@ public sealed class MaterialFileTests
     }
 
     [Theory]
-    [InlineData("shader: Lunar/Rings", 1, "unknown shader 'Lunar/Rings' (known: UI/Default, ")]
+    [InlineData("shader: Lunar/Rings", 1, "unknown shader 'Lunar/Rings' (known: Lunar/GuideLine, ")]
     [InlineData("renderQueue: 3000", 1, "expected 'shader:'")]
     [InlineData("shader: Lunar/ProgressRing\ncolour: red", 2, "unknown key 'colour'")]
     [InlineData("shader: Lunar/ProgressRing\nrenderQueue: high", 2, "renderQueue: expected a whole number from 0 to 5000")]
@@ -64,31 +64,31 @@ public sealed class MaterialFileTests
     [InlineData("shader: Lunar/ProgressRing\nproperties:\n  _Arcrange: full", 3, "_Arcrange: expected a number")]
     [InlineData("shader: Lunar/ProgressRing\nproperties:\n  _Color: \"#12345\"", 3, "_Color: expected a colour")]
     [InlineData("shader: Lunar/GuideLine\nproperties:\n  _TargetPosition: [1]", 3, "_TargetPosition: expected a vector")]
-    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: Textures/none.png", 3, "_MainTex: The texture 'Textures/none.png' does not exist")]
-    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: ../outside.png", 3, "lies outside the content folder")]
+    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: Textures/none.png", 3, "_MainTex: the texture 'Textures/none.png' does not exist")]
+    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: ../outside.png", 3, "is not a texture path")]
     [InlineData("shader: Lunar/Lit\nkeywords: [MIRROR_RECURSION]", 2, "'MIRROR_RECURSION' is not a keyword of shader 'Lunar/Lit' (it has none)")]
     [InlineData("shader: Lunar/Lit\nproperties: [1, 2]", 2, "properties: expected a mapping")]
-    [InlineData("shader: Lunar/Lit\nshader: Lunar/Lit", 2, "not valid YAML")]
-    [InlineData("shader: Lunar/Lit\nproperties:\n  _Color: \"#FFF\n", 3, "not valid YAML")]
+    [InlineData("shader: Lunar/Lit\nshader: Lunar/Lit", 2, "YAML syntax error")]
+    [InlineData("shader: Lunar/Lit\nproperties:\n  _Color: \"#FFF\n", 3, "YAML syntax error")]
     [InlineData("- just a list", 1, "expected a mapping")]
     public void A_malformed_file_is_refused_with_its_name_line_and_problem(string yaml, int line, string problem)
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Material("Bad", yaml);
         var library = new RenderContent(content.Path);
 
-        var e = Assert.Throws<RenderContentException>(() => library.LoadMaterial("Bad"));
-        Assert.Equal("Materials/Bad.material.yaml", e.ContentPath);
+        var e = Assert.Throws<ContentException>(() => library.LoadMaterial("Bad"));
+        Assert.Equal("Materials/Bad.material.yaml", e.FilePath);
         var error = Assert.Single(e.Errors);
         Assert.Equal(line, error.Line);
-        Assert.Contains(problem, error.Text);
-        Assert.StartsWith($"Materials/Bad.material.yaml:{line}: ", e.Message);
+        Assert.Contains(problem, error.Message);
+        Assert.StartsWith($"Materials/Bad.material.yaml:{line}:", e.Message);
     }
 
     [Fact]
     public void Every_problem_of_a_file_is_reported_at_once_and_nothing_is_cached()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Material("Ring", """
             shader: Lunar/ProgressRing
             properties:
@@ -97,7 +97,7 @@ public sealed class MaterialFileTests
             """);
         var library = new RenderContent(content.Path);
 
-        var e = Assert.Throws<RenderContentException>(() => library.LoadMaterial("Ring"));
+        var e = Assert.Throws<ContentException>(() => library.LoadMaterial("Ring"));
         Assert.Equal([3, 4], e.Errors.Select(x => x.Line));
 
         content.Material("Ring", "shader: Lunar/ProgressRing\nproperties:\n  _Arcrange: 90");
@@ -105,29 +105,29 @@ public sealed class MaterialFileTests
     }
 
     [Theory]
-    [InlineData("Missing", "no material file 'Missing'")]
+    [InlineData("Missing", "the material 'Missing' does not exist")]
     [InlineData("../Secrets", "plain file name")]
     [InlineData("Sub/Ring", "plain file name")]
     public void A_missing_or_misnamed_material_is_an_error_naming_it(string name, string problem)
     {
-        using var content = new TempFolder();
-        var e = Assert.Throws<RenderContentException>(() => new RenderContent(content.Path).LoadMaterial(name));
+        using var content = new ContentFolder();
+        var e = Assert.Throws<ContentException>(() => new RenderContent(content.Path).LoadMaterial(name));
         Assert.Contains(problem, e.Message);
     }
 
     [Fact]
     public void A_texture_that_is_not_a_png_image_is_refused()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Write("Textures/photo.png", "JFIF... not a png at all");
-        var e = Assert.Throws<RenderContentException>(() => new RenderContent(content.Path).LoadTexture("Textures/photo.png"));
+        var e = Assert.Throws<ContentException>(() => new RenderContent(content.Path).LoadTexture("Textures/photo.png"));
         Assert.Contains("is not a PNG image", e.Message);
     }
 
     [Fact]
     public void Texts_of_one_font_share_its_font_material_unless_a_file_gives_one()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Material("Title SDF", "shader: Text/SDF\nproperties:\n  _FaceDilate: 0.2");
         var library = new RenderContent(content.Path);
 

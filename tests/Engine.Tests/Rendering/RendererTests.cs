@@ -83,7 +83,7 @@ public sealed class RendererTests
     [Fact]
     public void Bounds_are_in_world_space_for_primitives_and_models()
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         var gltf = new Geometry.GltfBuilder();
         gltf.Node("Bar", gltf.Mesh("Bar", new Geometry.GltfBuilder.Primitive(
             [new(0, 0, 0), new(2, 0, 0), new(0, 0, -1)], [0, 1, 2]))); // 2 along x, 1 toward the glTF viewer
@@ -117,7 +117,7 @@ public sealed class RendererTests
     [InlineData(PrimitiveShape.Sphere, "Models/drill.glb", "not both")]
     public void A_bad_mesh_source_is_refused_and_keeps_the_mesh(PrimitiveShape shape, string? model, string problem)
     {
-        using var content = new TempFolder();
+        using var content = new ContentFolder();
         content.Write("Models/drill.glb", "glTF").Write("Models/drill.obj", "o");
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
         var filter = new SceneObject(host.World, "Thing").AddComponent<MeshFilter>();

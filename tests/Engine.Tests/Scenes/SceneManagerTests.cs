@@ -141,7 +141,7 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(2, content.Errors.Count(e => e.Contains("The scene 'Broken' was not loaded")
             && e.Contains("Broken.scene.yaml:4:15: unknown component kind 'Nope'")));
         Assert.True(operation.IsDone);
-        Assert.IsType<SceneFileException>(operation.Error);
+        Assert.IsType<ContentException>(operation.Error);
         Assert.Null(operation.Scene);
     }
 
