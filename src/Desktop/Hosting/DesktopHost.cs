@@ -20,7 +20,8 @@ public sealed class DesktopHost : Host
     bool screenshotAsked;
     bool closed;
 
-    public DesktopHost(DesktopOptions options, WorldOptions worldOptions) : base(worldOptions)
+    /// <summary>Opens the window; <see cref="InvalidOperationException"/> saying what is missing when it cannot.</summary>
+    public DesktopHost(DesktopOptions options, WorldOptions worldOptions) : base(DisplayChecked(worldOptions))
     {
         Options = options;
         World.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
@@ -45,6 +46,10 @@ public sealed class DesktopHost : Host
         World.Audio.Backend = Audio;
         clock = new FrameClock(options.CapturePath is null ? null : options.CaptureFrameTime, DesktopOptions.MaxFrameTime);
     }
+
+    // Before the world is made, so that a missing display leaves nothing behind.
+    static WorldOptions DisplayChecked(WorldOptions options) =>
+        DisplayCheck.Problem() is { } problem ? throw new InvalidOperationException(DisplayCheck.Message(problem)) : options;
 
     public DesktopOptions Options { get; }
     public GpuResources Gpu { get; }
@@ -101,10 +106,9 @@ public sealed class DesktopHost : Host
         RaylibLog.Follow(Options.ConsoleLevel);
         Raylib.SetConfigFlags(flags);
         var (width, height) = WindowSize(Options);
-        Raylib.InitWindow(width, height, Options.Title);
+        Screenshot.OpenWindowWithoutOwnScreenshots(() => Raylib.InitWindow(width, height, Options.Title));
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException(
-                "The window could not be opened: no display or no OpenGL 3.3. Set DISPLAY, or run under xvfb-run.");
+            throw new InvalidOperationException(DisplayCheck.Message("no OpenGL 3.3 on this display"));
         FitToMonitor(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Options.FullScreen) ToggleFullScreen();

@@ -15,6 +15,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Random = Options.Seed is { } seed ? new Random(seed) : new Random();
         madeWhileCurrent = current;
         current = this;
         Console = new EngineConsole();
@@ -45,6 +46,9 @@ public sealed class World : IDisposable
     public bool IsDisposed { get; private set; }
 
     public WorldOptions Options { get; }
+
+    /// <summary>The world's random numbers, repeatable when <see cref="WorldOptions.Seed"/> is set.</summary>
+    public Random Random { get; }
 
     /// <summary>State that the layers above the engine keep per world (one instance per kind).</summary>
     public WorldExtensions Extensions { get; } = new();

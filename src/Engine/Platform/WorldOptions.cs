@@ -32,6 +32,9 @@ public sealed class WorldOptions
     /// <summary>The device's language; by default taken from the current culture.</summary>
     public SystemLanguage? SystemLanguage { get; set; }
 
+    /// <summary>Seed of the world's random numbers (<see cref="World.Random"/>); none: a different sequence each run.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>The stereo headset devices that can be loaded by name; none by default.</summary>
     public IReadOnlyList<string> HeadsetDevices { get; set; } = [];
 
