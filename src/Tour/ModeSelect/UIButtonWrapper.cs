@@ -13,7 +13,7 @@ public class UIButtonWrapper : LookInteraction
     {
         hasInteracted = true;
         if (targetButton is not null) targetButton.OnClick.Invoke();
-        else Console.Info(SceneObject, $"No button is set for : {SceneObject.Name}");
+        else Console.Warning(SceneObject, $"No button is set for : {SceneObject.Name}");
         if (singleTimeUse) SceneObject.SetActive(false);
     }
 }

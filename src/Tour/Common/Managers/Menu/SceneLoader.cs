@@ -41,9 +41,11 @@ public sealed class SceneLoader : Component
         LoadScene();
     }
 
+    // The name is taken when the load starts: a request ignored while it runs does not redirect it.
     IEnumerator Load()
     {
-        if (string.IsNullOrEmpty(nextSceneName))
+        var name = nextSceneName;
+        if (string.IsNullOrEmpty(name))
         {
             // The lock stays: later requests are ignored for the rest of the run.
             Console.Error(SceneObject, "This god damn scene name is empty you idiot!");
@@ -53,7 +55,7 @@ public sealed class SceneLoader : Component
         SceneLoadOperation operation;
         try
         {
-            operation = World.Scenes.LoadSceneAsync(nextSceneName);
+            operation = World.Scenes.LoadSceneAsync(name);
         }
         catch (ArgumentException e)
         {
