@@ -120,8 +120,8 @@ public sealed class HostArithmeticTests
     [Fact]
     public void Ui_elements_of_one_material_draw_together_unless_an_element_between_overlaps_them()
     {
-        var panel = new Engine.Material(Engine.Shader.Find(ShaderCatalog.UIDefault), "Panel");
-        var font = new Engine.Material(Engine.Shader.Find(ShaderCatalog.TextSdf), "Font");
+        var panel = new Engine.Material(Engine.Shader.Find("UI/Default"), "Panel");
+        var font = new Engine.Material(Engine.Shader.Find("Text/SDF"), "Font");
         var batcher = new UiBatcher();
         void Add(Engine.Material material, float x0, float y0, float x1, float y1) =>
             batcher.Add(new UiElement(null!, null!, Matrix4x4.Identity, Engine.Color.White, null!, material, default,

@@ -20,8 +20,10 @@ public sealed class DesktopHost : IDisposable
     int pacedAt = int.MinValue;
     bool closed;
 
+    /// <summary>Opens the window; <see cref="InvalidOperationException"/> saying what is missing when it cannot.</summary>
     public DesktopHost(DesktopOptions options, WorldOptions worldOptions)
     {
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(DisplayCheck.Message(problem));
         Options = options;
         World = new World(worldOptions);
         World.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
@@ -104,10 +106,9 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Follow(Options.ConsoleLevel);
         Raylib.SetConfigFlags(flags);
         var (width, height) = WindowSize(Options);
-        Raylib.InitWindow(width, height, Title);
+        Screenshot.OpenWindowWithoutOwnScreenshots(() => Raylib.InitWindow(width, height, Title));
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException(
-                "The window could not be opened: no display or no OpenGL 3.3. Set DISPLAY, or run under xvfb-run.");
+            throw new InvalidOperationException(DisplayCheck.Message("no OpenGL 3.3 on this display"));
         FitToMonitor(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Options.FullScreen) ToggleFullScreen();

@@ -33,4 +33,27 @@ public static class Screenshot
         if (string.IsNullOrEmpty(pictures) || !Directory.Exists(pictures)) pictures = Path.Combine(dataFolder, "Screenshots");
         return Path.Combine(pictures, $"lunar-tour-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
+
+    /// <summary>
+    /// Opens the window so that raylib's own F12 screenshot ("screenshot000.png", in the folder that is current
+    /// when the window opens) is never written: the window is opened from a folder that is removed right after.
+    /// Only <see cref="Save"/> writes screenshots, where it says.
+    /// </summary>
+    public static void OpenWindowWithoutOwnScreenshots(Action open)
+    {
+        var previous = Directory.GetCurrentDirectory();
+        var gone = Directory.CreateTempSubdirectory("lunar-tour-window-");
+        RaylibLog.Hidden = gone.FullName;
+        try
+        {
+            Directory.SetCurrentDirectory(gone.FullName);
+            open();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+            try { gone.Delete(); }
+            catch (IOException) { }
+        }
+    }
 }

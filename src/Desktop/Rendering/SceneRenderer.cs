@@ -46,7 +46,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         stereo = new StereoRig(gpu);
         missingMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.PlainColor), "Missing");
         missingMaterial.SetColor(Engine.Material.ColorProperty, Engine.Color.Magenta);
-        spriteMaterial = new Engine.Material(Engine.Shader.Find(ShaderCatalog.UIDefault), "Sprite");
+        spriteMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.UIDefault), "Sprite");
     }
 
     public GpuResources Gpu => gpu;

@@ -17,7 +17,7 @@ public sealed class CanvasRenderer
 {
     readonly GpuResources gpu;
     readonly QuadBatch batch;
-    readonly Engine.Material uiDefault = new(Engine.Shader.Find(ShaderCatalog.UIDefault), "UI Default");
+    readonly Engine.Material uiDefault = new(Engine.Shader.Find(ShaderLibrary.UIDefault), "UI Default");
     readonly ImageMesh imageMesh = new();
     readonly UiBatcher batcher = new();
     readonly List<PlacedGlyph> glyphs = [];

@@ -15,15 +15,17 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Random = Options.Seed is { } seed ? new Random(seed) : new Random();
         madeWhileCurrent = current;
         current = this;
         Console = new EngineConsole();
         Time = new GameTime();
         Application = new ApplicationInfo(this, Options);
+        Content = new ContentLibrary(Application.StreamingDataFolder, this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Resources = new TextResources(Application.StreamingDataFolder);
+        Resources = new TextResources(Content);
         Headset = new HeadsetRenderer(Console);
         Input = new InputState();
         Audio = new AudioSystem(this);
@@ -44,12 +46,18 @@ public sealed class World : IDisposable
 
     public WorldOptions Options { get; }
 
+    /// <summary>The world's random numbers, repeatable when <see cref="WorldOptions.Seed"/> is set.</summary>
+    public Random Random { get; }
+
     /// <summary>State that the layers above the engine keep per world (one instance per kind).</summary>
     public WorldExtensions Extensions { get; } = new();
     public EngineConsole Console { get; }
     public GameTime Time { get; }
     public ApplicationInfo Application { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>Every content file of the content folder (materials, shaders, timelines, templates, ...), loaded once and shared.</summary>
+    public ContentLibrary Content { get; }
 
     /// <summary>Text files of the content folder's "Resources" subfolder.</summary>
     public TextResources Resources { get; }

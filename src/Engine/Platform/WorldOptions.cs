@@ -16,4 +16,7 @@ public sealed class WorldOptions
 
     /// <summary>The device's language; by default taken from the current culture.</summary>
     public SystemLanguage? SystemLanguage { get; set; }
+
+    /// <summary>Seed of the world's random numbers (<see cref="World.Random"/>); none: a different sequence each run.</summary>
+    public int? Seed { get; set; }
 }

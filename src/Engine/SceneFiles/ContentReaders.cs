@@ -69,7 +69,7 @@ internal static class ContentReaders
             value = load(name);
             return true;
         }
-        catch (Exception e) when (e is RenderContentException or ContentFileException or ArgumentException or IOException
+        catch (Exception e) when (e is ContentException or ContentException or ArgumentException or IOException
             or InvalidDataException or KeyNotFoundException)
         {
             context.Errors.Add(node, e.Message);

@@ -14,9 +14,10 @@ public static class SceneAuthoring
     /// <param name="sceneFile">the scene file to change</param>
     /// <param name="operation">"Kind.Method", for example "MovementBehaviour.CalculatePath"</param>
     /// <param name="objectPath">only the component on this object; all of that kind when none</param>
+    /// <param name="seed">seed of the world's random numbers, so that operations that draw them can be repeated</param>
     /// <returns>one line per change, as "Object/Path:Kind.field", "Object/Path.position", "+Object/Path", "-Object/Path"</returns>
     public static IReadOnlyList<string> Run(string sceneFile, string operation, string? objectPath,
-        IEnumerable<Assembly> assemblies, string? contentFolder = null)
+        IEnumerable<Assembly> assemblies, string? contentFolder = null, int? seed = null)
     {
         var dot = operation.LastIndexOf('.');
         if (dot <= 0 || dot == operation.Length - 1)
@@ -32,6 +33,7 @@ public static class SceneAuthoring
             ContentFolder = contentFolder ?? Path.GetDirectoryName(Path.GetDirectoryName(path))!,
             DataFolder = data,
             IsEditor = true,
+            Seed = seed,
         });
         try
         {

@@ -31,7 +31,7 @@ public sealed class LocalizationComponent : Component
 
     public void Initialize()
     {
-        if (!subscribed) LocalizationManager.OnChangeLanguage += OnChangeLocalization;
+        if (!subscribed) LocalizationManager.AddLanguageListener(World, OnChangeLocalization);
         subscribed = true;
         UiText = GetComponent<TextLabel>();
         MeshText = GetComponent<Text3D>();
@@ -68,7 +68,7 @@ public sealed class LocalizationComponent : Component
 
     protected override void OnDestroyed()
     {
-        if (subscribed) LocalizationManager.OnChangeLanguage -= OnChangeLocalization;
+        if (subscribed) LocalizationManager.RemoveLanguageListener(World, OnChangeLocalization);
         subscribed = false;
     }
 }

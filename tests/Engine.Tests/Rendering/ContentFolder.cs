@@ -9,6 +9,7 @@ sealed class ContentFolder : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lunar-tour-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
+        ShippedShaders.CopyTo(Path);
     }
 
     public string Path { get; }

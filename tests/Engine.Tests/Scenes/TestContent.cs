@@ -7,6 +7,7 @@ public sealed class TestContent : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "scene-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        Rendering.ShippedShaders.CopyTo(Folder);
         Host = new HeadlessHost(new WorldOptions { ContentFolder = Folder, DataFolder = Path.Combine(Folder, "data") });
         World.Scenes.Types.Register(typeof(Probe).Assembly);
         World.Console.AddSink(Sink);

@@ -1,5 +1,6 @@
 using Common.Interactable;
 using Engine;
+using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Interactable;
 
@@ -49,6 +50,7 @@ public class GazeSceneFileTests
     {
         using var scene = new GazeScene();
         var folder = scene.Test.DataFolder;
+        ShippedShaders.CopyTo(folder);
         Directory.CreateDirectory(Path.Combine(folder, "Materials"));
         Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
         File.WriteAllText(Path.Combine(folder, "Materials", "Ring.material.yaml"), "shader: Lunar/ProgressRing\n");

@@ -50,7 +50,13 @@ public sealed class StationSceneTests : IDisposable
 
         var ended = gaze.PlayToEnd(MaxFrames);
 
-        var entries = TourTestHost.LogEntries();
+        // The tour saved its log to the data folder when it ended: the file holds the tour, the memory what came after.
+        var logFile = Assert.Single(Directory.GetFiles(data, "Log_*.logfile"));
+        var saved = File.ReadAllLines(logFile).SkipWhile(l => l != "START LOG").Skip(1).TakeWhile(l => l != "END LOG")
+            .Select(TourTestHost.StripTimeStamp).ToArray();
+        Assert.Contains("Message: Station tour complete", saved);
+        Assert.DoesNotContain("Message: Station tour complete", TourTestHost.LogEntries());
+        var entries = saved.Concat(TourTestHost.LogEntries()).ToArray();
         Assert.True(ended, $"the scenario still plays after {gaze.Frames} frames: {gaze.Describe()}\n{string.Join("\n", entries.TakeLast(15))}");
         AssertSubsequence([.. nodes.SelectMany(n => new[]
         {

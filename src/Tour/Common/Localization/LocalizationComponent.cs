@@ -16,7 +16,7 @@ public sealed class LocalizationComponent : Component
         m_dataTarget.SetDataTarget(LocalizationManager.GetLocalizationData(m_dataId));
     }
 
-    protected override void OnCreate() => LocalizationManager.OnChangeLanguage += OnSetApplicationLanguage;
+    protected override void OnCreate() => LocalizationManager.AddLanguageListener(World, OnSetApplicationLanguage);
 
-    protected override void OnDestroyed() => LocalizationManager.OnChangeLanguage -= OnSetApplicationLanguage;
+    protected override void OnDestroyed() => LocalizationManager.RemoveLanguageListener(World, OnSetApplicationLanguage);
 }

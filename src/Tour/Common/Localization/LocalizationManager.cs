@@ -56,6 +56,13 @@ public sealed class LocalizationManager : SerializableSingleton<LocalizationMana
 
     static LanguageState State => TourState.Of<LanguageState>();
 
+    /// <summary>Subscribes a component's listener in the component's own world.</summary>
+    internal static void AddLanguageListener(World world, Action<ApplicationLanguage> listener) =>
+        TourState.Of<LanguageState>(world).OnChangeLanguage += listener;
+
+    internal static void RemoveLanguageListener(World world, Action<ApplicationLanguage> listener) =>
+        TourState.Of<LanguageState>(world).OnChangeLanguage -= listener;
+
     protected override void OnStart()
     {
         if (initializeOnStart) InitializeDependentManager();
@@ -141,7 +148,7 @@ public sealed class LocalizationManager : SerializableSingleton<LocalizationMana
 
     static Dictionary<string, string>? Load(string path, World world)
     {
-        var state = TourState.Of<LanguageState>();
+        var state = TourState.Of<LanguageState>(world);
         string? text;
         try
         {

@@ -4,7 +4,7 @@ using YamlDotNet.RepresentationModel;
 namespace Engine;
 
 /// <summary>Small questions asked of YAML nodes: is it none, what text does it hold, how to name it in a message.</summary>
-internal static class YamlValues
+public static class YamlValues
 {
     /// <summary>'~', 'null' or nothing written, unquoted.</summary>
     public static bool IsNull(YamlNode node) =>
@@ -15,11 +15,15 @@ internal static class YamlValues
     public static string Describe(YamlNode node) => node switch
     {
         _ when IsNull(node) => "nothing",
-        YamlScalarNode scalar => $"'{Shorten(scalar.Value ?? "")}'",
+        YamlScalarNode scalar => ContentLimits.Quote(scalar.Value),
         YamlSequenceNode => "a list",
         YamlMappingNode => "a mapping",
         _ => "an alias",
     };
+
+    /// <summary>The text of a scalar that is not none.</summary>
+    public static string? Text(YamlNode node) =>
+        node is YamlScalarNode { Value: { } text } && !IsNull(node) ? text : null;
 
     /// <summary>The value of a key of a mapping, or none.</summary>
     public static YamlNode? Get(YamlMappingNode mapping, string key)
@@ -29,5 +33,6 @@ internal static class YamlValues
         return null;
     }
 
-    static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
+    /// <summary>The key as plain text, or none for a key that is a list, mapping or nothing.</summary>
+    public static string? Key(YamlNode key) => key is YamlScalarNode { Value: { } text } ? text : null;
 }
