@@ -25,7 +25,7 @@ public sealed class ScreenFader : Component
     public bool fadeOnStart = true;
     public bool hideTextOnStart;
     public int renderQueue = 5000;
-    public string faderShader = ShaderCatalog.UIDefault;
+    public string faderShader = "UI/Default";
     public Text3D? textMesh;
     public Text3D?[]? multipleTexts;
     public SceneObject?[]? loadButton;
