@@ -9,6 +9,8 @@ public sealed class FrameDataTests
     static readonly Shader Opaque = new("Test/Opaque", isTransparent: false, []);
     static readonly Shader Blended = new("Test/Blended", isTransparent: true, []);
 
+    static WorldOptions Headset => new() { HeadsetDevices = ["viewer"] };
+
     sealed class WillRenderProbe : Component
     {
         public int Calls;
@@ -83,7 +85,7 @@ public sealed class FrameDataTests
     [Fact]
     public void The_about_to_render_step_runs_per_view_for_the_objects_it_sees_only()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(Headset);
         var world = host.World;
         AddCamera(world);
         var lit = new Material(Opaque);
@@ -93,7 +95,7 @@ public sealed class FrameDataTests
         host.Step();
         Assert.Equal((1, 0), (seen.Calls, unseen.Calls));
 
-        world.Headset.LoadDevice("cardboard");
+        world.Headset.LoadDevice("viewer");
         world.Headset.Enabled = true;
         host.Step();
         Assert.Equal((3, 0), (seen.Calls, unseen.Calls));
@@ -102,7 +104,7 @@ public sealed class FrameDataTests
     [Fact]
     public void Cameras_draw_by_depth_into_their_texture_the_screen_or_each_eye()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(Headset);
         var world = host.World;
         world.Screen.SetResolution(1280, 720);
         var main = AddCamera(world, "Main", depth: 1);
@@ -116,7 +118,7 @@ public sealed class FrameDataTests
         Assert.Equal(["Main"], world.Rendering.Frame.Views.Select(v => v.Camera.SceneObject.Name));
 
         texture.Create();
-        world.Headset.LoadDevice("cardboard");
+        world.Headset.LoadDevice("viewer");
         world.Headset.Enabled = true;
         host.Step();
         var views = world.Rendering.Frame.Views;
