@@ -15,6 +15,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Random = Options.Seed is { } seed ? new Random(seed) : new Random();
         madeWhileCurrent = current;
         current = this;
         Console = new EngineConsole();
@@ -24,8 +25,9 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        foreach (var assembly in Options.KindAssemblies) Scenes.Types.Register(assembly);
         Resources = new TextResources(Content);
-        Headset = new HeadsetRenderer(Console);
+        Headset = new HeadsetRenderer(Console, [.. Options.HeadsetDevices]);
         Input = new InputState();
         Audio = new AudioSystem(this);
         Timelines = new TimelineLibrary(this);
@@ -44,6 +46,9 @@ public sealed class World : IDisposable
     public bool IsDisposed { get; private set; }
 
     public WorldOptions Options { get; }
+
+    /// <summary>The world's random numbers, repeatable when <see cref="WorldOptions.Seed"/> is set.</summary>
+    public Random Random { get; }
 
     /// <summary>State that the layers above the engine keep per world (one instance per kind).</summary>
     public WorldExtensions Extensions { get; } = new();

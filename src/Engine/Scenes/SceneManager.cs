@@ -206,8 +206,13 @@ public sealed class SceneManager
         ContentPaths.CheckName(name, "scene");
         var file = ContentPaths.Inside(ScenesFolder, name + SceneFileExtension, "scene");
         var index = IndexOf(name);
+        if (index < 0 && File.Exists(file))
+            throw new ArgumentException(
+                $"Unknown scene '{name}': its file '{file}' exists, but the build list ({BuildListFile.FileName}) does not name it; " +
+                $"add it there to load it. Known scenes: {KnownScenes()}.");
         if (index < 0)
-            throw new ArgumentException($"Unknown scene '{name}': the build list does not name it. Known scenes: {KnownScenes()}.");
+            throw new ArgumentException(
+                $"Unknown scene '{name}': the build list does not name it{NameSuggestions.Hint(name, BuildList)}. Known scenes: {KnownScenes()}.");
         if (!File.Exists(file))
             throw new ArgumentException(
                 $"Unknown scene '{name}': the build list names it, but there is no file '{file}'. Known scenes: {KnownScenes()}.");
