@@ -48,7 +48,7 @@ public static class DrawBenchmark
         {
             world.Headset.Enabled = false;
             results.AddRange(Counted(Interleaved(("engine, mono", Frame), ("bare raylib, mono", () => bare.Frame(false)), seconds, Start)));
-            world.Headset.LoadDevice("cardboard");
+            if (world.Headset.SupportedDevices is [var device, ..]) world.Headset.LoadDevice(device);
             world.Headset.Enabled = true;
             results.AddRange(Counted(Interleaved(("engine, stereo", Frame), ("bare raylib, stereo", () => bare.Frame(true)), seconds, Start)));
             world.Headset.Enabled = false;

@@ -25,8 +25,9 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        foreach (var assembly in Options.KindAssemblies) Scenes.Types.Register(assembly);
         Resources = new TextResources(Content);
-        Headset = new HeadsetRenderer(Console);
+        Headset = new HeadsetRenderer(Console, [.. Options.HeadsetDevices]);
         Input = new InputState();
         Audio = new AudioSystem(this);
         Timelines = new TimelineLibrary(this);

@@ -15,9 +15,6 @@ namespace Engine;
 /// </summary>
 public sealed class SettingsStore
 {
-    /// <summary>Environment variable that, when set, is the whole data folder.</summary>
-    public const string DataFolderVariable = "LUNAR_TOUR_DATA";
-
     /// <summary>
     /// Largest settings file read, and largest the values may make it: far larger than any real one. A file
     /// beyond it is not read; a value that would make the file pass it is refused.
@@ -128,19 +125,20 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// The folder for the application's user data: the LUNAR_TOUR_DATA variable when set, otherwise
-    /// $XDG_DATA_HOME/app or ~/.local/share/app on Linux and the local application data folder elsewhere.
+    /// The folder for the application's user data: the folder that the environment variable names when it is
+    /// given and set, otherwise $XDG_DATA_HOME/app or ~/.local/share/app on Linux and the local application data
+    /// folder elsewhere.
     /// </summary>
-    public static string DefaultFolder(string appFolderName) =>
-        DefaultFolder(appFolderName, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+    public static string DefaultFolder(string appFolderName, string? variable = null) =>
+        DefaultFolder(appFolderName, variable, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
 
-    internal static string DefaultFolder(string appFolderName, Func<string, string?> environment, bool isLinux)
+    internal static string DefaultFolder(string appFolderName, string? variable, Func<string, string?> environment, bool isLinux)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (appFolderName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || appFolderName is "." or "..")
             throw new ArgumentException($"'{appFolderName}' is not a valid folder name.", nameof(appFolderName));
 
-        var overridden = environment(DataFolderVariable);
+        var overridden = variable is null ? null : environment(variable);
         if (!string.IsNullOrEmpty(overridden)) return Path.GetFullPath(overridden);
 
         if (!isLinux)

@@ -300,18 +300,18 @@ public sealed class SettingsStoreTests : IDisposable
             name => variables.FirstOrDefault(v => v.Name == name).Value;
 
         Assert.Equal("/data/tour",
-            SettingsStore.DefaultFolder("LunarTour", Environment(("LUNAR_TOUR_DATA", "/data/tour"), ("XDG_DATA_HOME", "/xdg")), isLinux: true));
+            SettingsStore.DefaultFolder("LunarTour", "LUNAR_TOUR_DATA", Environment(("LUNAR_TOUR_DATA", "/data/tour"), ("XDG_DATA_HOME", "/xdg")), isLinux: true));
         Assert.Equal(Path.GetFullPath("/data/tour"),
-            SettingsStore.DefaultFolder("LunarTour", Environment(("LUNAR_TOUR_DATA", "/data/tour")), isLinux: false));
+            SettingsStore.DefaultFolder("LunarTour", "LUNAR_TOUR_DATA", Environment(("LUNAR_TOUR_DATA", "/data/tour")), isLinux: false));
         Assert.Equal("/xdg/LunarTour",
-            SettingsStore.DefaultFolder("LunarTour", Environment(("XDG_DATA_HOME", "/xdg"), ("HOME", "/home/u")), isLinux: true));
+            SettingsStore.DefaultFolder("LunarTour", "LUNAR_TOUR_DATA", Environment(("XDG_DATA_HOME", "/xdg"), ("HOME", "/home/u")), isLinux: true));
         Assert.Equal("/home/u/.local/share/LunarTour",
-            SettingsStore.DefaultFolder("LunarTour", Environment(("XDG_DATA_HOME", "relative"), ("HOME", "/home/u")), isLinux: true));
+            SettingsStore.DefaultFolder("LunarTour", "LUNAR_TOUR_DATA", Environment(("XDG_DATA_HOME", "relative"), ("HOME", "/home/u")), isLinux: true));
         Assert.Equal("/home/u/.local/share/LunarTour",
-            SettingsStore.DefaultFolder("LunarTour", Environment(("HOME", "/home/u")), isLinux: true));
+            SettingsStore.DefaultFolder("LunarTour", "LUNAR_TOUR_DATA", Environment(("HOME", "/home/u")), isLinux: true));
         Assert.Equal(
             Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData), "LunarTour"),
-            SettingsStore.DefaultFolder("LunarTour", Environment(), isLinux: false));
+            SettingsStore.DefaultFolder("LunarTour", "LUNAR_TOUR_DATA", Environment(), isLinux: false));
 
         Assert.ThrowsAny<ArgumentException>(() => SettingsStore.DefaultFolder("a/b"));
         Assert.ThrowsAny<ArgumentException>(() => SettingsStore.DefaultFolder(""));
