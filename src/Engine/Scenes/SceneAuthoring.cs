@@ -86,7 +86,7 @@ public static class SceneAuthoring
                     editor.SetKey(entry.Node, key, value);
                     written.Add($"{obj.Path}.{key}");
                 }
-                var created = obj.Transform.Children.Select(c => c.SceneObject).Where(c => !known.Contains(c)).ToList();
+                var created = obj.Transform.Children.Select(c => c.SceneObject).Where(c => !known.Contains(c) && !c.IsHiddenHelper).ToList();
                 if (created.Count > 0)
                 {
                     editor.AddChildren(entry, indent => string.Concat(created.Select(c => YamlText.ObjectBlock(c, indent))));
