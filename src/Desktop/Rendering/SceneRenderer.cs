@@ -76,7 +76,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var (renderer, _) in snapshot.Renderers) renderer.IsVisible = false;
 
         var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        canvases.UpdateScreenSizes(snapshot.Canvases, screen);
+        CanvasRenderer.UpdateScreenSizes(snapshot.Canvases, screen);
         // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
         screenCleared = false;
 
@@ -179,7 +179,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    void ClearColor(Engine.Color c)
+    static void ClearColor(Engine.Color c)
     {
         Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
         Rlgl.ClearScreenBuffers();

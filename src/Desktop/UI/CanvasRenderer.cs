@@ -32,7 +32,7 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>Keeps the screen size of screen-space canvases current.</summary>
-    public void UpdateScreenSizes(List<Canvas> canvases, Vector2 screen)
+    public static void UpdateScreenSizes(List<Canvas> canvases, Vector2 screen)
     {
         foreach (var canvas in canvases)
             if (canvas.IsScreenSpace) canvas.ScreenSize = screen;
