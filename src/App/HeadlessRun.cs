@@ -12,6 +12,7 @@ public static class HeadlessRun
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.RegisterKinds(world);
         TourWorld.ApplySettings(world, options);
+        TourWorld.ApplyMode(world, options.Mode);
 
         using var printer = new TourLogPrinter(world);
         if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
