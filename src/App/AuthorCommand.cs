@@ -16,7 +16,7 @@ public static class AuthorCommand
         try
         {
             var changes = SceneAuthoring.Run(options.SceneFile, options.AuthorOperation!, options.ObjectPath,
-                [typeof(Common.Debug.Log).Assembly], options.ContentFolder, seed);
+                [Common.TourBootstrap.Kinds], options.ContentFolder, seed);
             foreach (var line in AuthoringReport.Lines(options.SceneFile, options.AuthorOperation!, options.ObjectPath, seed, changes))
                 Console.WriteLine(line);
             return 0;

@@ -1,3 +1,4 @@
+using Common;
 using Common.Debug;
 using Desktop.Device;
 using Desktop.Hosting;
@@ -10,6 +11,7 @@ public static class DesktopRun
 {
     public static DesktopOptions Options(CommandLine options) => new()
     {
+        Title = TourBootstrap.Title,
         Profile = TourWorld.Profile(options),
         Mode = options.Mode is { } mode ? Enum.Parse<ViewingMode>(mode) : null,
         WindowSize = options.WindowSize,
@@ -38,7 +40,6 @@ public static class DesktopRun
         using (host)
         {
             var world = host.World;
-            TourWorld.RegisterKinds(world);
             TourWorld.ApplySettings(world, options);
             TourWorld.ApplyMode(world, options.Mode);
             using var printer = new TourLogPrinter(world);

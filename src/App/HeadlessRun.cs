@@ -10,16 +10,12 @@ public static class HeadlessRun
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
-        TourWorld.RegisterKinds(world);
         TourWorld.ApplySettings(world, options);
         TourWorld.ApplyMode(world, options.Mode);
 
         using var printer = new TourLogPrinter(world);
         if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
 
-        if (options.Frames is { } frames) host.Step(frames);
-        else host.RunSeconds(options.Seconds ?? CommandLine.DefaultSeconds);
-        host.Quit();
-        return 0;
+        return host.Run(options.Frames ?? host.FramesFor(options.Seconds ?? CommandLine.DefaultSeconds));
     }
 }

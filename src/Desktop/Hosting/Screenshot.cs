@@ -26,12 +26,12 @@ public static class Screenshot
     }
 
     /// <summary>Where F12 saves: the user's pictures folder when there is one, else the data folder.</summary>
-    public static string NextPath(string dataFolder)
+    public static string NextPath(string dataFolder, string applicationName)
     {
         var pictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR") is { Length: > 0 } xdg ? xdg
             : Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
         if (string.IsNullOrEmpty(pictures) || !Directory.Exists(pictures)) pictures = Path.Combine(dataFolder, "Screenshots");
-        return Path.Combine(pictures, $"lunar-tour-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return Path.Combine(pictures, $"{applicationName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
     /// <summary>

@@ -8,8 +8,12 @@ public sealed class ContentErrors(string filePath)
 {
     readonly List<ContentError> errors = [];
 
+    int dropped;
+
     public string FilePath => filePath;
-    public int Count => errors.Count;
+
+    /// <summary>Every problem reported, kept or not.</summary>
+    public int Count => errors.Count + dropped;
 
     /// <summary>Names what is being read ("Probe.speed"); prefixed to the messages added meanwhile.</summary>
     public string? Subject { get; set; }
@@ -21,6 +25,11 @@ public sealed class ContentErrors(string filePath)
     /// <summary>A problem at a line and column (0 for none).</summary>
     public void Add(int line, int column, string message)
     {
+        if (errors.Count >= ContentLimits.ErrorsKept)
+        {
+            dropped++;
+            return;
+        }
         var text = Subject is null ? message : $"{Subject}: {message}";
         errors.Add(new ContentError(filePath, line, column, ContentLimits.Shorten(text, ContentLimits.MessageLength)));
     }
@@ -28,11 +37,23 @@ public sealed class ContentErrors(string filePath)
     public void AddRange(IEnumerable<ContentError> more) => errors.AddRange(more);
 
     /// <summary>Drops the errors added after a count was taken (used when trying overloads).</summary>
-    public void TruncateTo(int count) => errors.RemoveRange(count, errors.Count - count);
+    public void TruncateTo(int count)
+    {
+        var extra = Count - count;
+        if (extra <= 0) return;
+        var uncounted = Math.Min(dropped, extra);
+        dropped -= uncounted;
+        extra -= uncounted;
+        errors.RemoveRange(errors.Count - extra, extra);
+    }
 
-    /// <summary>The errors in file order.</summary>
-    public List<ContentError> Sorted() =>
-        [.. errors.OrderBy(e => e.Line).ThenBy(e => e.Column)];
+    /// <summary>The errors in file order (and a last one that counts those not kept).</summary>
+    public List<ContentError> Sorted()
+    {
+        List<ContentError> sorted = [.. errors.OrderBy(e => e.Line).ThenBy(e => e.Column)];
+        if (dropped > 0) sorted.Add(new ContentError(filePath, 0, 0, $"and {dropped:N0} more problems"));
+        return sorted;
+    }
 
     public ContentException ToException() => new(filePath, Sorted());
 

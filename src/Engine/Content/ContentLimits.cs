@@ -19,6 +19,12 @@ public static class ContentLimits
     /// <summary>The most values a file may hold once its aliases are expanded.</summary>
     public const int Nodes = 1_000_000;
 
+    /// <summary>The most entries of one list of a media file (tracks, keys, clips, groups, snapshots).</summary>
+    public const int ListItems = 10_000;
+
+    /// <summary>The most problems kept for one file; beyond, they are only counted.</summary>
+    public const int ErrorsKept = 1000;
+
     /// <summary>The longest single text value.</summary>
     public const int StringLength = 1 << 20;
 

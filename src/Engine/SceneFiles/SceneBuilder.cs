@@ -43,6 +43,12 @@ internal sealed class SceneBuilder
             foreach (var entry in file.Roots) builder.CreateObject(entry, null);
             foreach (var (component, entry) in builder.toBind) builder.BindFields(component, entry);
         }
+        catch (Exception e) when (e is not ContentException and not OutOfMemoryException)
+        {
+            builder.Discard();
+            builder.errors.Add(0, 0, $"cannot be built: {e.Message}");
+            throw new ContentException(file.FilePath, builder.errors.Sorted(), e);
+        }
         catch
         {
             builder.Discard();

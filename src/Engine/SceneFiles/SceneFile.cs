@@ -1,5 +1,3 @@
-using System.Text;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine;
@@ -36,8 +34,16 @@ public sealed class SceneFile
     {
         var errors = new ContentErrors(filePath);
         var root = LoadYaml(text, errors);
-        var roots = root is null ? [] : SceneFileReader.ReadRoot(root, errors);
-        return new SceneFile(filePath, roots, errors.Sorted());
+        try
+        {
+            var roots = root is null ? [] : SceneFileReader.ReadRoot(root, errors);
+            return new SceneFile(filePath, roots, errors.Sorted());
+        }
+        catch (Exception e) when (e is not ContentException and not OutOfMemoryException)
+        {
+            errors.Add(0, 0, $"cannot be read: {e.Message}");
+            throw new ContentException(filePath, errors.Sorted(), e);
+        }
     }
 
     static YamlNode? LoadYaml(string text, ContentErrors errors) => ContentYaml.Parse(text, errors);

@@ -35,6 +35,7 @@ internal static class BuildListFile
             problems = errors.ToException();
             return names;
         }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in sequence.Children)
         {
             if (item is not YamlScalarNode { Value: { } name } || YamlValues.IsNull(item))
@@ -47,7 +48,7 @@ internal static class BuildListFile
                 errors.Add(item, problem);
                 continue;
             }
-            if (names.Contains(name)) errors.Add(item, $"the scene '{name}' is listed twice");
+            if (!seen.Add(name)) errors.Add(item, $"the scene {ContentLimits.Quote(name)} is listed twice");
             else names.Add(name);
         }
         if (errors.Count > 0) problems = errors.ToException();

@@ -27,7 +27,7 @@ public static class SceneAuthoring
         var path = Path.GetFullPath(sceneFile);
         var text = File.ReadAllText(path, Encoding.UTF8);
         var file = SceneFile.Parse(text, path);
-        var data = Path.Combine(Path.GetTempPath(), "lunar-authoring-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "authoring-" + Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(new WorldOptions
         {
             ContentFolder = contentFolder ?? Path.GetDirectoryName(Path.GetDirectoryName(path))!,
@@ -86,7 +86,7 @@ public static class SceneAuthoring
                     editor.SetKey(entry.Node, key, value);
                     written.Add($"{obj.Path}.{key}");
                 }
-                var created = obj.Transform.Children.Select(c => c.SceneObject).Where(c => !known.Contains(c)).ToList();
+                var created = obj.Transform.Children.Select(c => c.SceneObject).Where(c => !known.Contains(c) && !c.IsHiddenHelper).ToList();
                 if (created.Count > 0)
                 {
                     editor.AddChildren(entry, indent => string.Concat(created.Select(c => YamlText.ObjectBlock(c, indent))));

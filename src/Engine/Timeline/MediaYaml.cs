@@ -26,8 +26,14 @@ internal sealed class MediaYaml(string filePath)
     public YamlMappingNode Mapping(YamlNode node, string what) =>
         node as YamlMappingNode ?? throw Error(node, $"{what} must be a mapping of keys to values");
 
-    public YamlSequenceNode Sequence(YamlNode node, string what) =>
-        node as YamlSequenceNode ?? throw Error(node, $"{what} must be a list");
+    /// <summary>A list of at most <see cref="ContentLimits.ListItems"/> entries.</summary>
+    public YamlSequenceNode Sequence(YamlNode node, string what)
+    {
+        var list = node as YamlSequenceNode ?? throw Error(node, $"{what} must be a list");
+        if (list.Children.Count > ContentLimits.ListItems)
+            throw Error(node, $"{what} has {list.Children.Count:N0} entries, more than the {ContentLimits.ListItems:N0} allowed");
+        return list;
+    }
 
     public string String(YamlNode node, string what) =>
         node is YamlScalarNode { Value: { } value } ? value : throw Error(node, $"{what} must be a text");

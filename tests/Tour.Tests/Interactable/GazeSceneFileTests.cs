@@ -57,7 +57,6 @@ public class GazeSceneFileTests
         File.WriteAllText(Path.Combine(folder, "Materials", "Grey.material.yaml"), "shader: Lunar/Lit\n");
         var file = Path.Combine(folder, "Scenes", "Gaze.scene.yaml");
         File.WriteAllText(file, Scene);
-        scene.World.Scenes.Types.Register(typeof(RaycasterBehaviour).Assembly);
         scene.World.Scenes.LoadSceneFileNow(file);
 
         scene.Step(2);

@@ -1,17 +1,20 @@
-namespace Engine.Tests.Rendering;
+using Engine;
+
+namespace TestKit;
 
 /// <summary>The shaders the content declares, read from the declarations copied beside the tests.</summary>
-static class ShippedShaders
+public static class ShippedShaders
 {
-    static readonly ContentLibrary Library = new(Path.Combine(AppContext.BaseDirectory, "content"));
+    static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly ContentLibrary Library = new(Shipped);
 
     /// <summary>Copies the declarations into a content folder, so that materials there can name the shaders.</summary>
     public static void CopyTo(string contentFolder)
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "Shaders");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*.shader.yaml", SearchOption.AllDirectories))
+        var shaders = Path.Combine(Shipped, "Shaders");
+        foreach (var file in Directory.EnumerateFiles(shaders, "*.shader.yaml", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(contentFolder, "Shaders", Path.GetRelativePath(shipped, file));
+            var target = Path.Combine(contentFolder, "Shaders", Path.GetRelativePath(shaders, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }

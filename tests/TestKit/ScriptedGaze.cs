@@ -6,7 +6,7 @@ using NodeStack.Interfaces;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
 
-namespace Tour.Tests.Scenarios;
+namespace TestKit;
 
 /// <summary>
 /// A visitor who does what a scenario asks, by gaze alone. Before every frame it finds the equipment that the
@@ -14,7 +14,7 @@ namespace Tour.Tests.Scenarios;
 /// (through head tracking) toward the centre of the first armed one's collider and holds it there, frame after
 /// frame, until the piece is operated, disarms itself or the node moves on. It knows nothing of the scene's order.
 /// </summary>
-sealed class ScriptedGaze
+public sealed class ScriptedGaze
 {
     readonly HeadlessHost host;
     readonly MultiNodeWrapper scenario;

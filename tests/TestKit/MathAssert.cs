@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine;
+using Xunit;
 
-namespace Engine.Tests.Mathematics;
+namespace TestKit;
 
-static class MathAssert
+/// <summary>Numbers, vectors, rotations and angles equal within a tolerance.</summary>
+public static class MathAssert
 {
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
