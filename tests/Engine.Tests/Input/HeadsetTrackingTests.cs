@@ -15,7 +15,7 @@ public sealed class HeadsetTrackingTests
     [Fact]
     public void In_stereo_the_headset_turns_the_eye_cameras_before_the_steps_and_leaves_the_others()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new WorldOptions { HeadsetDevices = ["viewer"] });
         var world = host.World;
         var reader = new SceneObject(world, "Reader").AddComponent<ForwardReader>();
         var eyes = new SceneObject(world, "Eyes").AddComponent<Camera>();
@@ -30,7 +30,7 @@ public sealed class HeadsetTrackingTests
         host.Step();
         Assert.Equal(Quaternion.Identity, eyes.Transform.LocalRotation);
 
-        world.Headset.LoadDevice("cardboard");
+        world.Headset.LoadDevice("viewer");
         world.Headset.Enabled = true;
         host.Step();
 
