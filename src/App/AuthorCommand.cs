@@ -2,7 +2,7 @@ using Engine;
 
 namespace App;
 
-/// <summary>Runs an authoring operation on a scene file and writes the changed fields back to it.</summary>
+/// <summary>Runs an authoring operation on a scene file, writes what it changed back to it and says what that was.</summary>
 public static class AuthorCommand
 {
     public static int Run(CommandLine options)
@@ -12,15 +12,16 @@ public static class AuthorCommand
             Console.Error.WriteLine("lunar-tour: --author needs --scene-file FILE.");
             return 2;
         }
+        var seed = options.Seed ?? Random.Shared.Next();
         try
         {
-            var written = SceneAuthoring.Run(options.SceneFile, options.AuthorOperation!, options.ObjectPath,
-                [typeof(Common.Debug.Log).Assembly], options.ContentFolder);
-            foreach (var field in written) Console.WriteLine($"wrote {field}");
-            Console.WriteLine(written.Count == 0 ? "nothing changed" : $"{options.SceneFile}: {written.Count} field(s) written");
+            var changes = SceneAuthoring.Run(options.SceneFile, options.AuthorOperation!, options.ObjectPath,
+                [Common.TourBootstrap.Kinds], options.ContentFolder, seed);
+            foreach (var line in AuthoringReport.Lines(options.SceneFile, options.AuthorOperation!, options.ObjectPath, seed, changes))
+                Console.WriteLine(line);
             return 0;
         }
-        catch (Exception e) when (e is ArgumentException or SceneFileException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or ContentException or IOException or InvalidOperationException)
         {
             Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return 1;

@@ -25,7 +25,6 @@ public static class BenchRun
         }
         using (host)
         {
-            TourWorld.RegisterKinds(host.World);
             if (!DesktopRun.LoadFirstScene(host.World, options.Scene ?? "Showcase")) return 1;
             var results = DrawBenchmark.Run(host, options.BenchSeconds);
             var size = host.ScreenSize;

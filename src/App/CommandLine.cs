@@ -7,6 +7,7 @@ namespace App;
 public sealed record CommandLine
 {
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool Headless { get; init; }
     public string? Scene { get; init; }
     public float? Seconds { get; init; }
@@ -31,6 +32,13 @@ public sealed record CommandLine
     public string? AuthorOperation { get; init; }
     public string? SceneFile { get; init; }
     public string? ObjectPath { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Most frames one headless run may take, however they are asked for.</summary>
+    public const int MaxFrames = 100_000_000;
+    public const float MaxSeconds = 86_400f;
+    public const float MinFrameTime = 0.0001f;
+    public const float MaxFrameTime = 1f;
     public bool? Analytics { get; init; }
     public bool ForgetProgress { get; init; }
 
@@ -66,21 +74,32 @@ public sealed record CommandLine
           --analytics on|off     keep (on) or stop keeping the local analytics file "analytics.jsonl" in the data
                                  folder, one JSON line per milestone; the choice is remembered (default: off)
           --forget-progress      forget what the visitor completed in earlier runs (kept: mode, help, analytics)
+          --version              show the version
           --help                 show this text
 
-        Keys in the window: F11 full screen, F12 screenshot, Esc quit; right mouse button held: turn the
-        view (head tracking in VR, the phone in look360 and tablet); R recentre; L turn the phone to
-        landscape-left and back. The left mouse button is the first touch.
+        Keys in the window:
+          F3                     debug overlay (movement paths, gaze rays)
+          F11                    full screen
+          F12                    screenshot (saved in the pictures folder, else the data folder's
+                                 "Screenshots"; the path is printed)
+          Esc                    quit
+          right mouse button     held and moved: turn the view (head tracking in VR, the phone in
+                                 look360 and tablet)
+          R                      recentre the head tracking
+          L                      turn the phone to landscape-left and back
+          left mouse button      the first touch
 
         Authoring (no scene editor: operations run on a scene file and write their results back):
           --author KIND.METHOD   run an authoring operation, e.g. MovementBehaviour.CalculatePath
           --scene-file FILE      the scene file to change
           --object PATH          only the component on this object (default: every one of that kind)
+          --seed N               seed of the random numbers the operation draws, to repeat a result
 
-        The tour's log is printed as it is recorded.
+        The tour's log is printed as it is recorded and saved in the data folder at the end of each tour
+        and when the application quits.
         """;
 
-    /// <summary>Reads the arguments; a bad argument throws <see cref="FormatException"/> naming it.</summary>
+    /// <summary>Reads and checks the arguments; a bad one throws <see cref="FormatException"/> naming it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
@@ -96,13 +115,14 @@ public sealed record CommandLine
             options = arg switch
             {
                 "--help" or "-h" => options with { Help = true },
+                "--version" => options with { Version = true },
                 "--headless" => options with { Headless = true },
-                "--scene" => options with { Scene = Value() },
-                "--seconds" => options with { Seconds = Positive(arg, Value()) },
-                "--frames" => options with { Frames = (int)Positive(arg, Value()) },
-                "--frame-time" => options with { FrameTime = Positive(arg, Value()) },
-                "--content" => options with { ContentFolder = Value() },
-                "--data-dir" => options with { DataFolder = Value() },
+                "--scene" => options with { Scene = Text(arg, Value()) },
+                "--seconds" => options with { Seconds = Number(arg, Value(), 0f, MaxSeconds) },
+                "--frames" => options with { Frames = Whole(arg, Value(), 1, MaxFrames) },
+                "--frame-time" => options with { FrameTime = Number(arg, Value(), MinFrameTime, MaxFrameTime, inclusiveMin: true) },
+                "--content" => options with { ContentFolder = ExistingFolder(arg, Value()) },
+                "--data-dir" => options with { DataFolder = Folder(arg, Value()) },
                 "--console-level" => options with { ConsoleLevel = Level(Value()) },
                 "--platform" => options with { Platform = PlatformNamed(Value()) },
                 "--device" => options with { Device = Named(arg, Value(), DeviceNames) },
@@ -111,21 +131,61 @@ public sealed record CommandLine
                 "--window" => options with { WindowSize = Size(arg, Value()) },
                 "--vsync" => options with { VSync = true },
                 "--fullscreen" => options with { FullScreen = true },
-                "--capture" => options with { CapturePath = Value() },
-                "--capture-frame" => options with { CaptureFrame = (int)Positive(arg, Value()) },
+                "--capture" => options with { CapturePath = PngFile(arg, Value()) },
+                "--capture-frame" => options with { CaptureFrame = Whole(arg, Value(), 1, 1_000_000) },
                 "--no-lens" => options with { NoLens = true },
                 "--debug-overlay" => options with { DebugOverlay = true },
                 "--bench" => options with { Bench = true },
-                "--bench-seconds" => options with { BenchSeconds = Positive(arg, Value()) },
-                "--author" => options with { AuthorOperation = Value() },
-                "--scene-file" => options with { SceneFile = Value() },
-                "--object" => options with { ObjectPath = Value() },
+                "--bench-seconds" => options with { BenchSeconds = Number(arg, Value(), 0f, 3600f) },
+                "--author" => options with { AuthorOperation = Operation(arg, Value()) },
+                "--scene-file" => options with { SceneFile = ExistingFile(arg, Value()) },
+                "--object" => options with { ObjectPath = Text(arg, Value()) },
+                "--seed" => options with { Seed = Whole(arg, Value(), int.MinValue, int.MaxValue) },
                 "--analytics" => options with { Analytics = Named(arg, Value(), OnOff) == "on" },
                 "--forget-progress" => options with { ForgetProgress = true },
-                _ => throw new FormatException($"Unknown option '{arg}'. See --help."),
+                _ => throw new FormatException($"Unknown option '{arg}'{Suggestion(arg)}. See --help."),
             };
         }
+        var frames = options.Frames ?? Math.Ceiling((options.Seconds ?? DefaultSeconds) / options.FrameTime);
+        if (options.Headless && frames > MaxFrames)
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture,
+                $"--seconds {options.Seconds ?? DefaultSeconds} at --frame-time {options.FrameTime} is {frames:0} frames, more than {MaxFrames:N0}."));
         return options;
+    }
+
+    /// <summary>Game seconds a headless run takes when neither --seconds nor --frames is given.</summary>
+    public const float DefaultSeconds = 60f;
+
+    static readonly string[] OptionNames =
+    [
+        "--help", "--version", "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir",
+        "--console-level", "--platform", "--device", "--mode", "--language", "--window", "--vsync", "--fullscreen",
+        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--author",
+        "--scene-file", "--object", "--seed", "--analytics", "--forget-progress",
+    ];
+
+    static string Suggestion(string arg)
+    {
+        var close = OptionNames.Select(name => (name, distance: EditDistance(arg, name))).Where(c => c.distance <= 2)
+            .OrderBy(c => c.distance).Select(c => c.name).FirstOrDefault();
+        return close is null ? "" : $" (did you mean {close}?)";
+    }
+
+    static int EditDistance(string a, string b)
+    {
+        var row = Enumerable.Range(0, b.Length + 1).ToArray();
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
     }
 
     public static readonly string[] DeviceNames = ["phone", "phone-nogyro", "tablet", "tablet-nogyro", "desktop"];
@@ -153,10 +213,64 @@ public sealed record CommandLine
         throw new FormatException($"{option} needs WIDTHxHEIGHT in pixels (64 to 16384 each), such as 1280x720, not '{text}'.");
     }
 
-    static float Positive(string option, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0
+    /// <summary>A finite number above min (or from min, when inclusive) up to max.</summary>
+    static float Number(string option, string text, float min, float max, bool inclusiveMin = false)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+            && (inclusiveMin ? value >= min : value > min) && value <= max)
+            return value;
+        var range = inclusiveMin ? $"from {min.ToString(CultureInfo.InvariantCulture)}" : $"above {min.ToString(CultureInfo.InvariantCulture)}";
+        throw new FormatException($"{option} needs a number {range} up to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+    }
+
+    static int Whole(string option, string text, int min, int max) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
             ? value
-            : throw new FormatException($"{option} needs a positive number, not '{text}'.");
+            : throw new FormatException(min == int.MinValue
+                ? $"{option} needs a whole number, not '{text}'."
+                : $"{option} needs a whole number from {min} to {max.ToString("N0", CultureInfo.InvariantCulture)}, not '{text}'.");
+
+    static string Text(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{option} needs a value, not an empty one.") : text;
+
+    /// <summary>A path that is not an existing file (it is made when missing).</summary>
+    static string Folder(string option, string text)
+    {
+        Text(option, text);
+        if (File.Exists(text)) throw new FormatException($"{option} needs a folder, but '{text}' is a file.");
+        return text;
+    }
+
+    static string ExistingFolder(string option, string text)
+    {
+        Folder(option, text);
+        return Directory.Exists(text) ? text : throw new FormatException($"{option}: there is no folder '{text}'.");
+    }
+
+    static string ExistingFile(string option, string text)
+    {
+        Text(option, text);
+        if (Directory.Exists(text)) throw new FormatException($"{option} needs a file, but '{text}' is a folder.");
+        return File.Exists(text) ? text : throw new FormatException($"{option}: there is no file '{text}'.");
+    }
+
+    static string PngFile(string option, string text)
+    {
+        Text(option, text);
+        if (Directory.Exists(text) || text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar))
+            throw new FormatException($"{option} needs a file name, but '{text}' is a folder.");
+        return text.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? text
+            : throw new FormatException($"{option} saves a PNG: the file name must end in .png, not '{text}'.");
+    }
+
+    static string Operation(string option, string text)
+    {
+        var dot = text.LastIndexOf('.');
+        return dot > 0 && dot < text.Length - 1 && !text.Any(char.IsWhiteSpace)
+            ? text
+            : throw new FormatException($"{option} needs KIND.METHOD, such as MovementBehaviour.CalculatePath, not '{text}'.");
+    }
 
     static ConsoleLevel Level(string text) => text.ToLowerInvariant() switch
     {

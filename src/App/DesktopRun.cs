@@ -1,3 +1,4 @@
+using Common;
 using Common.Debug;
 using Desktop.Device;
 using Desktop.Hosting;
@@ -10,6 +11,7 @@ public static class DesktopRun
 {
     public static DesktopOptions Options(CommandLine options) => new()
     {
+        Title = TourBootstrap.Title,
         Profile = TourWorld.Profile(options),
         Mode = options.Mode is { } mode ? Enum.Parse<ViewingMode>(mode) : null,
         WindowSize = options.WindowSize,
@@ -38,19 +40,10 @@ public static class DesktopRun
         using (host)
         {
             var world = host.World;
-            TourWorld.RegisterKinds(world);
             TourWorld.ApplySettings(world, options);
-            void Print(string line) => Console.WriteLine(line);
-            Log.LineRecorded += Print;
-            try
-            {
-                if (!LoadFirstScene(world, options.Scene)) return 1;
-                return host.Run();
-            }
-            finally
-            {
-                Log.LineRecorded -= Print;
-            }
+            using var printer = new TourLogPrinter(world);
+            if (!LoadFirstScene(world, options.Scene)) return 1;
+            return host.Run();
         }
     }
 
@@ -68,9 +61,11 @@ public static class DesktopRun
             world.Scenes.LoadSceneNow(scene);
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or SceneFileException or IOException)
+        catch (Exception e) when (e is ArgumentException or ContentException or IOException)
         {
-            Console.Error.WriteLine($"lunar-tour: {e.Message}");
+            // The scene loader has written a broken file's errors to the console already, where it shows errors.
+            var shown = e is ContentException && world.Console.Sinks.Any(s => s.Level <= ConsoleLevel.Error);
+            if (!shown) Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return false;
         }
     }

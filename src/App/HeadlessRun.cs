@@ -1,4 +1,3 @@
-using Common.Debug;
 using Engine;
 
 namespace App;
@@ -6,30 +5,16 @@ namespace App;
 /// <summary>Runs the tour on the headless host and prints the tour's log as it is recorded.</summary>
 public static class HeadlessRun
 {
-    public const float DefaultSeconds = 60f;
-
     public static int Run(CommandLine options)
     {
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
-        TourWorld.RegisterKinds(world);
         TourWorld.ApplySettings(world, options);
 
-        void Print(string line) => Console.WriteLine(line);
-        Log.LineRecorded += Print;
-        try
-        {
-            if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+        using var printer = new TourLogPrinter(world);
+        if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
 
-            if (options.Frames is { } frames) host.Step(frames);
-            else host.RunSeconds(options.Seconds ?? DefaultSeconds);
-            host.Quit();
-            return 0;
-        }
-        finally
-        {
-            Log.LineRecorded -= Print;
-        }
+        return host.Run(options.Frames ?? host.FramesFor(options.Seconds ?? CommandLine.DefaultSeconds));
     }
 }

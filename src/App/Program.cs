@@ -1,3 +1,4 @@
+using System.Reflection;
 using App;
 
 // The executable: parses the options and runs the tour in a window, headless, or as a benchmark.
@@ -9,6 +10,14 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.Version)
+    {
+        var version = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        var plus = version?.IndexOf('+') ?? -1;
+        Console.WriteLine(plus < 0 ? $"lunar-tour {version ?? "(version unknown)"}"
+            : $"lunar-tour {version![..plus]} (commit {version[(plus + 1)..Math.Min(version.Length, plus + 13)]})");
+        return 0;
+    }
     if (options.AuthorOperation is not null) return AuthorCommand.Run(options);
     if (options.Headless) return HeadlessRun.Run(options);
     return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options);
@@ -17,4 +26,10 @@ catch (FormatException e)
 {
     Console.Error.WriteLine($"lunar-tour: {e.Message}");
     return 2;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    // A folder given on the command line that cannot be made or read.
+    Console.Error.WriteLine($"lunar-tour: {e.Message}");
+    return 1;
 }

@@ -1,18 +1,19 @@
+using Common;
 using Desktop.Device;
 using Engine;
 
 namespace App;
 
-/// <summary>How the executable sets up a world for the tour: folders, platform, language and the tour's kinds.</summary>
+/// <summary>How the executable sets up a world for the tour: the tour's bootstrap, then folders, platform and language.</summary>
 public static class TourWorld
 {
-    public static WorldOptions Options(CommandLine options) => new()
+    public static WorldOptions Options(CommandLine options)
     {
-        ContentFolder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content"),
-        DataFolder = options.DataFolder,
-        Platform = options.Platform ?? Profile(options).Platform,
-        SystemLanguage = options.Language,
-    };
+        var world = TourBootstrap.Options(options.ContentFolder, options.DataFolder);
+        world.Platform = options.Platform ?? Profile(options).Platform;
+        world.SystemLanguage = options.Language;
+        return world;
+    }
 
     /// <summary>The device simulated: as named, else the one the viewing mode implies, else the desktop.</summary>
     public static DeviceProfile Profile(CommandLine options)
@@ -26,10 +27,6 @@ public static class TourWorld
             _ => DeviceProfile.Desktop,
         };
     }
-
-    /// <summary>Lets scene files name the tour's component and node kinds.</summary>
-    public static void RegisterKinds(World world) =>
-        world.Scenes.Types.Register(typeof(Common.Debug.Log).Assembly);
 
     /// <summary>Applies the options that act on the stored settings: forgetting progress, the local analytics file.</summary>
     public static void ApplySettings(World world, CommandLine options)

@@ -19,7 +19,8 @@ public sealed class RaylibAudioBackend(string contentFolder) : IAudioBackend, ID
     public bool TryOpen(out string problem)
     {
         problem = "";
-        // raylib's own warning would repeat the audio system's one.
+        // raylib's own warning and the sound library's lines would repeat the audio system's one.
+        AlsaMessages.Silence();
         if (!opened) RaylibLog.Quiet(() => { Raylib.InitAudioDevice(); return 0; });
         opened = Raylib.IsAudioDeviceReady();
         if (!opened) problem = "no audio device could be opened";

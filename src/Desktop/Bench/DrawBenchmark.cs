@@ -48,7 +48,7 @@ public static class DrawBenchmark
         {
             world.Headset.Enabled = false;
             results.AddRange(Counted(Interleaved(("engine, mono", Frame), ("bare raylib, mono", () => bare.Frame(false)), seconds, Start)));
-            world.Headset.LoadDevice("cardboard");
+            if (world.Headset.SupportedDevices is [var device, ..]) world.Headset.LoadDevice(device);
             world.Headset.Enabled = true;
             results.AddRange(Counted(Interleaved(("engine, stereo", Frame), ("bare raylib, stereo", () => bare.Frame(true)), seconds, Start)));
             world.Headset.Enabled = false;
@@ -86,7 +86,9 @@ public static class DrawBenchmark
     static Measurement[] Interleaved((string Name, Action Frame) a, (string Name, Action Frame) b, float seconds, Action started)
     {
         const double slice = 0.25;
-        for (var i = 0; i < 30; i++)
+        // Warm-up: the runtime recompiles hot methods in its first second or so, allocating a little as it does.
+        var warmUp = Stopwatch.StartNew();
+        for (var i = 0; i < 30 || warmUp.Elapsed.TotalSeconds < 1.5; i++)
         {
             a.Frame();
             b.Frame();

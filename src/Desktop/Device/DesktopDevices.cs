@@ -47,7 +47,8 @@ public sealed class DesktopDevices : IDisposable
         World.Application.Settings.SetString(PlayModeSetting, mode.ToString());
         if (mode == ViewingMode.VR)
         {
-            World.Headset.LoadDevice("cardboard");
+            // The headset the world's options name first.
+            if (World.Headset.SupportedDevices is [var device, ..]) World.Headset.LoadDevice(device);
             World.Headset.Enabled = true;
         }
     }

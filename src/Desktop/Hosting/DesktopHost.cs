@@ -9,23 +9,31 @@ using Raylib_cs;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// The desktop host: a native window that runs a world with the same frame loop as the headless host, driven by
-/// real time (clamped) and paced to the world's target frame rate (or vsync). It draws at step 7, samples its
-/// devices at step 1 and plays sound. F3 toggles the debug overlay, F11 full screen, F12 saves a screenshot, Esc quits.
+/// The desktop host: a native window that runs a world with the loop every host shares, driven by real time
+/// (clamped) and paced to the world's target frame rate (or vsync). It draws at step 7, samples its devices at
+/// step 1 and plays sound. F3 toggles the debug overlay, F11 full screen, F12 saves a screenshot, Esc quits.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : Host
 {
-    const string Title = "Lunar station tour";
     readonly FrameClock clock;
     int pacedAt = int.MinValue;
+    bool screenshotAsked;
     bool closed;
 
-    public DesktopHost(DesktopOptions options, WorldOptions worldOptions)
+    /// <summary>Opens the window; <see cref="InvalidOperationException"/> saying what is missing when it cannot.</summary>
+    public DesktopHost(DesktopOptions options, WorldOptions worldOptions) : base(DisplayChecked(worldOptions))
     {
         Options = options;
-        World = new World(worldOptions);
         World.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            World.Dispose();
+            throw;
+        }
         Gpu = new GpuResources(World.Application.StreamingDataFolder, World.Console);
         Renderer = new SceneRenderer(Gpu);
         Renderer.Stereo.LensDistortion = !options.NoLensDistortion;
@@ -39,53 +47,47 @@ public sealed class DesktopHost : IDisposable
         clock = new FrameClock(options.CapturePath is null ? null : options.CaptureFrameTime, DesktopOptions.MaxFrameTime);
     }
 
+    // Before the world is made, so that a missing display leaves nothing behind.
+    static WorldOptions DisplayChecked(WorldOptions options) =>
+        DisplayCheck.Problem() is { } problem ? throw new InvalidOperationException(DisplayCheck.Message(problem)) : options;
+
     public DesktopOptions Options { get; }
-    public World World { get; }
     public GpuResources Gpu { get; }
     public SceneRenderer Renderer { get; }
     public DesktopDevices Devices { get; }
     public RaylibAudioBackend Audio { get; }
 
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
-
-    /// <summary>Runs until the window closes, Esc, the application quits or the capture is saved; the exit code.</summary>
-    public int Run()
+    protected override bool BeginFrame()
     {
-        using var scope = World.MakeCurrent();
-        var exitCode = 0;
-        while (!World.QuitRequested)
-        {
-            if (Raylib.WindowShouldClose()) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            var screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
-            Pace();
+        if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape)) return false;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        screenshotAsked = Raylib.IsKeyPressed(KeyboardKey.F12);
+        Pace();
+        Raylib.BeginDrawing();
+        return true;
+    }
 
-            var frameTime = clock.Next();
-            Raylib.BeginDrawing();
-            World.Frame(frameTime);
-            Audio.Update();
-            FrameCount++;
-            if (screenshot) SaveScreenshot(Screenshot.NextPath(World.Application.PersistentDataFolder));
-            var captured = Options.CapturePath is { } capture && FrameCount >= Options.CaptureFrame;
-            if (captured && !SaveScreenshot(Options.CapturePath!)) exitCode = 1;
-            Raylib.EndDrawing();
-            if (captured) break;
-        }
-        World.NotifyQuit();
-        return exitCode;
+    protected override float NextFrameTime() => clock.Next();
+
+    protected override bool EndFrame()
+    {
+        Audio.Update();
+        if (screenshotAsked) SaveScreenshot(Screenshot.NextPath(World.Application.PersistentDataFolder, World.Application.Name));
+        var captured = Options.CapturePath is not null && FrameCount >= Options.CaptureFrame;
+        if (captured && !SaveScreenshot(Options.CapturePath!)) ExitCode = 1;
+        Raylib.EndDrawing();
+        return !captured;
     }
 
     bool SaveScreenshot(string path)
     {
         if (Screenshot.Save(path, out var problem))
         {
-            System.Console.WriteLine($"lunar-tour: screenshot saved to {Path.GetFullPath(path)}");
+            System.Console.WriteLine($"{World.Application.Name}: screenshot saved to {Path.GetFullPath(path)}");
             return true;
         }
-        System.Console.Error.WriteLine($"lunar-tour: the screenshot was not saved: {problem}");
+        System.Console.Error.WriteLine($"{World.Application.Name}: the screenshot was not saved: {problem}");
         return false;
     }
 
@@ -104,10 +106,9 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Follow(Options.ConsoleLevel);
         Raylib.SetConfigFlags(flags);
         var (width, height) = WindowSize(Options);
-        Raylib.InitWindow(width, height, Title);
+        Screenshot.OpenWindowWithoutOwnScreenshots(() => Raylib.InitWindow(width, height, Options.Title));
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException(
-                "The window could not be opened: no display or no OpenGL 3.3. Set DISPLAY, or run under xvfb-run.");
+            throw new InvalidOperationException(DisplayCheck.Message("no OpenGL 3.3 on this display"));
         FitToMonitor(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Options.FullScreen) ToggleFullScreen();
@@ -136,14 +137,14 @@ public sealed class DesktopHost : IDisposable
 
     public Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (closed) return;
+        if (closed || !disposing) return;
         closed = true;
         Devices.Dispose();
         Audio.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
-        World.Dispose();
+        base.Dispose(disposing);
     }
 }

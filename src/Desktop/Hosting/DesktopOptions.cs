@@ -6,6 +6,9 @@ namespace Desktop.Hosting;
 /// <summary>How the desktop host opens its window and runs.</summary>
 public sealed record DesktopOptions
 {
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "";
+
     public DeviceProfile Profile { get; init; } = DeviceProfile.Desktop;
 
     /// <summary>The viewing mode to start in; none leaves the choice to the scenes.</summary>

@@ -14,6 +14,9 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
     public const string VertexFile = "Surface.vert";
     public const string PlainColor = "Hidden/PlainColor";
 
+    /// <summary>The content shader of canvas images and sprites without a material of their own.</summary>
+    public const string UIDefault = "UI/Default";
+
     readonly Dictionary<(string Name, string Keywords), GpuShader> programs = [];
     readonly string folder = Path.Combine(contentFolder, "Shaders");
     string? vertexSource;

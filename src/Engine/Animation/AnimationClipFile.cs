@@ -16,10 +16,16 @@ namespace Engine;
 /// </summary>
 public static class AnimationClipFile
 {
-    /// <exception cref="ContentFileException">The file is malformed; the message names the file and the line.</exception>
-    public static AnimationClip Load(string filePath, string name)
+    /// <summary>The content kind of clips.</summary>
+    public static readonly ContentKind<AnimationClip> Kind =
+        new("animation clip", "Animations", [".anim.yaml"], Read, ContentNames.Path);
+
+    /// <exception cref="ContentException">The file is malformed; the message names the file and the line.</exception>
+    static AnimationClip Read(ContentSource source)
     {
-        var (yaml, root) = MediaYaml.Open(filePath);
+        var (yaml, root) = MediaYaml.Open(source);
+        var name = source.Name;
+        var filePath = source.FullPath!;
         yaml.AllowOnly(root, "an animation clip file", "wrapMode", "length", "tracks");
         var clip = new AnimationClip(name) { FilePath = filePath };
         if (MediaYaml.Optional(root, "wrapMode") is { } wrapNode) clip.WrapMode = yaml.Enum<AnimationWrapMode>(wrapNode, "'wrapMode'");

@@ -17,11 +17,17 @@ namespace Engine;
 /// </summary>
 public static class AnimatorControllerFile
 {
-    /// <exception cref="ContentFileException">The file is malformed or names a state, parameter or clip that does not exist.</exception>
-    public static AnimatorController Load(string filePath, string name, Func<string, AnimationClip> loadClip)
+    /// <summary>The content kind of controllers.</summary>
+    public static readonly ContentKind<AnimatorController> Kind =
+        new("animation controller", "Animations", [".controller.yaml"], Read, ContentNames.Path);
+
+    /// <exception cref="ContentException">The file is malformed or names a state, parameter or clip that does not exist.</exception>
+    static AnimatorController Read(ContentSource source)
     {
-        ArgumentNullException.ThrowIfNull(loadClip);
-        var (yaml, root) = MediaYaml.Open(filePath);
+        var (yaml, root) = MediaYaml.Open(source);
+        var name = source.Name;
+        var filePath = source.FullPath!;
+        AnimationClip loadClip(string clip) => source.Library.Load(AnimationClipFile.Kind, clip);
         yaml.AllowOnly(root, "an animation controller file", "parameters", "states", "transitions");
         var controller = new AnimatorController(name) { FilePath = filePath };
 
@@ -44,9 +50,9 @@ public static class AnimatorControllerFile
                 {
                     clip = loadClip(clipName);
                 }
-                catch (Exception e) when (e is ContentFileException or ArgumentException or IOException)
+                catch (ContentException e)
                 {
-                    throw yaml.Error(clipNode, $"state '{stateName}': clip '{clipName}': {e.Message}");
+                    throw yaml.Error(clipNode, $"state '{stateName}': clip {ContentLimits.Quote(clipName)}: {e.Errors[0]}");
                 }
             }
             controller.States.Add(new AnimatorState(stateName, clip));

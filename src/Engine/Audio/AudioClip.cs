@@ -76,6 +76,19 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>A clip of a content file.</summary>
+    internal static AudioClip Read(ContentSource source)
+    {
+        try
+        {
+            return Load(source.FullPath!);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            throw new ContentException(source.Path, e.Message, inner: e);
+        }
+    }
+
     static AudioClip FromInfo(string name, string path, AudioClipFormat format, AudioStreamInfo info) =>
         new(name, path, format, info.Channels, info.Frequency, info.Samples, (float)(info.Samples / (double)info.Frequency));
 

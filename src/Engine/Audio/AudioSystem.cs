@@ -10,8 +10,6 @@ public sealed class AudioSystem
     readonly World world;
     readonly List<AudioVoice> voices = [];
     readonly List<AudioMixer> mixers = [];
-    readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    readonly Dictionary<string, AudioMixer> loadedMixers = new(StringComparer.Ordinal);
     IAudioBackend backend = NullAudioBackend.Instance;
     bool warnedSilent;
 
@@ -56,22 +54,12 @@ public sealed class AudioSystem
     public IReadOnlyList<AudioMixer> Mixers => mixers;
 
     /// <summary>A clip from a path in the content folder (read once, then shared).</summary>
-    public AudioClip LoadClip(string contentPath)
-    {
-        var full = MediaContent.Resolve(world.Application.StreamingDataFolder, contentPath, "audio clip");
-        if (!clips.TryGetValue(full, out var clip)) clips[full] = clip = AudioClip.Load(full);
-        return clip;
-    }
+    /// <exception cref="ContentException">The file is missing or not a readable WAV or Ogg Vorbis file.</exception>
+    public AudioClip LoadClip(string contentPath) => world.Content.Load(ContentKinds.AudioClips, contentPath);
 
     /// <summary>The mixer in "Audio/&lt;name&gt;.mixer.yaml" of the content folder (read once, then shared).</summary>
-    public AudioMixer LoadMixer(string name)
-    {
-        if (loadedMixers.TryGetValue(name, out var mixer)) return mixer;
-        var full = MediaContent.Resolve(world.Application.StreamingDataFolder, Path.Combine("Audio", name + ".mixer.yaml"), "audio mixer");
-        mixer = MixerFile.Load(world, full, name);
-        loadedMixers[name] = mixer;
-        return mixer;
-    }
+    /// <exception cref="ContentException">The file is missing or malformed.</exception>
+    public AudioMixer LoadMixer(string name) => world.Content.Load(ContentKinds.Mixers, name);
 
     /// <summary>A snapshot by "Mixer/Snapshot", loading the mixer when needed.</summary>
     public AudioMixerSnapshot LoadSnapshot(string reference)

@@ -19,9 +19,12 @@ namespace Engine;
 /// </summary>
 internal static class MixerFile
 {
-    public static AudioMixer Load(World world, string filePath, string name)
+    public static AudioMixer Read(ContentSource source)
     {
-        var (yaml, root) = MediaYaml.Open(filePath);
+        var world = source.World ?? throw source.Error("a mixer belongs to a world; this content library has none");
+        var (yaml, root) = MediaYaml.Open(source);
+        var name = source.Name;
+        var filePath = source.FullPath!;
         yaml.AllowOnly(root, "a mixer file", "groups", "snapshots");
         var groupList = yaml.Sequence(yaml.Required(root, "groups", "A mixer file"), "'groups'");
         if (groupList.Children.Count == 0) throw yaml.Error(groupList, "a mixer needs at least one group");

@@ -15,22 +15,26 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Random = Options.Seed is { } seed ? new Random(seed) : new Random();
         madeWhileCurrent = current;
         current = this;
         Console = new EngineConsole();
         Time = new GameTime();
         Application = new ApplicationInfo(this, Options);
+        Content = new ContentLibrary(Application.StreamingDataFolder, this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Resources = new TextResources(Application.StreamingDataFolder);
-        Headset = new HeadsetRenderer(Console);
+        foreach (var assembly in Options.KindAssemblies) Scenes.Types.Register(assembly);
+        Resources = new TextResources(Content);
+        Headset = new HeadsetRenderer(Console, [.. Options.HeadsetDevices]);
         Input = new InputState();
         Audio = new AudioSystem(this);
         Timelines = new TimelineLibrary(this);
         Physics = new PhysicsWorld();
         Screen = new Screen();
         Pointers = new PointerDispatcher(this);
+        Rendering = new FrameBuilder(this);
     }
 
     /// <summary>
@@ -44,12 +48,18 @@ public sealed class World : IDisposable
 
     public WorldOptions Options { get; }
 
+    /// <summary>The world's random numbers, repeatable when <see cref="WorldOptions.Seed"/> is set.</summary>
+    public Random Random { get; }
+
     /// <summary>State that the layers above the engine keep per world (one instance per kind).</summary>
     public WorldExtensions Extensions { get; } = new();
     public EngineConsole Console { get; }
     public GameTime Time { get; }
     public ApplicationInfo Application { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>Every content file of the content folder (materials, shaders, timelines, templates, ...), loaded once and shared.</summary>
+    public ContentLibrary Content { get; }
 
     /// <summary>Text files of the content folder's "Resources" subfolder.</summary>
     public TextResources Resources { get; }
@@ -74,8 +84,11 @@ public sealed class World : IDisposable
     /// <summary>Reports the input devices into <see cref="Input"/> at the start of each frame (the desktop host's devices, or a <see cref="ScriptedInput"/>).</summary>
     public IInputSampler? InputSampler { get; set; }
 
-    /// <summary>Draws each frame; headless, only the cameras' about-to-render steps run.</summary>
+    /// <summary>Draws each frame's data; headless, nothing is drawn.</summary>
     public IFrameRenderer Renderer { get; set; } = new HeadlessRenderer();
+
+    /// <summary>Builds what each frame draws (step 7) and hands it to <see cref="Renderer"/>.</summary>
+    public FrameBuilder Rendering { get; }
 
     /// <summary>The root objects of all loaded scenes, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
@@ -131,7 +144,7 @@ public sealed class World : IDisposable
         Lifecycle.RunLateUpdates();
         Guard("audio", static w => w.Audio.Step());
 
-        Guard("rendering", static w => w.Renderer.Render(w));
+        Guard("rendering", static w => w.Rendering.Render());
 
         Routines.ResumeEndOfFrame();
 
@@ -154,15 +167,15 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Calls the about-to-render step of every active component of the objects a camera sees.</summary>
-    public void NotifyWillRender(Camera camera, Func<SceneObject, bool>? isVisible = null)
+    /// <summary>Calls the about-to-render step of every active component of the objects a camera's view sees.</summary>
+    internal void NotifyWillRender(Camera camera, RenderView view)
     {
         var list = Lifecycle.WillRender;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled || (camera.CullingMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (isVisible is not null && !isVisible(c.SceneObject)) continue;
+            if (!view.Sees(c.SceneObject)) continue;
             try
             {
                 c.OnWillRender(camera);

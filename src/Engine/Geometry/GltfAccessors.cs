@@ -102,7 +102,7 @@ internal sealed class GltfAccessors(GltfFile file)
         _ => 4,
     };
 
-    RenderContentException Error(int index, string what, string text) =>
+    ContentException Error(int index, string what, string text) =>
         GltfFile.Error(file.Path, $"accessor {index} ({what}): {text}");
 
     /// <summary>Elements in a buffer: where each starts and how its components read.</summary>

@@ -34,7 +34,7 @@ internal sealed class GltfFile
     public byte[][] Buffers { get; }
 
     /// <summary>Reads a document; readRelative gives the bytes of a file named relative to this one.</summary>
-    /// <exception cref="RenderContentException">The file is malformed or a buffer is missing.</exception>
+    /// <exception cref="ContentException">The file is malformed or a buffer is missing.</exception>
     public static GltfFile Read(byte[] bytes, string path, Func<string, byte[]> readRelative)
     {
         var binary = path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase);
@@ -143,9 +143,10 @@ internal sealed class GltfFile
             {
                 data = readRelative(relative);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
             {
-                throw Error(path, $"buffer {index} ('{relative}') cannot be read: {e.Message}");
+                var problem = e is ContentException content ? content.Errors[0].Message : e.Message;
+                throw Error(path, $"buffer {index} ('{ContentLimits.Shorten(relative)}') cannot be read: {problem}");
             }
         }
         if (data.Length < buffer.ByteLength)
@@ -153,5 +154,5 @@ internal sealed class GltfFile
         return data;
     }
 
-    public static RenderContentException Error(string path, string text) => new(path, text);
+    public static ContentException Error(string path, string text) => new(path, text);
 }

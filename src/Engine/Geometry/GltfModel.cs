@@ -28,7 +28,7 @@ public sealed class GltfModel
 /// One part of a model: a glTF primitive, its node and mesh names, its glTF material's name and base colour factor
 /// (white without a material), and a default material drawn in that colour for renderers that give the part none.
 /// </summary>
-public sealed class GltfPart(string name, string? materialName, Color baseColor)
+public sealed class GltfPart(string name, string? materialName, Color baseColor, Shader shader)
 {
     Material? defaultMaterial;
 
@@ -39,13 +39,16 @@ public sealed class GltfPart(string name, string? materialName, Color baseColor)
     /// <summary>The glTF material's base colour factor (linear RGBA).</summary>
     public Color BaseColor { get; } = baseColor;
 
-    /// <summary>A lit material ("Lunar/Lit") whose "_Color" is the base colour; one per part, shared.</summary>
+    /// <summary>The shader of its default material: the content's shader for models.</summary>
+    public Shader Shader { get; } = shader;
+
+    /// <summary>A material of the models' shader whose "_Color" is the base colour; one per part, shared.</summary>
     public Material DefaultMaterial
     {
         get
         {
             if (defaultMaterial is not null) return defaultMaterial;
-            var material = new Material(Shader.Find(ShaderCatalog.Lit), MaterialName ?? Name);
+            var material = new Material(Shader, MaterialName ?? Name);
             material.SetColor(Material.ColorProperty, BaseColor);
             if (BaseColor.a < 1f) material.RenderQueue = RenderQueue.Transparent;
             return defaultMaterial = material;

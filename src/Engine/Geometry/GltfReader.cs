@@ -11,36 +11,26 @@ namespace Engine;
 /// </summary>
 public static class GltfReader
 {
-    /// <summary>Loads a model file of the content folder; buffers it names are looked for beside it.</summary>
-    /// <exception cref="RenderContentException">The file is missing, outside the content folder or malformed.</exception>
-    public static GltfModel Load(string contentFolder, string contentPath)
-    {
-        var path = contentPath.Replace('\\', '/');
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(ContentFile.Resolve(contentFolder, path, "model"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RenderContentException(path, e.Message, e);
-        }
-        var folder = Path.GetDirectoryName(path) ?? "";
-        return Read(bytes, path,
-            relative => File.ReadAllBytes(ContentFile.Resolve(contentFolder, Path.Combine(folder, relative), "model buffer")));
-    }
+    /// <summary>Loads a model file of a content folder (uncached; worlds load models through their content library).</summary>
+    /// <exception cref="ContentException">The file is missing, outside the content folder or malformed.</exception>
+    public static GltfModel Load(string contentFolder, string contentPath) =>
+        new ContentLibrary(contentFolder).Load(ContentKinds.Models, contentPath);
+
+    /// <summary>Reads a model file; buffers it names are looked for beside it.</summary>
+    internal static GltfModel Read(ContentSource source) =>
+        Read(source.ReadBytes(), source.Path, source.ReadBeside, source.Library.ShaderFor(ShaderRoles.Models));
 
     /// <summary>Reads a model from its bytes; path names it in messages, readRelative reads the files it names.</summary>
-    /// <exception cref="RenderContentException">The model is malformed.</exception>
-    public static GltfModel Read(byte[] bytes, string path, Func<string, byte[]> readRelative)
+    /// <exception cref="ContentException">The model is malformed.</exception>
+    public static GltfModel Read(byte[] bytes, string path, Func<string, byte[]> readRelative, Shader? partShader = null)
     {
         var file = GltfFile.Read(bytes, path, readRelative);
-        var builder = new Builder(file);
+        var builder = new Builder(file, partShader ?? Shader.Undeclared(ShaderRoles.Models));
         foreach (var (node, world) in builder.SceneNodes()) builder.AddNode(node, world);
         return builder.ToModel(Path.GetFileNameWithoutExtension(path));
     }
 
-    sealed class Builder(GltfFile file)
+    sealed class Builder(GltfFile file, Shader partShader)
     {
         readonly GltfAccessors accessors = new(file);
         readonly List<Vector3> positions = [];
@@ -239,7 +229,7 @@ public static class GltfReader
 
         GltfPart Part(int? materialIndex, string name)
         {
-            if (materialIndex is not { } m) return new GltfPart(name, null, Color.White);
+            if (materialIndex is not { } m) return new GltfPart(name, null, Color.White, partShader);
             if ((uint)m >= (uint)Root.Materials.Length)
                 throw GltfFile.Error(file.Path, $"'{name}' names material {m}, but the file has {Root.Materials.Length}");
             var material = Root.Materials[m];
@@ -247,7 +237,7 @@ public static class GltfReader
             if (factor is not null && factor.Length != 4)
                 throw GltfFile.Error(file.Path, $"material {m}: baseColorFactor has {factor.Length} numbers, not 4");
             var color = factor is null ? Color.White : new Color(factor[0], factor[1], factor[2], factor[3]);
-            return new GltfPart(name, material.Name ?? $"material {m}", color);
+            return new GltfPart(name, material.Name ?? $"material {m}", color, partShader);
         }
 
         public GltfModel ToModel(string name)

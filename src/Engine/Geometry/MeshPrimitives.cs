@@ -229,9 +229,11 @@ public static class MeshPrimitives
             throw new ArgumentOutOfRangeException(name, value, $"The {name} of a primitive must be a positive number.");
     }
 
+    /// <summary>Segment counts from a minimum to <see cref="ContentLimits.Segments"/>.</summary>
     static void AtLeast(int value, int minimum, string name)
     {
-        if (value < minimum) throw new ArgumentOutOfRangeException(name, value, $"A primitive needs at least {minimum} {name}.");
+        if (value < minimum || value > ContentLimits.Segments)
+            throw new ArgumentOutOfRangeException(name, value, $"A primitive takes {minimum} to {ContentLimits.Segments} {name}.");
     }
 
     static void CheckRadii(float inner, float outer)

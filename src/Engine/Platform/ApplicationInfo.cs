@@ -5,19 +5,23 @@ namespace Engine;
 /// <summary>Facts about the running application: platform, folders, language, settings; and quitting.</summary>
 public sealed class ApplicationInfo
 {
-    const string AppFolderName = "lunar-tour";
     readonly World world;
     SettingsStore? settings;
 
     internal ApplicationInfo(World world, WorldOptions options)
     {
         this.world = world;
+        Name = options.ApplicationName;
         Platform = options.Platform;
         IsEditor = options.IsEditor || options.Platform == RuntimePlatform.Editor;
         StreamingDataFolder = Path.GetFullPath(options.ContentFolder);
-        PersistentDataFolder = Path.GetFullPath(options.DataFolder ?? SettingsStore.DefaultFolder(AppFolderName));
+        PersistentDataFolder = Path.GetFullPath(options.DataFolder
+            ?? SettingsStore.DefaultFolder(options.ApplicationName, options.DataFolderVariable));
         SystemLanguage = options.SystemLanguage ?? LanguageOf(CultureInfo.CurrentUICulture);
     }
+
+    /// <summary>The application's name, as its host set it.</summary>
+    public string Name { get; }
 
     public RuntimePlatform Platform { get; }
     public bool IsEditor { get; }

@@ -4,10 +4,10 @@ namespace Engine;
 /// The stereo headset renderer as state: which device is loaded and whether stereo drawing is on.
 /// The desktop host reads it to draw one image per eye.
 /// </summary>
-public sealed class HeadsetRenderer(EngineConsole console)
+public sealed class HeadsetRenderer(EngineConsole console, IReadOnlyList<string> supportedDevices)
 {
-    /// <summary>Device names that can be loaded; "None" (or empty) unloads.</summary>
-    public static readonly IReadOnlyList<string> SupportedDevices = ["cardboard"];
+    /// <summary>Device names that can be loaded (the world's options name them); "None" (or empty) unloads.</summary>
+    public IReadOnlyList<string> SupportedDevices { get; } = supportedDevices;
 
     /// <summary>The loaded device, or the empty text for none.</summary>
     public string LoadedDeviceName { get; private set; } = "";

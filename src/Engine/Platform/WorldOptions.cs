@@ -1,13 +1,28 @@
+using System.Reflection;
+
 namespace Engine;
 
-/// <summary>How a world is set up by its host: folders and the platform it reports.</summary>
+/// <summary>
+/// How a world is set up by its host: the application's name, folders, the platform it reports, the headset
+/// devices it knows and the assemblies whose kinds its scene files name. The engine knows no application: the
+/// executable (or a test) says all of it here.
+/// </summary>
 public sealed class WorldOptions
 {
+    /// <summary>The application's name: the folder of its user data and the start of the files it saves.</summary>
+    public string ApplicationName { get; set; } = "application";
+
     /// <summary>The content folder (scenes, templates, text resources); by default "content" beside the program.</summary>
     public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The persistent-data folder (settings, log files); by default the user's data folder.</summary>
+    /// <summary>
+    /// The persistent-data folder (settings, log files); by default the folder that <see cref="DataFolderVariable"/>
+    /// names, else the user's data folder for <see cref="ApplicationName"/>.
+    /// </summary>
     public string? DataFolder { get; set; }
+
+    /// <summary>An environment variable that, when set, overrides the default persistent-data folder.</summary>
+    public string? DataFolderVariable { get; set; }
 
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
 
@@ -16,4 +31,13 @@ public sealed class WorldOptions
 
     /// <summary>The device's language; by default taken from the current culture.</summary>
     public SystemLanguage? SystemLanguage { get; set; }
+
+    /// <summary>Seed of the world's random numbers (<see cref="World.Random"/>); none: a different sequence each run.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>The stereo headset devices that can be loaded by name; none by default.</summary>
+    public IReadOnlyList<string> HeadsetDevices { get; set; } = [];
+
+    /// <summary>Assemblies whose component and node kinds scene files may name, registered when the world is made.</summary>
+    public IList<Assembly> KindAssemblies { get; } = [];
 }

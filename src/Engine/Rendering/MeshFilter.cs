@@ -54,7 +54,7 @@ public sealed class MeshFilter : Component
         {
             return RenderContent.Of(World).LoadModel(path);
         }
-        catch (RenderContentException e)
+        catch (ContentException e)
         {
             throw new ArgumentException(e.Message, e);
         }

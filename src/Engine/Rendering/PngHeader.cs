@@ -7,20 +7,16 @@ internal static class PngHeader
 {
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static (int Width, int Height) ReadSize(string file, string shownName)
+    public static (int Width, int Height) ReadSize(ContentSource source)
     {
         Span<byte> header = stackalloc byte[24];
-        using (var stream = File.OpenRead(file))
-        {
-            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
-                throw new InvalidDataException($"'{shownName}' is too short to be a PNG image.");
-        }
+        var read = source.ReadStart(header);
+        if (read < header.Length) throw source.Error("is too short to be a PNG image");
         if (!header[..8].SequenceEqual(Signature) || !header[12..16].SequenceEqual("IHDR"u8))
-            throw new InvalidDataException($"'{shownName}' is not a PNG image (textures are PNG files).");
+            throw source.Error("is not a PNG image (textures are PNG files)");
         var width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
         var height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
-        if (width <= 0 || height <= 0)
-            throw new InvalidDataException($"'{shownName}' has an invalid size {width} x {height}.");
+        if (ContentLimits.TextureSizeProblem(width, height) is { } problem) throw source.Error(problem);
         return (width, height);
     }
 }

@@ -1,136 +1,70 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
-/// The render content of one world, loaded from its content folder on first use and then shared: materials by
-/// name ("Materials/&lt;Name&gt;.material.yaml"), textures, sprites and glTF models by path, and the font materials
-/// of 3D text.
-/// A shared material is one object, so a change to it shows on every renderer that uses it.
+/// The render content of a world's <see cref="ContentLibrary"/>: materials by name
+/// ("Materials/&lt;Name&gt;.material.yaml"), textures, sprites and glTF models by path, and the font materials of
+/// 3D text; loaded on first use and then shared. A shared material is one object, so a change to it shows on every
+/// renderer that uses it.
 /// </summary>
 public sealed class RenderContent
 {
     public const string MaterialsFolder = "Materials";
     public const string MaterialExtension = ".material.yaml";
 
-    static readonly ConditionalWeakTable<World, RenderContent> perWorld = [];
+    /// <summary>Render content over its own library of a content folder.</summary>
+    public RenderContent(string contentFolder) : this(new ContentLibrary(contentFolder)) { }
 
-    readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
-    readonly Dictionary<string, GltfModel> models = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Material> fontMaterials = new(StringComparer.Ordinal);
+    public RenderContent(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        Library = library;
+    }
 
-    public RenderContent(string contentFolder) => ContentFolder = Path.GetFullPath(contentFolder);
+    /// <summary>The render content of a world, over its content library.</summary>
+    public static RenderContent Of(World world) => world.Content.Render;
 
-    /// <summary>The render content of a world, over its content folder.</summary>
-    public static RenderContent Of(World world) =>
-        perWorld.GetValue(world, static w => new RenderContent(w.Application.StreamingDataFolder));
+    public ContentLibrary Library { get; }
 
-    public string ContentFolder { get; }
+    public string ContentFolder => Library.Folder;
 
     /// <summary>The shared material of that name, read from its file the first time.</summary>
-    /// <exception cref="RenderContentException">The file is missing or malformed.</exception>
-    public Material LoadMaterial(string name)
-    {
-        if (materials.TryGetValue(name, out var cached)) return cached;
-        var path = MaterialPath(name);
-        var file = Path.Combine(ContentFolder, path);
-        if (!File.Exists(file))
-            throw new RenderContentException(path, $"no material file '{name}' (looked for {file})");
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RenderContentException(path, $"cannot be read: {e.Message}", e);
-        }
-        var material = MaterialFileReader.Read(text, path, name, LoadTexture);
-        materials.Add(name, material);
-        return material;
-    }
+    /// <exception cref="ContentException">The file is missing or malformed.</exception>
+    public Material LoadMaterial(string name) => Library.Load(ContentKinds.Materials, name);
 
     /// <summary>True when a material of that name is loaded or has a file.</summary>
-    public bool HasMaterial(string name) =>
-        materials.ContainsKey(name) || (IsPlainName(name) && File.Exists(Path.Combine(ContentFolder, MaterialPath(name))));
+    public bool HasMaterial(string name) => Library.Exists(ContentKinds.Materials, name);
 
     /// <summary>Makes a material made in code the shared material of its name.</summary>
-    public void AddMaterial(Material material)
-    {
-        if (!materials.TryAdd(material.Name, material) && !ReferenceEquals(materials[material.Name], material))
-            throw new InvalidOperationException($"A shared material named '{material.Name}' exists already.");
-    }
+    public void AddMaterial(Material material) => Library.Add(ContentKinds.Materials, material.Name, material);
 
     /// <summary>
     /// The shared font material of a font (the empty name is the default font): its file
-    /// "&lt;font&gt; SDF.material.yaml" when there is one, else a "Text/SDF" material made once.
+    /// "&lt;font&gt; SDF.material.yaml" when there is one, else a material of the text shader made once.
     /// </summary>
-    public Material FontMaterial(string fontName)
-    {
-        if (fontMaterials.TryGetValue(fontName, out var known)) return known;
-        var name = (fontName.Length == 0 ? "Default" : fontName) + " SDF";
-        Material material;
-        if (materials.TryGetValue(name, out var cached)) material = cached;
-        else if (HasMaterial(name)) material = LoadMaterial(name);
-        else
-        {
-            material = new Material(Shader.Find(ShaderCatalog.TextSdf), name);
-            materials.Add(name, material);
-        }
-        fontMaterials.Add(fontName, material);
-        return material;
-    }
+    public Material FontMaterial(string fontName) =>
+        Library.Load(ContentKinds.FontMaterials, fontName.Length == 0 ? "Default" : fontName);
 
     /// <summary>The texture of a PNG file of the content folder (its size read from the file).</summary>
-    /// <exception cref="RenderContentException">The file is missing, outside the content folder or not a PNG image.</exception>
-    public Texture LoadTexture(string contentPath)
-    {
-        var key = contentPath.Replace('\\', '/');
-        if (textures.TryGetValue(key, out var cached)) return cached;
-        Texture texture;
-        try
-        {
-            texture = Texture.Load(ContentFolder, key);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            throw new RenderContentException(key, e.Message, e);
-        }
-        textures.Add(key, texture);
-        return texture;
-    }
+    /// <exception cref="ContentException">The file is missing, outside the content folder or not a PNG image.</exception>
+    public Texture LoadTexture(string contentPath) => Library.Load(ContentKinds.Textures, contentPath);
 
     /// <summary>A sprite of a whole texture, one per path.</summary>
-    public Sprite LoadSprite(string contentPath)
-    {
-        var key = contentPath.Replace('\\', '/');
-        if (sprites.TryGetValue(key, out var cached)) return cached;
-        var sprite = new Sprite(LoadTexture(key));
-        sprites.Add(key, sprite);
-        return sprite;
-    }
+    public Sprite LoadSprite(string contentPath) => Library.Load(ContentKinds.Sprites, contentPath);
 
     /// <summary>The model of a glTF or GLB file of the content folder, read once; its mesh is shared and read-only.</summary>
-    /// <exception cref="RenderContentException">The file is missing, outside the content folder or malformed.</exception>
-    public GltfModel LoadModel(string contentPath)
+    /// <exception cref="ContentException">The file is missing, outside the content folder or malformed.</exception>
+    public GltfModel LoadModel(string contentPath) => Library.Load(ContentKinds.Models, contentPath);
+
+    internal static Material MakeFontMaterial(ContentLibrary library, string font)
     {
-        var key = contentPath.Replace('\\', '/');
-        if (models.TryGetValue(key, out var cached)) return cached;
-        var model = GltfReader.Load(ContentFolder, key);
-        models.Add(key, model);
-        return model;
+        var name = font + " SDF";
+        return library.LoadOptional(ContentKinds.Materials, name) ?? Made(library, name);
     }
 
-    static string MaterialPath(string name)
+    static Material Made(ContentLibrary library, string name)
     {
-        if (!IsPlainName(name))
-            throw new RenderContentException(name,
-                "a material is named by its plain file name, without folders or extension");
-        return $"{MaterialsFolder}/{name}{MaterialExtension}";
+        var material = new Material(library.ShaderFor(ShaderRoles.Text), name);
+        library.Add(ContentKinds.Materials, name, material);
+        return material;
     }
-
-    static bool IsPlainName(string name) => name.Length > 0 && name.Trim() == name && name != "." && name != ".."
-        && name.IndexOfAny(['/', '\\', ':']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 }

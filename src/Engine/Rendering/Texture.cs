@@ -37,13 +37,16 @@ public class Texture
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode Wrap { get; set; } = TextureWrapMode.Repeat;
 
-    /// <summary>Reads the size of a PNG file of the content folder; the pixels are left to the host.</summary>
-    public static Texture Load(string contentFolder, string contentPath)
+    /// <summary>Reads the size of a PNG file of a content folder (uncached; worlds load textures through their content library).</summary>
+    /// <exception cref="ContentException">The file is missing, outside the folder or not a PNG image.</exception>
+    public static Texture Load(string contentFolder, string contentPath) =>
+        new ContentLibrary(contentFolder).Load(ContentKinds.Textures, contentPath);
+
+    /// <summary>The size of a PNG file; the pixels are left to the host.</summary>
+    internal static Texture Read(ContentSource source)
     {
-        var file = ContentFile.Resolve(contentFolder, contentPath, "texture");
-        var (width, height) = PngHeader.ReadSize(file, contentPath);
-        return new Texture(Path.GetFileNameWithoutExtension(contentPath), width, height,
-            contentPath.Replace('\\', '/'));
+        var (width, height) = PngHeader.ReadSize(source);
+        return new Texture(Path.GetFileNameWithoutExtension(source.Path), width, height, source.Path);
     }
 
     public override string ToString() => $"{Name} ({Width} x {Height})";

@@ -17,7 +17,7 @@ internal static class ContentPaths
     {
         if (name.Trim().Length == 0) return $"A {what} name cannot be empty.";
         if (name.IndexOfAny(Forbidden) >= 0 || name.Contains("..") || Path.IsPathRooted(name))
-            return $"'{name}' is not a {what} name: it must be a plain name, without folders, '..' or path separators.";
+            return $"{ContentLimits.Quote(name)} is not a {what} name: it must be a plain file name, without folders, '..' or path separators.";
         return null;
     }
 
@@ -25,6 +25,12 @@ internal static class ContentPaths
     public static void CheckRelativePath(string path, string what)
     {
         ArgumentNullException.ThrowIfNull(path);
+        if (RelativePathProblem(path, what) is { } problem) throw new ArgumentException(problem);
+    }
+
+    /// <summary>What is wrong with a path inside a content folder, or none.</summary>
+    public static string? RelativePathProblem(string path, string what)
+    {
         var ok = path.Length > 0 && !Path.IsPathRooted(path) && path.IndexOf('\\') < 0 && path.IndexOf(':') < 0;
         if (ok)
         {
@@ -32,9 +38,8 @@ internal static class ContentPaths
             foreach (var part in path.Split('/'))
                 if (part.Length == 0 || part is "." or ".." || part.IndexOfAny(invalid) >= 0) ok = false;
         }
-        if (!ok)
-            throw new ArgumentException(
-                $"'{path}' is not a {what} path: use names joined by '/', relative to the folder, without '..'.");
+        return ok ? null
+            : $"{ContentLimits.Quote(path)} is not a {what} path: use names joined by '/', relative to the folder, without '..'.";
     }
 
     /// <summary>The full path of a file inside a folder; throws when it would resolve anywhere else.</summary>

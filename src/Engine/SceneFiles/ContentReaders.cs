@@ -3,32 +3,11 @@ using YamlDotNet.RepresentationModel;
 namespace Engine;
 
 /// <summary>
-/// Content named in scene files: colours ("#RRGGBB[AA]", [r, g, b], [r, g, b, a] or { r, g, b, a }),
-/// shared materials and timelines by name, textures and sprites by content path.
+/// Content named in scene files: shared materials, timelines, mixers and animations by name, textures, sprites and
+/// clips by content path, all loaded through the world's content library.
 /// </summary>
 internal static class ContentReaders
 {
-    public static bool Color(YamlNode node, ReadContext context, out object? value)
-    {
-        value = null;
-        const string expected = "a colour \"#RRGGBB[AA]\", [r, g, b], [r, g, b, a] or { r, g, b, a }";
-        switch (node)
-        {
-            case YamlScalarNode scalar when Engine.Color.TryParseHex(scalar.Value ?? "", out var parsed):
-                value = parsed;
-                return true;
-            case YamlSequenceNode sequence when sequence.Children.Count is 3 or 4:
-                if (VectorReaders.Numbers(node, context, sequence.Children.Count, "[r, g, b] or [r, g, b, a]") is not { } n)
-                    return false;
-                value = new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
-                return true;
-            case YamlMappingNode:
-                return ObjectReaders.PlainOf(typeof(Color))(node, context, out value);
-            default:
-                return ValueReaders.Fail(node, context, expected, out value);
-        }
-    }
-
     public static bool Material(YamlNode node, ReadContext context, out object? value) =>
         Load(node, context, "a material name", name => RenderContent.Of(context.World).LoadMaterial(name), out value);
 
@@ -69,7 +48,7 @@ internal static class ContentReaders
             value = load(name);
             return true;
         }
-        catch (Exception e) when (e is RenderContentException or ContentFileException or ArgumentException or IOException
+        catch (Exception e) when (e is ContentException or ContentException or ArgumentException or IOException
             or InvalidDataException or KeyNotFoundException)
         {
             context.Errors.Add(node, e.Message);

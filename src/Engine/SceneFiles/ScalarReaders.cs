@@ -45,7 +45,8 @@ internal static class ScalarReaders
         if (scalar.Style is not (YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any)) value = text;
         else if (bool.TryParse(text, out var flag)) value = flag;
         else if (int.TryParse(text, NumberStyles.Integer, Invariant, out var whole)) value = whole;
-        else if (TryFloat(text, out var number)) value = number;
+        else if (ContentValues.TryParse(text, out var number) && double.IsFinite(number) && Math.Abs(number) <= float.MaxValue)
+            value = (float)number;
         else value = text;
         return true;
     }
@@ -62,16 +63,16 @@ internal static class ScalarReaders
 
     static bool Float(YamlNode node, ReadContext context, out object? value)
     {
-        value = null;
-        if (Text(node) is { } text && TryFloat(text, out var number)) value = number;
-        return value is not null || ValueReaders.Fail(node, context, "a number (float)", out value);
+        var ok = ContentValues.Float(node, context.Errors, out var number, expected: "a number (float)");
+        value = ok ? number : null;
+        return ok;
     }
 
     static bool Double(YamlNode node, ReadContext context, out object? value)
     {
-        value = null;
-        if (Text(node) is { } text && TryDouble(text, out var number)) value = number;
-        return value is not null || ValueReaders.Fail(node, context, "a number (double)", out value);
+        var ok = ContentValues.Double(node, context.Errors, out var number, expected: "a number (double)");
+        value = ok ? number : null;
+        return ok;
     }
 
     static bool Decimal(YamlNode node, ReadContext context, out object? value)
@@ -103,7 +104,7 @@ internal static class ScalarReaders
                 return false;
             }
             if (value is not null) return true;
-            if (TryDouble(text, out _))
+            if (ContentValues.TryParse(text, out _))
             {
                 context.Errors.Add(node, double.TryParse(text, NumberStyles.Integer, Invariant, out _)
                     ? $"{text} is out of range for {name} ({range})"
@@ -149,33 +150,4 @@ internal static class ScalarReaders
     /// <summary>The text of a scalar that is not none.</summary>
     static string? Text(YamlNode node) =>
         node is YamlScalarNode { Value: { } text } && !YamlValues.IsNull(node) ? text : null;
-
-    internal static bool TryFloat(string text, out float value)
-    {
-        if (SpecialNumber(text) is { } special)
-        {
-            value = (float)special;
-            return true;
-        }
-        return float.TryParse(text, NumberStyles.Float, Invariant, out value);
-    }
-
-    static bool TryDouble(string text, out double value)
-    {
-        if (SpecialNumber(text) is { } special)
-        {
-            value = special;
-            return true;
-        }
-        return double.TryParse(text, NumberStyles.Float, Invariant, out value);
-    }
-
-    /// <summary>YAML's forms of infinity and not-a-number.</summary>
-    static double? SpecialNumber(string text) => text switch
-    {
-        ".inf" or ".Inf" or ".INF" or "+.inf" or "+.Inf" or "+.INF" => double.PositiveInfinity,
-        "-.inf" or "-.Inf" or "-.INF" => double.NegativeInfinity,
-        ".nan" or ".NaN" or ".NAN" => double.NaN,
-        _ => null,
-    };
 }

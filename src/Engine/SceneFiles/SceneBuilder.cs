@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// Builds the objects of a parsed file detached from the world: first every object and component (so that
 /// references anywhere in the file resolve), then every field. Only a file without errors yields objects;
-/// otherwise all that was made is discarded and one <see cref="SceneFileException"/> lists every problem.
+/// otherwise all that was made is discarded and one <see cref="ContentException"/> lists every problem.
 /// The caller brings the finished roots to life.
 /// </summary>
 internal sealed class SceneBuilder
@@ -14,7 +14,7 @@ internal sealed class SceneBuilder
     readonly World world;
     readonly SceneFile file;
     readonly Scene? scene;
-    readonly SceneFileErrors errors;
+    readonly ContentErrors errors;
     readonly List<SceneObject> roots = [];
     readonly List<SceneObject> made = [];
     readonly List<(Component Component, ComponentEntry Entry)> toBind = [];
@@ -25,7 +25,7 @@ internal sealed class SceneBuilder
         this.world = world;
         this.file = file;
         this.scene = scene;
-        errors = new SceneFileErrors(file.FilePath);
+        errors = new ContentErrors(file.FilePath);
         errors.AddRange(file.Problems);
         context = new ReadContext(world, errors, new ObjectScope(roots, outsideRoots));
     }
@@ -42,6 +42,12 @@ internal sealed class SceneBuilder
         {
             foreach (var entry in file.Roots) builder.CreateObject(entry, null);
             foreach (var (component, entry) in builder.toBind) builder.BindFields(component, entry);
+        }
+        catch (Exception e) when (e is not ContentException and not OutOfMemoryException)
+        {
+            builder.Discard();
+            builder.errors.Add(0, 0, $"cannot be built: {e.Message}");
+            throw new ContentException(file.FilePath, builder.errors.Sorted(), e);
         }
         catch
         {

@@ -1,5 +1,3 @@
-using System.Text;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine;
@@ -10,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class SceneFile
 {
-    SceneFile(string filePath, List<ObjectEntry> roots, List<SceneFileError> problems)
+    SceneFile(string filePath, List<ObjectEntry> roots, List<ContentError> problems)
     {
         FilePath = filePath;
         Roots = roots;
@@ -26,44 +24,29 @@ public sealed class SceneFile
     internal IReadOnlyList<ObjectEntry> Roots { get; }
 
     /// <summary>Structure problems found while parsing; reported together with those found when building.</summary>
-    internal IReadOnlyList<SceneFileError> Problems { get; }
+    internal IReadOnlyList<ContentError> Problems { get; }
 
-    /// <summary>Reads a file as UTF-8 and parses it.</summary>
-    public static SceneFile Read(string filePath) => Parse(File.ReadAllText(filePath, Encoding.UTF8), filePath);
+    /// <summary>Reads a file as UTF-8 (at most <see cref="ContentLimits.TextFileBytes"/>) and parses it.</summary>
+    public static SceneFile Read(string filePath) => Parse(ContentFiles.ReadText(filePath), filePath);
 
-    /// <summary>Parses scene text; a YAML syntax error throws a <see cref="SceneFileException"/> at once.</summary>
+    /// <summary>Parses scene text; a YAML syntax error throws a <see cref="ContentException"/> at once.</summary>
     public static SceneFile Parse(string text, string filePath)
     {
-        var errors = new SceneFileErrors(filePath);
+        var errors = new ContentErrors(filePath);
         var root = LoadYaml(text, errors);
-        var roots = root is null ? [] : SceneFileReader.ReadRoot(root, errors);
-        return new SceneFile(filePath, roots, errors.Sorted());
-    }
-
-    static YamlNode? LoadYaml(string text, SceneFileErrors errors)
-    {
-        var stream = new YamlStream();
-        var parser = new Parser(new StringReader(text));
         try
         {
-            stream.Load(parser);
+            var roots = root is null ? [] : SceneFileReader.ReadRoot(root, errors);
+            return new SceneFile(filePath, roots, errors.Sorted());
         }
-        catch (YamlException e)
+        catch (Exception e) when (e is not ContentException and not OutOfMemoryException)
         {
-            errors.Add(e.Start, $"YAML syntax error: {e.Message}");
-            throw errors.ToException();
+            errors.Add(0, 0, $"cannot be read: {e.Message}");
+            throw new ContentException(filePath, errors.Sorted(), e);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            // The parser fails like this on some malformed flow collections; report where it stopped.
-            errors.Add(parser.Current?.Start ?? Mark.Empty, "YAML syntax error: malformed text here");
-            throw errors.ToException();
-        }
-        if (stream.Documents.Count == 0) return null;
-        if (stream.Documents.Count > 1)
-            errors.Add(stream.Documents[1].RootNode, "a scene file holds one YAML document; found another here");
-        return stream.Documents[0].RootNode;
     }
+
+    static YamlNode? LoadYaml(string text, ContentErrors errors) => ContentYaml.Parse(text, errors);
 
     static int Count(List<ObjectEntry> entries)
     {

@@ -7,7 +7,7 @@ internal static class SceneFileReader
 {
     static readonly string[] ObjectKeys = ["name", "active", "position", "rotation", "scale", "layer", "tag", "components", "children"];
 
-    public static List<ObjectEntry> ReadRoot(YamlNode root, SceneFileErrors errors)
+    public static List<ObjectEntry> ReadRoot(YamlNode root, ContentErrors errors)
     {
         var result = new List<ObjectEntry>();
         if (YamlValues.IsNull(root)) return result;
@@ -25,7 +25,7 @@ internal static class SceneFileReader
         return result;
     }
 
-    static void ReadObjects(YamlNode node, List<ObjectEntry> into, SceneFileErrors errors)
+    static void ReadObjects(YamlNode node, List<ObjectEntry> into, ContentErrors errors)
     {
         if (YamlValues.IsNull(node)) return;
         if (node is not YamlSequenceNode sequence)
@@ -37,7 +37,7 @@ internal static class SceneFileReader
             if (ReadObject(item, errors) is { } entry) into.Add(entry);
     }
 
-    static ObjectEntry? ReadObject(YamlNode node, SceneFileErrors errors)
+    static ObjectEntry? ReadObject(YamlNode node, ContentErrors errors)
     {
         if (node is not YamlMappingNode mapping)
         {
@@ -85,7 +85,7 @@ internal static class SceneFileReader
         return entry;
     }
 
-    static void ReadComponents(YamlNode node, List<ComponentEntry> into, SceneFileErrors errors)
+    static void ReadComponents(YamlNode node, List<ComponentEntry> into, ContentErrors errors)
     {
         if (YamlValues.IsNull(node)) return;
         if (node is not YamlSequenceNode sequence)
@@ -120,7 +120,7 @@ internal static class SceneFileReader
         }
     }
 
-    static string? Key(YamlNode key, SceneFileErrors errors)
+    static string? Key(YamlNode key, ContentErrors errors)
     {
         if (key is YamlScalarNode { Value: { } text }) return text;
         errors.Add(key, $"expected a plain key, got {YamlValues.Describe(key)}");

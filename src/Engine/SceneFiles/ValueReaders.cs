@@ -38,9 +38,9 @@ internal static class ValueReaders
         if (type == typeof(Vector3)) return VectorReaders.Vector3;
         if (type == typeof(Vector4)) return VectorReaders.Vector4;
         if (type == typeof(Quaternion)) return VectorReaders.Quaternion;
-        if (type == typeof(Curve)) return CurveReaders.Curve;
-        if (type == typeof(CurveKey)) return CurveReaders.Key;
-        if (type == typeof(Color)) return ContentReaders.Color;
+        if (type == typeof(Curve)) return VectorReaders.Curve;
+        if (type == typeof(CurveKey)) return VectorReaders.CurveKey;
+        if (type == typeof(Color)) return VectorReaders.Color;
         if (type == typeof(Material)) return ContentReaders.Material;
         if (type == typeof(Sprite)) return ContentReaders.Sprite;
         if (type == typeof(TimelineAsset)) return ContentReaders.Timeline;

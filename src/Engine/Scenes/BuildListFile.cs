@@ -1,4 +1,3 @@
-using System.Text;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine;
@@ -9,31 +8,34 @@ internal static class BuildListFile
     public const string FileName = "build-list.yaml";
 
     /// <summary>The valid names of the file; problems are returned with them (the file may be partly usable).</summary>
-    public static List<string> Read(string filePath, out SceneFileException? problems)
+    public static List<string> Read(string filePath, out ContentException? problems)
     {
         problems = null;
         var names = new List<string>();
         if (!File.Exists(filePath)) return names;
-        var errors = new SceneFileErrors(filePath);
-        var stream = new YamlStream();
+        var errors = new ContentErrors(filePath);
+        YamlNode? root;
         try
         {
-            stream.Load(new StringReader(File.ReadAllText(filePath, Encoding.UTF8)));
+            root = ContentYaml.Parse(ContentFiles.ReadText(filePath), errors);
         }
-        catch (YamlDotNet.Core.YamlException e)
+        catch (ContentException e)
         {
-            errors.Add(e.Start, $"YAML syntax error: {e.Message}");
-            problems = errors.ToException();
+            problems = e;
             return names;
         }
-        var root = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
-        if (root is null || YamlValues.IsNull(root)) return names;
+        if (root is null || YamlValues.IsNull(root))
+        {
+            if (errors.Count > 0) problems = errors.ToException();
+            return names;
+        }
         if (root is not YamlSequenceNode sequence)
         {
             errors.Add(root, $"expected a list of scene names, got {YamlValues.Describe(root)}");
             problems = errors.ToException();
             return names;
         }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in sequence.Children)
         {
             if (item is not YamlScalarNode { Value: { } name } || YamlValues.IsNull(item))
@@ -46,7 +48,7 @@ internal static class BuildListFile
                 errors.Add(item, problem);
                 continue;
             }
-            if (names.Contains(name)) errors.Add(item, $"the scene '{name}' is listed twice");
+            if (!seen.Add(name)) errors.Add(item, $"the scene {ContentLimits.Quote(name)} is listed twice");
             else names.Add(name);
         }
         if (errors.Count > 0) problems = errors.ToException();

@@ -14,9 +14,10 @@ public static class SceneAuthoring
     /// <param name="sceneFile">the scene file to change</param>
     /// <param name="operation">"Kind.Method", for example "MovementBehaviour.CalculatePath"</param>
     /// <param name="objectPath">only the component on this object; all of that kind when none</param>
+    /// <param name="seed">seed of the world's random numbers, so that operations that draw them can be repeated</param>
     /// <returns>one line per change, as "Object/Path:Kind.field", "Object/Path.position", "+Object/Path", "-Object/Path"</returns>
     public static IReadOnlyList<string> Run(string sceneFile, string operation, string? objectPath,
-        IEnumerable<Assembly> assemblies, string? contentFolder = null)
+        IEnumerable<Assembly> assemblies, string? contentFolder = null, int? seed = null)
     {
         var dot = operation.LastIndexOf('.');
         if (dot <= 0 || dot == operation.Length - 1)
@@ -26,12 +27,13 @@ public static class SceneAuthoring
         var path = Path.GetFullPath(sceneFile);
         var text = File.ReadAllText(path, Encoding.UTF8);
         var file = SceneFile.Parse(text, path);
-        var data = Path.Combine(Path.GetTempPath(), "lunar-authoring-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "authoring-" + Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(new WorldOptions
         {
             ContentFolder = contentFolder ?? Path.GetDirectoryName(Path.GetDirectoryName(path))!,
             DataFolder = data,
             IsEditor = true,
+            Seed = seed,
         });
         try
         {
@@ -84,7 +86,7 @@ public static class SceneAuthoring
                     editor.SetKey(entry.Node, key, value);
                     written.Add($"{obj.Path}.{key}");
                 }
-                var created = obj.Transform.Children.Select(c => c.SceneObject).Where(c => !known.Contains(c)).ToList();
+                var created = obj.Transform.Children.Select(c => c.SceneObject).Where(c => !known.Contains(c) && !c.IsHiddenHelper).ToList();
                 if (created.Count > 0)
                 {
                     editor.AddChildren(entry, indent => string.Concat(created.Select(c => YamlText.ObjectBlock(c, indent))));

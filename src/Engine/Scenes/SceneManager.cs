@@ -66,7 +66,7 @@ public sealed class SceneManager
 
     /// <summary>
     /// Switches to a scene at once (for hosts and tests, outside a frame). A file with errors is reported on the
-    /// console and thrown as a <see cref="SceneFileException"/>; the current scene then stays.
+    /// console and thrown as a <see cref="ContentException"/>; the current scene then stays.
     /// </summary>
     public Scene LoadSceneNow(string name)
     {
@@ -125,7 +125,7 @@ public sealed class SceneManager
                 var (scene, roots) = Build(operation);
                 operation.MarkLoaded(scene, roots, frame);
             }
-            catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
             {
                 // Build already wrote it to the console.
                 pending.Remove(operation);
@@ -158,7 +158,7 @@ public sealed class SceneManager
             var file = SceneFile.Read(target.FilePath);
             return (scene, SceneBuilder.Build(world, file, scene, KeptRoots()));
         }
-        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             ReportError($"The scene '{target.SceneName}' was not loaded; the current scene stays.\n{e.Message}");
             throw;
@@ -206,8 +206,13 @@ public sealed class SceneManager
         ContentPaths.CheckName(name, "scene");
         var file = ContentPaths.Inside(ScenesFolder, name + SceneFileExtension, "scene");
         var index = IndexOf(name);
+        if (index < 0 && File.Exists(file))
+            throw new ArgumentException(
+                $"Unknown scene '{name}': its file '{file}' exists, but the build list ({BuildListFile.FileName}) does not name it; " +
+                $"add it there to load it. Known scenes: {KnownScenes()}.");
         if (index < 0)
-            throw new ArgumentException($"Unknown scene '{name}': the build list does not name it. Known scenes: {KnownScenes()}.");
+            throw new ArgumentException(
+                $"Unknown scene '{name}': the build list does not name it{NameSuggestions.Hint(name, BuildList)}. Known scenes: {KnownScenes()}.");
         if (!File.Exists(file))
             throw new ArgumentException(
                 $"Unknown scene '{name}': the build list names it, but there is no file '{file}'. Known scenes: {KnownScenes()}.");

@@ -7,10 +7,7 @@ namespace Engine;
 /// </summary>
 internal sealed class TemplateLibrary(World world)
 {
-    const string Extension = ".template.yaml";
-    readonly Dictionary<string, SceneFile> parsed = new(StringComparer.Ordinal);
-
-    public string Folder => Path.Combine(world.Application.StreamingDataFolder, "Templates");
+    public string Folder => Path.Combine(world.Content.Folder, ContentKinds.Templates.Folder);
 
     public List<SceneObject> Instantiate(string name, Transform? parent)
     {
@@ -29,20 +26,14 @@ internal sealed class TemplateLibrary(World world)
     SceneFile Parse(string name)
     {
         ContentPaths.CheckName(name, "template");
-        if (parsed.TryGetValue(name, out var file)) return file;
-        var path = ContentPaths.Inside(Folder, name + Extension, "template");
-        if (!File.Exists(path))
-            throw new ArgumentException($"Unknown template '{name}': there is no file '{path}'. Templates: {Known()}.");
-        file = SceneFile.Read(path);
-        parsed[name] = file;
-        return file;
-    }
-
-    string Known()
-    {
-        if (!Directory.Exists(Folder)) return "none";
-        var names = Directory.EnumerateFiles(Folder, "*" + Extension)
-            .Select(f => Path.GetFileName(f)[..^Extension.Length]).Order(StringComparer.Ordinal);
-        return NameSuggestions.List(names);
+        var content = world.Content;
+        if (!content.Exists(ContentKinds.Templates, name))
+        {
+            var known = content.Names(ContentKinds.Templates);
+            throw new ArgumentException($"Unknown template {ContentLimits.Quote(name)}{NameSuggestions.Hint(name, known)}: "
+                + $"there is no file '{Path.Combine(Folder, name + ContentKinds.Templates.Extensions[0])}'. "
+                + $"Templates: {(known.Count == 0 ? "none" : NameSuggestions.List(known))}.");
+        }
+        return content.Load(ContentKinds.Templates, name);
     }
 }

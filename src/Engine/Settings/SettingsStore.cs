@@ -15,11 +15,17 @@ namespace Engine;
 /// </summary>
 public sealed class SettingsStore
 {
-    /// <summary>Environment variable that, when set, is the whole data folder.</summary>
-    public const string DataFolderVariable = "LUNAR_TOUR_DATA";
+    /// <summary>
+    /// Largest settings file read, and largest the values may make it: far larger than any real one. A file
+    /// beyond it is not read; a value that would make the file pass it is refused.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     readonly Action<string> warn;
+
+    /// <summary>At least the bytes the values take in the file (see <see cref="SizeOf"/>).</summary>
+    long size;
 
     /// <summary>A file that could not be read nor moved aside: it must not be overwritten until it is.</summary>
     bool unreadableFileInPlace;
@@ -78,10 +84,14 @@ public sealed class SettingsStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values.Remove(key);
+        if (values.Remove(key, out var old)) size -= SizeOf(key, old);
     }
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        values.Clear();
+        size = 0;
+    }
 
     /// <summary>
     /// Writes every value to the file. Returns false, with a warning, when the file could not be
@@ -115,19 +125,20 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// The folder for the application's user data: the LUNAR_TOUR_DATA variable when set, otherwise
-    /// $XDG_DATA_HOME/app or ~/.local/share/app on Linux and the local application data folder elsewhere.
+    /// The folder for the application's user data: the folder that the environment variable names when it is
+    /// given and set, otherwise $XDG_DATA_HOME/app or ~/.local/share/app on Linux and the local application data
+    /// folder elsewhere.
     /// </summary>
-    public static string DefaultFolder(string appFolderName) =>
-        DefaultFolder(appFolderName, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+    public static string DefaultFolder(string appFolderName, string? variable = null) =>
+        DefaultFolder(appFolderName, variable, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
 
-    internal static string DefaultFolder(string appFolderName, Func<string, string?> environment, bool isLinux)
+    internal static string DefaultFolder(string appFolderName, string? variable, Func<string, string?> environment, bool isLinux)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (appFolderName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || appFolderName is "." or "..")
             throw new ArgumentException($"'{appFolderName}' is not a valid folder name.", nameof(appFolderName));
 
-        var overridden = environment(DataFolderVariable);
+        var overridden = variable is null ? null : environment(variable);
         if (!string.IsNullOrEmpty(overridden)) return Path.GetFullPath(overridden);
 
         if (!isLinux)
@@ -150,11 +161,32 @@ public sealed class SettingsStore
         return values.TryGetValue(key, out value) && value.Kind == kind;
     }
 
+    /// <summary>Refuses a value that would make the file larger than <see cref="MaxFileBytes"/>, so the store stays saveable.</summary>
     void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        var after = size + SizeOf(key, value) - (values.TryGetValue(key, out var old) ? SizeOf(key, old) : 0);
+        if (after > MaxFileBytes)
+            throw new ArgumentException(
+                $"The setting '{Shortened(key)}' is too large to store: the settings file would pass {MaxFileBytes:N0} bytes.",
+                nameof(value));
         values[key] = value;
+        size = after;
     }
+
+    /// <summary>The most bytes a value takes in the file: its key and text in UTF-8, escapes counted at their longest.</summary>
+    static long SizeOf(string key, SettingValue value) =>
+        32 + JsonBytes(key) + (value.Kind == SettingKind.Text ? JsonBytes(value.Text!) : 24);
+
+    static long JsonBytes(string text)
+    {
+        long escaped = 0;
+        foreach (var c in text)
+            if (c < ' ' || c is '"' or '\\') escaped++;
+        return System.Text.Encoding.UTF8.GetByteCount(text) + 5 * escaped;
+    }
+
+    static string Shortened(string key) => key.Length <= 60 ? key : key[..60] + "...";
 
     void Load()
     {
@@ -165,10 +197,14 @@ public sealed class SettingsStore
         string problem;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            if (SettingsFile.TryRead(bytes, out var loaded, out problem))
+            var bytes = BoundedFileRead.Read(FilePath, MaxFileBytes, out problem);
+            if (bytes is not null && SettingsFile.TryRead(bytes, out var loaded, out problem))
             {
-                foreach (var (key, value) in loaded) values[key] = value;
+                foreach (var (key, value) in loaded)
+                {
+                    values[key] = value;
+                    size += SizeOf(key, value);
+                }
                 return;
             }
         }

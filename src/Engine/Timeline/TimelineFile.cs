@@ -31,9 +31,11 @@ internal static class TimelineFile
     static readonly string[] TrackTypes = [nameof(TransformTrack), nameof(ActivationTrack), nameof(SignalTrack), nameof(FloatTrack)];
     static readonly string[] CommonKeys = ["type", "name", "target"];
 
-    public static TimelineAsset Load(string filePath, string name)
+    public static TimelineAsset Read(ContentSource source)
     {
-        var (yaml, root) = MediaYaml.Open(filePath);
+        var (yaml, root) = MediaYaml.Open(source);
+        var name = source.Name;
+        var filePath = source.FullPath!;
         yaml.AllowOnly(root, "a timeline file", "duration", "tracks");
         var asset = new TimelineAsset(name) { FilePath = filePath };
         if (MediaYaml.Optional(root, "duration") is { } durationNode)

@@ -8,21 +8,12 @@ namespace Engine;
 public sealed class TimelineLibrary
 {
     readonly World world;
-    readonly Dictionary<string, TimelineAsset> loaded = new(StringComparer.Ordinal);
     readonly List<Func<SceneObject, string, Action<float>?>> floatBinders = [];
 
     internal TimelineLibrary(World world) => this.world = world;
 
-    /// <exception cref="ContentFileException">The file is malformed; the message names the file and the line.</exception>
-    public TimelineAsset Load(string name)
-    {
-        if (loaded.TryGetValue(name, out var asset)) return asset;
-        var path = MediaContent.Resolve(world.Application.StreamingDataFolder,
-            Path.Combine("Timelines", name + ".timeline.yaml"), "timeline");
-        asset = TimelineFile.Load(path, name);
-        loaded[name] = asset;
-        return asset;
-    }
+    /// <exception cref="ContentException">The file is missing or malformed; the message names the file and the line.</exception>
+    public TimelineAsset Load(string name) => world.Content.Load(ContentKinds.Timelines, name);
 
     /// <summary>Adds a binder: given an object and a property name, a setter or none. Binders are asked in order.</summary>
     public void AddFloatBinder(Func<SceneObject, string, Action<float>?> binder)

@@ -252,5 +252,5 @@ public class MovementBehaviour : Component, IDebugOverlaySource
     }
 
     /// <summary>Uniform in [min, max].</summary>
-    static float Range(float min, float max) => min + (max - min) * Random.Shared.NextSingle();
+    float Range(float min, float max) => min + (max - min) * World.Random.NextSingle();
 }

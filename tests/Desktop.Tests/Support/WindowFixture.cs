@@ -9,12 +9,12 @@ namespace Desktop.Tests.Support;
 public sealed class WindowFixture : IDisposable
 {
     readonly VirtualDisplay display = new();
-    readonly string root = Path.Combine(Path.GetTempPath(), "lunar-tour-screens-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder root = new("lunar-tour-screens");
 
     public WindowFixture()
     {
-        Content = Path.Combine(root, "content");
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), Content);
+        root.CopyFrom(Path.Combine(AppContext.BaseDirectory, "content"), "content");
+        Content = root.File("content");
         foreach (var scene in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Scenes"), "*.scene.yaml"))
             File.Copy(scene, Path.Combine(Content, "Scenes", Path.GetFileName(scene)), overwrite: true);
         foreach (var material in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Materials"), "*.material.yaml"))
@@ -36,11 +36,11 @@ public sealed class WindowFixture : IDisposable
     public Run Capture(string name, int frame, params string[] options)
     {
         Assert.True(display.Display is not null, $"Xvfb ({VirtualDisplay.FindXvfb()}) did not start a display.");
-        var png = Path.Combine(root, name + ".png");
+        var png = root.File(name + ".png");
         var arguments = new List<string>
         {
             Path.Combine(AppContext.BaseDirectory, "lunar-tour.dll"),
-            "--content", Content, "--data-dir", Path.Combine(root, "data", name),
+            "--content", Content, "--data-dir", root.File(Path.Combine("data", name)),
             "--capture", png, "--capture-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         arguments.AddRange(options);
@@ -65,18 +65,10 @@ public sealed class WindowFixture : IDisposable
         return new Run(process.ExitCode, text, File.Exists(png) ? PngImage.Read(png) : null);
     }
 
-    static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var folder in Directory.GetDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
-    }
-
     public void Dispose()
     {
         display.Dispose();
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
+        root.Dispose();
     }
 }
 

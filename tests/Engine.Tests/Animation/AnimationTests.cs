@@ -114,8 +114,8 @@ public sealed class AnimationTests : IDisposable
     {
         content.Write("Animations/Bad.anim.yaml", text);
         using var host = NewHost();
-        var e = Assert.Throws<ContentFileException>(() => AnimationContent.Of(host.World).LoadClip("Bad"));
-        Assert.Contains("Bad.anim.yaml" + expected, e.Message);
+        var e = Assert.Throws<ContentException>(() => AnimationContent.Of(host.World).LoadClip("Bad"));
+        AssertPlace("Bad.anim.yaml", expected, e.Message);
     }
 
     const string ArrowController = """
@@ -173,8 +173,16 @@ public sealed class AnimationTests : IDisposable
     {
         content.Write("Animations/Bad.controller.yaml", text);
         using var host = NewHost();
-        var e = Assert.Throws<ContentFileException>(() => AnimationContent.Of(host.World).LoadController("Bad"));
-        Assert.Contains("Bad.controller.yaml" + expected, e.Message);
+        var e = Assert.Throws<ContentException>(() => AnimationContent.Of(host.World).LoadController("Bad"));
+        AssertPlace("Bad.controller.yaml", expected, e.Message);
+    }
+
+    /// <summary>The message names the file, the line of ":line: problem" with a column, then the problem.</summary>
+    static void AssertPlace(string file, string expected, string message)
+    {
+        var space = expected.IndexOf(' ');
+        Assert.Matches(System.Text.RegularExpressions.Regex.Escape(file + expected[..(space - 1)]) + @":\d+: ", message);
+        Assert.Contains(expected[(space + 1)..], message);
     }
 
     public void Dispose() => Directory.Delete(content.Path, recursive: true);

@@ -72,9 +72,9 @@ public sealed class AudioClipTests
 
         Assert.Same(clip, host.World.Audio.LoadClip("Audio/beep.wav"));
         Assert.Equal(0.5f, clip.Length, 5);
-        var missing = Assert.Throws<FileNotFoundException>(() => host.World.Audio.LoadClip("Audio/none.wav"));
+        var missing = Assert.Throws<ContentException>(() => host.World.Audio.LoadClip("Audio/none.wav"));
         Assert.Contains("Audio/none.wav", missing.Message);
-        Assert.Throws<ArgumentException>(() => host.World.Audio.LoadClip("../outside.wav"));
+        Assert.Throws<ContentException>(() => host.World.Audio.LoadClip("../outside.wav"));
     }
 
     [Fact]

@@ -110,11 +110,11 @@ public sealed class AudioMixerTests
         File.WriteAllText(content.File("Audio/Bad.mixer.yaml"), text);
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
 
-        var error = Assert.Throws<ContentFileException>(() => host.World.Audio.LoadMixer("Bad"));
+        var error = Assert.Throws<ContentException>(() => host.World.Audio.LoadMixer("Bad"));
 
         Assert.EndsWith("Bad.mixer.yaml", error.FilePath);
         Assert.Equal(line, error.Line);
         Assert.Contains(problem, error.Message);
-        Assert.StartsWith($"{error.FilePath}:{line}: ", error.Message);
+        Assert.StartsWith($"{error.FilePath}:{line}:", error.Message);
     }
 }

@@ -124,7 +124,7 @@ public sealed class GltfReaderTests
         // Without materials the parts draw with their defaults; a slot given a material takes its part.
         Assert.Equal(2, renderer.PartCount);
         Assert.Equal(new Color(0.8f, 0.1f, 0.1f), renderer.GetPart(0).Material!.GetColor(Material.ColorProperty));
-        var own = new Material(Shader.Find(ShaderCatalog.Lit), "Own");
+        var own = new Material(Shader.Find("Lunar/Lit"), "Own");
         renderer.SharedMaterials = [null, own];
         Assert.Same(model.Parts[0].DefaultMaterial, renderer.GetPart(0).Material);
         Assert.Equal((1, own), renderer.GetPart(1));
@@ -147,7 +147,7 @@ public sealed class GltfReaderTests
     {
         using var content = new ContentFolder();
         if (!path.Contains("none")) content.WriteBytes(path, bytes());
-        var e = Assert.Throws<RenderContentException>(() => Load(content, path));
+        var e = Assert.Throws<ContentException>(() => Load(content, path));
         Assert.StartsWith(path, e.Message);
         Assert.Contains(fault, e.Message);
 
@@ -165,7 +165,7 @@ public sealed class GltfReaderTests
     {
         using var content = new ContentFolder();
         content.Write("Models/panel.gltf", Triangle().ToGltf("panel.bin").Json);
-        var e = Assert.Throws<RenderContentException>(() => Load(content, "Models/panel.gltf"));
+        var e = Assert.Throws<ContentException>(() => Load(content, "Models/panel.gltf"));
         Assert.Contains("Models/panel.gltf: buffer 0 ('panel.bin') cannot be read", e.Message);
     }
 

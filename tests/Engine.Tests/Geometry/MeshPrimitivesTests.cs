@@ -124,6 +124,8 @@ public sealed class MeshPrimitivesTests
     {
         Assert.Equal("size", Assert.Throws<ArgumentOutOfRangeException>(() => MeshPrimitives.Cube(0)).ParamName);
         Assert.Equal("segments", Assert.Throws<ArgumentOutOfRangeException>(() => MeshPrimitives.Sphere(1, 2)).ParamName);
+        var tooMany = Assert.Throws<ArgumentOutOfRangeException>(() => MeshPrimitives.Ring(0.4f, 0.5f, int.MaxValue));
+        Assert.Contains($"3 to {ContentLimits.Segments} segments", tooMany.Message);
         Assert.Equal("innerRadius", Assert.Throws<ArgumentOutOfRangeException>(() => MeshPrimitives.Ring(1, 1)).ParamName);
         Assert.Equal("sweepDegrees", Assert.Throws<ArgumentOutOfRangeException>(() => MeshPrimitives.Arc(0, 1, 0, 400)).ParamName);
         Assert.Equal("radius", Assert.Throws<ArgumentOutOfRangeException>(() => MeshPrimitives.Capsule(float.NaN)).ParamName);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Engine.Tests.Mathematics.MathAssert;
+using static TestKit.MathAssert;
 
 namespace Engine.Tests.Mathematics;
 

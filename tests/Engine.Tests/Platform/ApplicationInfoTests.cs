@@ -56,9 +56,11 @@ public sealed class ApplicationInfoTests : IDisposable
     }
 
     [Fact]
-    public void The_headset_loads_known_devices_only()
+    public void The_headset_loads_the_devices_of_the_options_only()
     {
-        using var host = NewHost(out var sink);
+        using var host = new HeadlessHost(new WorldOptions { ContentFolder = folder, DataFolder = folder, HeadsetDevices = ["cardboard"] });
+        var sink = new MemoryConsoleSink();
+        host.World.Console.AddSink(sink);
         var headset = host.World.Headset;
         headset.Enabled = true;
         Assert.False(headset.IsStereoActive);

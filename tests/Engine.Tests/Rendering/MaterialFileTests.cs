@@ -55,7 +55,7 @@ public sealed class MaterialFileTests
     }
 
     [Theory]
-    [InlineData("shader: Lunar/Rings", 1, "unknown shader 'Lunar/Rings' (known: UI/Default, ")]
+    [InlineData("shader: Lunar/Rings", 1, "unknown shader 'Lunar/Rings' (known: Lunar/GuideLine, ")]
     [InlineData("renderQueue: 3000", 1, "expected 'shader:'")]
     [InlineData("shader: Lunar/ProgressRing\ncolour: red", 2, "unknown key 'colour'")]
     [InlineData("shader: Lunar/ProgressRing\nrenderQueue: high", 2, "renderQueue: expected a whole number from 0 to 5000")]
@@ -64,12 +64,12 @@ public sealed class MaterialFileTests
     [InlineData("shader: Lunar/ProgressRing\nproperties:\n  _Arcrange: full", 3, "_Arcrange: expected a number")]
     [InlineData("shader: Lunar/ProgressRing\nproperties:\n  _Color: \"#12345\"", 3, "_Color: expected a colour")]
     [InlineData("shader: Lunar/GuideLine\nproperties:\n  _TargetPosition: [1]", 3, "_TargetPosition: expected a vector")]
-    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: Textures/none.png", 3, "_MainTex: The texture 'Textures/none.png' does not exist")]
-    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: ../outside.png", 3, "lies outside the content folder")]
+    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: Textures/none.png", 3, "_MainTex: the texture 'Textures/none.png' does not exist")]
+    [InlineData("shader: Lunar/Lit\nproperties:\n  _MainTex: ../outside.png", 3, "is not a texture path")]
     [InlineData("shader: Lunar/Lit\nkeywords: [MIRROR_RECURSION]", 2, "'MIRROR_RECURSION' is not a keyword of shader 'Lunar/Lit' (it has none)")]
     [InlineData("shader: Lunar/Lit\nproperties: [1, 2]", 2, "properties: expected a mapping")]
-    [InlineData("shader: Lunar/Lit\nshader: Lunar/Lit", 2, "not valid YAML")]
-    [InlineData("shader: Lunar/Lit\nproperties:\n  _Color: \"#FFF\n", 3, "not valid YAML")]
+    [InlineData("shader: Lunar/Lit\nshader: Lunar/Lit", 2, "YAML syntax error")]
+    [InlineData("shader: Lunar/Lit\nproperties:\n  _Color: \"#FFF\n", 3, "YAML syntax error")]
     [InlineData("- just a list", 1, "expected a mapping")]
     public void A_malformed_file_is_refused_with_its_name_line_and_problem(string yaml, int line, string problem)
     {
@@ -77,12 +77,12 @@ public sealed class MaterialFileTests
         content.Material("Bad", yaml);
         var library = new RenderContent(content.Path);
 
-        var e = Assert.Throws<RenderContentException>(() => library.LoadMaterial("Bad"));
-        Assert.Equal("Materials/Bad.material.yaml", e.ContentPath);
+        var e = Assert.Throws<ContentException>(() => library.LoadMaterial("Bad"));
+        Assert.Equal("Materials/Bad.material.yaml", e.FilePath);
         var error = Assert.Single(e.Errors);
         Assert.Equal(line, error.Line);
-        Assert.Contains(problem, error.Text);
-        Assert.StartsWith($"Materials/Bad.material.yaml:{line}: ", e.Message);
+        Assert.Contains(problem, error.Message);
+        Assert.StartsWith($"Materials/Bad.material.yaml:{line}:", e.Message);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class MaterialFileTests
             """);
         var library = new RenderContent(content.Path);
 
-        var e = Assert.Throws<RenderContentException>(() => library.LoadMaterial("Ring"));
+        var e = Assert.Throws<ContentException>(() => library.LoadMaterial("Ring"));
         Assert.Equal([3, 4], e.Errors.Select(x => x.Line));
 
         content.Material("Ring", "shader: Lunar/ProgressRing\nproperties:\n  _Arcrange: 90");
@@ -105,13 +105,13 @@ public sealed class MaterialFileTests
     }
 
     [Theory]
-    [InlineData("Missing", "no material file 'Missing'")]
+    [InlineData("Missing", "the material 'Missing' does not exist")]
     [InlineData("../Secrets", "plain file name")]
     [InlineData("Sub/Ring", "plain file name")]
     public void A_missing_or_misnamed_material_is_an_error_naming_it(string name, string problem)
     {
         using var content = new ContentFolder();
-        var e = Assert.Throws<RenderContentException>(() => new RenderContent(content.Path).LoadMaterial(name));
+        var e = Assert.Throws<ContentException>(() => new RenderContent(content.Path).LoadMaterial(name));
         Assert.Contains(problem, e.Message);
     }
 
@@ -120,7 +120,7 @@ public sealed class MaterialFileTests
     {
         using var content = new ContentFolder();
         content.Write("Textures/photo.png", "JFIF... not a png at all");
-        var e = Assert.Throws<RenderContentException>(() => new RenderContent(content.Path).LoadTexture("Textures/photo.png"));
+        var e = Assert.Throws<ContentException>(() => new RenderContent(content.Path).LoadTexture("Textures/photo.png"));
         Assert.Contains("is not a PNG image", e.Message);
     }
 

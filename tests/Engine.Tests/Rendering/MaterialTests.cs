@@ -4,7 +4,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class MaterialTests
 {
-    static Material Ring() => new(Shader.Find("Lunar/ProgressRing"));
+    static Material Ring() => new(ShippedShaders.Get("Lunar/ProgressRing"));
 
     [Fact]
     public void A_new_material_holds_its_shaders_properties_at_their_defaults()
@@ -16,11 +16,11 @@ public sealed class MaterialTests
         Assert.True(ring.HasProperty("_Arcrange"));
         Assert.False(ring.HasProperty("_Fillpercentage"));
 
-        var guide = new Material(Shader.Find("Lunar/GuideLine"));
+        var guide = new Material(ShippedShaders.Get("Lunar/GuideLine"));
         Assert.Equal(Vector4.Zero, guide.GetVector("_TargetPosition"));
-        var mirror = new Material(Shader.Find("Lunar/Mirror"));
+        var mirror = new Material(ShippedShaders.Get("Lunar/Mirror"));
         Assert.Null(mirror.MainTexture);
-        Assert.Equal(0f, new Material(Shader.Find("Text/SDF")).GetFloat("_FaceDilate"));
+        Assert.Equal(0f, new Material(ShippedShaders.Get("Text/SDF")).GetFloat("_FaceDilate"));
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public sealed class MaterialTests
     [InlineData("Text/SDF", 3000, true)]
     public void The_render_queue_comes_from_the_shader_until_the_material_sets_one(string shader, int queue, bool transparent)
     {
-        var material = new Material(Shader.Find(shader));
+        var material = new Material(ShippedShaders.Get(shader));
         Assert.Equal(queue, material.RenderQueue);
         Assert.Equal(transparent, material.IsTransparent);
 
@@ -44,9 +44,14 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Shader_find_gives_one_shared_object_per_name_known_or_not()
+    public void Shader_find_gives_the_worlds_declared_shader_or_one_shared_object_per_undeclared_name()
     {
+        using var content = new ContentFolder();
+        using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
+        using var _ = host.World.MakeCurrent();
+
         Assert.Same(Shader.Find("UI/Default"), Shader.Find("UI/Default"));
+        Assert.True(Shader.Find("UI/Default").IsKnown);
         var unknown = Shader.Find("Custom/Nothing");
         Assert.Same(unknown, Shader.Find("Custom/Nothing"));
         Assert.False(unknown.IsKnown);
@@ -57,7 +62,7 @@ public sealed class MaterialTests
     [Fact]
     public void Values_read_back_as_set_and_colours_and_vectors_mix()
     {
-        var scan = new Material(Shader.Find("Lunar/ScanOutline"));
+        var scan = new Material(ShippedShaders.Get("Lunar/ScanOutline"));
         scan.SetFloat("_ASEOutlineWidth", 0.02f);
         scan.SetVector("_ASEOutlineColor", new Vector4(1, 0, 0, 0.5f));
         Assert.Equal(0.02f, scan.GetFloat("_ASEOutlineWidth"));
@@ -112,14 +117,14 @@ public sealed class MaterialTests
         ring.RenderQueue = 3100;
         Assert.True(ring.Version > v);
         v = ring.Version;
-        ring.Shader = Shader.Find("Lunar/WalkPanel");
+        ring.Shader = ShippedShaders.Get("Lunar/WalkPanel");
         Assert.True(ring.Version > v);
     }
 
     [Fact]
     public void Keywords_switch_on_and_off()
     {
-        var mirror = new Material(Shader.Find("Lunar/Mirror"));
+        var mirror = new Material(ShippedShaders.Get("Lunar/Mirror"));
         Assert.False(mirror.IsKeywordEnabled("MIRROR_RECURSION"));
         mirror.EnableKeyword("MIRROR_RECURSION");
         mirror.EnableKeyword("MIRROR_RECURSION");
@@ -155,7 +160,7 @@ public sealed class MaterialTests
     {
         var material = Ring();
         material.SetFloat("_Globalopacity", 0.5f);
-        material.Shader = Shader.Find("Lunar/WalkPanel");
+        material.Shader = ShippedShaders.Get("Lunar/WalkPanel");
         Assert.Equal(0.5f, material.GetFloat("_Globalopacity"));
         Assert.Equal(0f, material.GetFloat("_Fillpercentage"));
         Assert.Equal(3000, material.RenderQueue);

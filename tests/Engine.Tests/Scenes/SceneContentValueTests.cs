@@ -49,7 +49,7 @@ public sealed class SceneContentValueTests
     public void A_missing_material_or_a_bad_colour_is_reported_with_its_line()
     {
         using var content = new TestContent();
-        var error = Assert.Throws<SceneFileException>(() => content.Load("""
+        var error = Assert.Throws<ContentException>(() => content.Load("""
             objects:
               - name: Lamp
                 components:
@@ -105,7 +105,7 @@ public sealed class SceneContentValueTests
     {
         using var content = new TestContent();
         content.Write("Timelines/Broken.timeline.yaml", "duration: soon\n");
-        var error = Assert.Throws<SceneFileException>(() => content.Load("""
+        var error = Assert.Throws<ContentException>(() => content.Load("""
             objects:
               - name: Drill
                 components:
@@ -162,7 +162,7 @@ public sealed class SceneAudioValueTests
         Assert.Equal("Main/Narration", source.output!.Path);
         Assert.Equal("Quiet", content.Get<SnapshotHolder>("Speaker").snapshot!.Name);
 
-        var error = Assert.Throws<SceneFileException>(() => content.Load("""
+        var error = Assert.Throws<ContentException>(() => content.Load("""
             objects:
               - name: Speaker
                 components:

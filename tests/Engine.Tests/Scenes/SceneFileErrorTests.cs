@@ -52,7 +52,7 @@ public sealed class SceneFileErrorTests : IDisposable
     {
         var path = content.Scene("Broken", Head + "    " + component.Replace("\n", "\n    ") + "\n");
 
-        var error = Assert.Throws<SceneFileException>(() => content.Scenes.LoadSceneNow("Broken"));
+        var error = Assert.Throws<ContentException>(() => content.Scenes.LoadSceneNow("Broken"));
 
         var only = Assert.Single(error.Errors);
         Assert.Equal(Path.GetFullPath(path), only.FilePath);
@@ -74,7 +74,7 @@ public sealed class SceneFileErrorTests : IDisposable
     {
         content.Scene("Broken", text);
 
-        var error = Assert.Throws<SceneFileException>(() => content.Scenes.LoadSceneNow("Broken"));
+        var error = Assert.Throws<ContentException>(() => content.Scenes.LoadSceneNow("Broken"));
 
         var only = Assert.Single(error.Errors);
         Assert.Equal((line, column), (only.Line, only.Column));
@@ -96,7 +96,7 @@ public sealed class SceneFileErrorTests : IDisposable
                 sclae: [1, 1, 1]
             """);
 
-        var error = Assert.Throws<SceneFileException>(() => content.Scenes.LoadSceneNow("Broken"));
+        var error = Assert.Throws<ContentException>(() => content.Scenes.LoadSceneNow("Broken"));
 
         Assert.Equal([5, 6, 7, 9], error.Errors.Select(e => e.Line));
         var lines = error.Message.Split('\n');
@@ -129,7 +129,7 @@ public sealed class SceneFileErrorTests : IDisposable
                         code: wrong
             """);
 
-        var error = Assert.Throws<SceneFileException>(() => content.Scenes.LoadSceneNow("Broken"));
+        var error = Assert.Throws<ContentException>(() => content.Scenes.LoadSceneNow("Broken"));
 
         Assert.Same(previous, content.Scenes.ActiveScene);
         Assert.True(previous.IsLoaded);

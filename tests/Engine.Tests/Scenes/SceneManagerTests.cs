@@ -141,13 +141,16 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(2, content.Errors.Count(e => e.Contains("The scene 'Broken' was not loaded")
             && e.Contains("Broken.scene.yaml:4:15: unknown component kind 'Nope'")));
         Assert.True(operation.IsDone);
-        Assert.IsType<SceneFileException>(operation.Error);
+        Assert.IsType<ContentException>(operation.Error);
         Assert.Null(operation.Scene);
     }
 
     [Theory]
     [InlineData("Missing", "Unknown scene 'Missing': the build list does not name it. Known scenes: A, B, Listed.")]
     [InlineData("Listed", "Unknown scene 'Listed': the build list names it, but there is no file")]
+    [InlineData("listd", "Unknown scene 'listd': the build list does not name it (did you mean: Listed?).")]
+    [InlineData("Unlisted", "Unknown scene 'Unlisted': its file '")]
+    [InlineData("Unlisted", "Unlisted.scene.yaml' exists, but the build list (build-list.yaml) does not name it; add it there to load it.")]
     [InlineData("../A", "'../A' is not a scene name")]
     [InlineData("Scenes/A", "'Scenes/A' is not a scene name")]
     [InlineData("..", "'..' is not a scene name")]
@@ -157,6 +160,7 @@ public sealed class SceneManagerTests : IDisposable
     [InlineData("", "A scene name cannot be empty.")]
     public void Unknown_and_escaping_scene_names_are_rejected_and_change_nothing(string name, string message)
     {
+        content.Scene("Unlisted", Recorded("InUnlisted"));
         Scenes.SetBuildList(["A", "B", "Listed"]);
         var a = Scenes.LoadSceneNow("A");
 

@@ -90,7 +90,7 @@ public sealed class TemplateAndCloneTests : IDisposable
         Assert.Contains("Unknown template 'Missing'", missing.Message);
         Assert.Contains("Templates: Broken", missing.Message);
         Assert.Throws<ArgumentException>(() => content.Scenes.Instantiate("../Secret"));
-        var broken = Assert.Throws<SceneFileException>(() => content.Scenes.Instantiate("Broken"));
+        var broken = Assert.Throws<ContentException>(() => content.Scenes.Instantiate("Broken"));
         Assert.Contains("Broken.template.yaml:5:17: Recorder.target: no object 'Nowhere'", broken.Message);
         Assert.Empty(content.World.RootObjects);
         Assert.Empty(content.Infos);

@@ -98,7 +98,7 @@ public sealed class TimelineFileTests
         using var content = new TempFolder();
         using var host = HostWith(content, "Broken", text);
 
-        var error = Assert.Throws<ContentFileException>(() => host.World.Timelines.Load("Broken"));
+        var error = Assert.Throws<ContentException>(() => host.World.Timelines.Load("Broken"));
 
         Assert.EndsWith("Broken.timeline.yaml", error.FilePath);
         Assert.Equal(line, error.Line);
@@ -111,9 +111,9 @@ public sealed class TimelineFileTests
         using var content = new TempFolder();
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
 
-        var error = Assert.Throws<FileNotFoundException>(() => host.World.Timelines.Load("Drill"));
+        var error = Assert.Throws<ContentException>(() => host.World.Timelines.Load("Drill"));
 
-        Assert.Contains(Path.Combine("Timelines", "Drill.timeline.yaml"), error.Message);
-        Assert.Throws<ArgumentException>(() => host.World.Timelines.Load("../../etc/passwd"));
+        Assert.Contains("Timelines/Drill.timeline.yaml", error.Message);
+        Assert.Throws<ContentException>(() => host.World.Timelines.Load("../../etc/passwd"));
     }
 }

@@ -60,11 +60,12 @@ public sealed class HintControllerTests : IDisposable
         controller.m_waitingTime = 0.5f;
         controller.ActivateController();
         var heard = new List<string>();
+        var seen = new HashSet<AudioVoice>();
         while (heard.Count < 6)
         {
             host.Host.Step();
             foreach (var voice in host.World.Audio.Voices)
-                if (voice.Source == source && (heard.Count == 0 || heard[^1] != voice.Clip.Name)) heard.Add(voice.Clip.Name);
+                if (voice.Source == source && seen.Add(voice)) heard.Add(voice.Clip.Name);
         }
 
         Assert.Equal(["a", "b", "c"], heard.Take(3).Order());

@@ -1,3 +1,4 @@
+using Common;
 using Common.Interactable;
 using Engine;
 using Tour.Tests.TestSupport;
@@ -7,34 +8,24 @@ namespace Tour.Tests.Authoring;
 /// <summary>The tour's authoring operations run on scene files and leave their results in the files.</summary>
 public sealed class AuthoringCommandTests : IDisposable
 {
-    readonly string content = Path.Combine(Path.GetTempPath(), "tour-authoring-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder content = new("tour-authoring");
 
-    public AuthoringCommandTests()
-    {
-        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
-    }
-
-    public void Dispose()
-    {
-        Directory.Delete(content, recursive: true);
-    }
+    public void Dispose() => content.Dispose();
 
     string Write(string text)
     {
-        var file = Path.Combine(content, "Scenes", "Authoring.scene.yaml");
-        File.WriteAllText(file, text);
-        return file;
+        content.Write("Scenes/Authoring.scene.yaml", text);
+        return content.File("Scenes/Authoring.scene.yaml");
     }
 
-    HeadlessHost Load(string file)
+    TourTestHost Load(string file)
     {
-        var host = new HeadlessHost(new WorldOptions { ContentFolder = content, DataFolder = content });
-        host.World.Scenes.Types.Register(typeof(UIButtonsRecolor).Assembly);
-        host.World.Scenes.LoadSceneFileNow(file);
+        var host = new TourTestHost(content: content.Path);
+        host.Scenes.LoadSceneFileNow(file);
         return host;
     }
 
-    static readonly System.Reflection.Assembly[] Tour = [typeof(UIButtonsRecolor).Assembly];
+    static readonly System.Reflection.Assembly[] Tour = [TourBootstrap.Kinds];
 
     [Fact]
     public void Recolouring_collects_the_progress_buttons_and_colours_their_images_in_the_file()
@@ -94,7 +85,7 @@ public sealed class AuthoringCommandTests : IDisposable
         Assert.True(movement.PathExist);
         Assert.All(movement.pathSegmentsTransformPositions, p => Assert.True(EngineObject.Exists(p)));
         movement.MoveTarget();
-        Assert.True(host.StepUntil(() => System.Numerics.Vector3.Distance(
+        Assert.True(host.Host.StepUntil(() => System.Numerics.Vector3.Distance(
             host.World.Find("Player")!.Transform.Position, new System.Numerics.Vector3(4, 0, 6)) < 0.3f, 60 * 60));
     }
 }

@@ -16,7 +16,7 @@ public class NavigationBehaviourTests
             Camera = new SceneObject(Host.World, "Camera").Transform;
             Target = new SceneObject(Host.World, "Target").Transform;
             var line = new SceneObject(Host.World, "Line").AddComponent<MeshRenderer>();
-            line.SharedMaterial = new Material(Shader.Find(ShaderCatalog.GuideLine));
+            line.SharedMaterial = new Material(ShippedShaders.Get("Lunar/GuideLine"));
             Material = line.SharedMaterial;
             Navigation = Host.Create<NavigationBehaviour>("Navigation", n =>
             {

@@ -130,7 +130,6 @@ public sealed class LifecycleHelpersTests : IDisposable
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, "First.scene.yaml"), "objects:\n  - name: FirstThing\n");
         File.WriteAllText(Path.Combine(scenes, "Second.scene.yaml"), "objects:\n  - name: Restart\n    components:\n      - type: AppRestart\n");
-        host.World.Scenes.Types.Register(typeof(AppRestart).Assembly);
         host.World.Scenes.SetBuildList(["First", "Second"]);
         var loader = host.Create<SceneLoader>("Loader");
 

@@ -123,7 +123,7 @@ public abstract class SingletonContract<T> : IDisposable where T : Component
     public void An_instance_of_a_finished_world_is_not_returned_by_a_new_world()
     {
         var old = Instance;
-        using var next = new HeadlessHost(new WorldOptions { DataFolder = host.DataFolder, ContentFolder = host.DataFolder });
+        using var next = new HeadlessHost(TourBootstrap.Options(host.DataFolder, host.DataFolder));
 
         var fresh = Instance;
 

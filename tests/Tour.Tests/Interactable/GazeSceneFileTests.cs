@@ -1,5 +1,6 @@
 using Common.Interactable;
 using Engine;
+using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Interactable;
 
@@ -49,13 +50,13 @@ public class GazeSceneFileTests
     {
         using var scene = new GazeScene();
         var folder = scene.Test.DataFolder;
+        ShippedShaders.CopyTo(folder);
         Directory.CreateDirectory(Path.Combine(folder, "Materials"));
         Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
         File.WriteAllText(Path.Combine(folder, "Materials", "Ring.material.yaml"), "shader: Lunar/ProgressRing\n");
         File.WriteAllText(Path.Combine(folder, "Materials", "Grey.material.yaml"), "shader: Lunar/Lit\n");
         var file = Path.Combine(folder, "Scenes", "Gaze.scene.yaml");
         File.WriteAllText(file, Scene);
-        scene.World.Scenes.Types.Register(typeof(RaycasterBehaviour).Assembly);
         scene.World.Scenes.LoadSceneFileNow(file);
 
         scene.Step(2);

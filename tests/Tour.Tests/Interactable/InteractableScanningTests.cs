@@ -14,7 +14,7 @@ public class InteractableScanningTests
             Gaze = new GazeScene();
             var world = Gaze.World;
             var rock = new SceneObject(world, "Rock").AddComponent<MeshRenderer>();
-            rock.SharedMaterial = new Material(Shader.Find(ShaderCatalog.ScanOutline));
+            rock.SharedMaterial = new Material(ShippedShaders.Get("Lunar/ScanOutline"));
             Material = rock.SharedMaterial;
             Material.SetFloat("_ScanValue", 0.7f);
             Fill = new SceneObject(world, "Fill").AddComponent<Image>();

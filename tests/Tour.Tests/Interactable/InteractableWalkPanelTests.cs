@@ -20,7 +20,7 @@ public class InteractableWalkPanelTests
 
     static float Opacity(InteractableWalkPanel panel) => panel.targetMeshRenderer!.SharedMaterial!.GetFloat("_Globalopacity");
 
-    static Material SharedMaterial() => new(Shader.Find(ShaderCatalog.WalkPanel));
+    static Material SharedMaterial() => new(ShippedShaders.Get("Lunar/WalkPanel"));
 
     [Fact]
     public void Panels_sharing_a_material_fade_on_their_own_copies()

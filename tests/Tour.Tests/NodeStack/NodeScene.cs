@@ -8,19 +8,13 @@ using NodeStack.Wrapper;
 
 namespace Tour.Tests.NodeStack;
 
-/// <summary>A headless world for scenarios, with a trace of raised events and the log cleared.</summary>
+/// <summary>A tour world for scenarios, with a trace of raised events.</summary>
 sealed class NodeScene : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nodes").FullName;
+    readonly TourTestHost tour = new();
 
-    public NodeScene()
-    {
-        Log.ClearLog();
-        Host = new HeadlessHost(new WorldOptions { ContentFolder = folder, DataFolder = folder });
-    }
-
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
+    public HeadlessHost Host => tour.Host;
+    public World World => tour.World;
     public float Now => World.Time.Time;
     public List<string> Trace { get; } = [];
 
@@ -63,11 +57,7 @@ sealed class NodeScene : IDisposable
 
     public static int LogCount(string text) => Regex.Matches(Log.GetLog(), Regex.Escape(text)).Count;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => tour.Dispose();
 }
 
 /// <summary>A node that completes only when told to, optionally while it is being broken.</summary>

@@ -1,3 +1,4 @@
+using Common;
 using Common.Prefs;
 using Engine;
 using Tour.Tests.TestSupport;
@@ -120,7 +121,7 @@ public class PrefsTests
         {
             List<string> Run(bool finish)
             {
-                using var host = new HeadlessHost(new WorldOptions { DataFolder = folder, ContentFolder = folder });
+                using var host = new HeadlessHost(TourBootstrap.Options(folder, folder));
                 using var scope = host.World.MakeCurrent();
                 var raised = new List<string>();
                 var obj = new SceneObject(host.World, "Intro");

@@ -7,23 +7,18 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The shipped sample scene, loaded from the content folder and played headless.</summary>
 public sealed class SampleSceneTests
 {
-    static HeadlessHost LoadSample()
+    static TourTestHost LoadSample()
     {
-        var data = Path.Combine(Path.GetTempPath(), "tour-sample-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
-        host.World.Scenes.LoadSceneNow("Sample");
-        return host;
+        var tour = new TourTestHost(content: TourTestHost.ShippedContent);
+        tour.Scenes.LoadSceneNow("Sample");
+        return tour;
     }
 
     [Fact]
     public void The_sample_scenario_pauses_resumes_runs_every_node_kind_and_loops()
     {
-        using var host = LoadSample();
+        using var tour = LoadSample();
+        var host = tour.Host;
         host.RunSeconds(4f);
 
         var entries = TourTestHost.LogEntries();

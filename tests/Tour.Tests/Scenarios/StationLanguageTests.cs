@@ -15,23 +15,19 @@ public sealed class StationLanguageTests : IDisposable
 {
     const int MaxFrames = 180 * 60;
 
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string Content = TourTestHost.ShippedContent;
 
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-station-" + Guid.NewGuid().ToString("N"));
+    TourTestHost? tour;
     HeadlessHost? host;
     readonly MemoryConsoleSink console = new(ConsoleLevel.Warning);
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => tour?.Dispose();
 
     HeadlessHost Start(SystemLanguage device)
     {
-        host = new HeadlessHost(new WorldOptions { ContentFolder = Content, DataFolder = data, SystemLanguage = device });
+        tour = new TourTestHost(systemLanguage: device, content: TourTestHost.ShippedContent);
+        host = tour.Host;
         host.World.Console.AddSink(console);
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
         host.World.Scenes.LoadSceneNow("Station");
         return host;
     }
@@ -116,6 +112,9 @@ public sealed class StationLanguageTests : IDisposable
         var scenario = host!.World.Find("Scenario")!.GetComponent<MultiNodeWrapper>()!;
         var drill = scenario.nodeStack!.OfType<NodeNarration>().Single(n => n.subtitleKey == "narration.drill");
         var gaze = new ScriptedGaze(host, scenario);
+        var spoken = 0;
+        foreach (var node in scenario.nodeStack!.OfType<NodeNarration>())
+            (node.onInvokeNodeEvent.Events ??= []).Add(new BetterEventEntry(() => spoken++));
         host.Step();
         AssertTextsIn(ApplicationLanguage.RU);
         var frames = 0;
@@ -137,7 +136,7 @@ public sealed class StationLanguageTests : IDisposable
         var cleaner = scenario.nodeStack!.OfType<NodeNarration>().Single(n => n.subtitleKey == "narration.cleaner");
         Assert.Contains("/EN/", cleaner.audioClip!.FilePath!.Replace('\\', '/'), StringComparison.Ordinal);
         // Not restarted: every line was spoken once.
-        Assert.Equal(7, TourTestHost.LogEntries().Count(e => e == "Message: [NodeStack.Nodes.NodeNarration.InvokeNode]"));
+        Assert.Equal(7, spoken);
         AssertNoErrors();
     }
 

@@ -16,27 +16,18 @@ public sealed class StationSceneTests : IDisposable
     /// <summary>Far more than the tour needs (about 45 s of game time), so that a stalled scenario fails.</summary>
     const int MaxFrames = 120 * 60;
 
+    readonly TourTestHost tour = new(content: TourTestHost.ShippedContent);
     readonly HeadlessHost host;
     readonly MemoryConsoleSink console = new(ConsoleLevel.Warning);
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-station-" + Guid.NewGuid().ToString("N"));
 
     public StationSceneTests()
     {
-        host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
+        host = tour.Host;
         host.World.Console.AddSink(console);
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
         host.World.Scenes.LoadSceneNow("Station");
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => tour.Dispose();
 
     [Fact]
     public void A_scripted_gaze_plays_the_station_scenario_to_its_natural_end()
@@ -50,7 +41,13 @@ public sealed class StationSceneTests : IDisposable
 
         var ended = gaze.PlayToEnd(MaxFrames);
 
-        var entries = TourTestHost.LogEntries();
+        // The tour saved its log to the data folder when it ended: the file holds the tour, the memory what came after.
+        var logFile = Assert.Single(Directory.GetFiles(tour.DataFolder, "Log_*.logfile"));
+        var saved = File.ReadAllLines(logFile).SkipWhile(l => l != "START LOG").Skip(1).TakeWhile(l => l != "END LOG")
+            .Select(TourTestHost.StripTimeStamp).ToArray();
+        Assert.Contains("Message: Station tour complete", saved);
+        Assert.DoesNotContain("Message: Station tour complete", TourTestHost.LogEntries());
+        var entries = saved.Concat(TourTestHost.LogEntries()).ToArray();
         Assert.True(ended, $"the scenario still plays after {gaze.Frames} frames: {gaze.Describe()}\n{string.Join("\n", entries.TakeLast(15))}");
         AssertSubsequence([.. nodes.SelectMany(n => new[]
         {

@@ -159,7 +159,7 @@ public class SceneHelperTests
         var target = new SceneObject(host.World, "Target").Transform;
         target.Position = new Vector3(3, 0, 1);
         var line = new SceneObject(host.World, "Line").AddComponent<MeshRenderer>();
-        line.SharedMaterial = new Material(Shader.Find(ShaderCatalog.GuideLine));
+        line.SharedMaterial = new Material(ShippedShaders.Get("Lunar/GuideLine"));
         var guide = host.Create<NavigationBehaviour>("Guide", g =>
         {
             g.camera = camera;

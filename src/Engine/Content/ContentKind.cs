@@ -1,0 +1,77 @@
+namespace Engine;
+
+/// <summary>How the names of a content kind map to files.</summary>
+public enum ContentNames
+{
+    /// <summary>A plain file name without folders ("Ring" is "Materials/Ring.material.yaml").</summary>
+    Plain,
+
+    /// <summary>A path below the kind's folder, names joined by '/' ("Localization/RU", "Textures/ring.png").</summary>
+    Path,
+}
+
+/// <summary>The part of a content kind that does not depend on what it makes.</summary>
+public abstract class ContentKind
+{
+    private protected ContentKind(string what, string folder, IReadOnlyList<string> extensions, ContentNames names)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(what);
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(extensions);
+        What = what;
+        Folder = folder.Trim('/');
+        Extensions = extensions;
+        Names = names;
+    }
+
+    /// <summary>What one item is called in messages ("timeline", "material").</summary>
+    public string What { get; }
+
+    /// <summary>The folder of the content folder that holds the files ("" for paths from the content folder itself).</summary>
+    public string Folder { get; }
+
+    /// <summary>The extensions tried after a name, in order ("" when names carry their extension); none for derived kinds.</summary>
+    public IReadOnlyList<string> Extensions { get; }
+
+    public ContentNames Names { get; }
+
+    /// <summary>True when items are made from other content, not read from a file of their own.</summary>
+    public bool IsDerived => Extensions.Count == 0;
+
+    public override string ToString() => What;
+}
+
+/// <summary>
+/// A kind of content: where its files are, how a name finds its file and how a file becomes an item. Kinds are
+/// plain values (usually one static field per kind); any <see cref="ContentLibrary"/> loads and caches their items.
+/// <code>
+/// public static readonly ContentKind&lt;Table&gt; Kind = new("table", "Resources", [".csv"], Table.Read, ContentNames.Path);
+/// var table = world.Content.Load(Table.Kind, "Localization/RU");
+/// </code>
+/// </summary>
+public sealed class ContentKind<T> : ContentKind where T : class
+{
+    readonly Func<ContentSource, T> read;
+
+    /// <param name="read">Makes the item of a file; reports problems by throwing <see cref="ContentException"/>
+    /// (see <see cref="ContentSource.Error"/>). Any other exception it throws is turned into one.</param>
+    public ContentKind(string what, string folder, IReadOnlyList<string> extensions, Func<ContentSource, T> read,
+        ContentNames names = ContentNames.Plain)
+        : base(what, folder, extensions, names)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        if (extensions.Count == 0) throw new ArgumentException("A kind read from files needs at least one extension (\"\" for none).", nameof(extensions));
+        this.read = read;
+    }
+
+    ContentKind(string what, Func<ContentSource, T> make, ContentNames names) : base(what, "", [], names) => read = make;
+
+    /// <summary>A kind whose items are made from other content (a sprite from its texture), by name, once per library.</summary>
+    public static ContentKind<T> Derived(string what, Func<ContentLibrary, string, T> make, ContentNames names = ContentNames.Path)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new ContentKind<T>(what, source => make(source.Library, source.Name), names);
+    }
+
+    internal T Read(ContentSource source) => read(source);
+}

@@ -1,0 +1,214 @@
+namespace Engine;
+
+/// <summary>
+/// The content of one world: every kind of content file (scenes' templates, materials, shaders, textures, models,
+/// timelines, mixers, clips, text resources, and the kinds the layers above add) loaded from the content folder on
+/// first use, then cached and shared. An item that cannot be loaded throws a <see cref="ContentException"/> naming
+/// the file and the place; nothing of it is cached, so a fixed file loads on the next try.
+/// </summary>
+public sealed class ContentLibrary
+{
+    readonly Dictionary<(ContentKind Kind, string Name), object> items = [];
+    readonly Dictionary<Type, ContentKind> defaults = [];
+    readonly HashSet<(ContentKind Kind, string Name)> loading = [];
+    RenderContent? render;
+
+    /// <summary>A library over a content folder, knowing the engine's kinds.</summary>
+    public ContentLibrary(string folder, World? world = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        Folder = Path.GetFullPath(folder);
+        World = world;
+        ContentKinds.AddTo(this);
+    }
+
+    /// <summary>The content folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>The world this library belongs to, when it has one (kinds such as mixers need it).</summary>
+    public World? World { get; }
+
+    /// <summary>Materials, textures, sprites, models and font materials of this library.</summary>
+    public RenderContent Render => render ??= new RenderContent(this);
+
+    /// <summary>Makes a kind the one <see cref="Load{T}(string)"/> uses for its type (replacing an earlier one).</summary>
+    public void AddKind<T>(ContentKind<T> kind) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        defaults[typeof(T)] = kind;
+    }
+
+    /// <summary>The kind used for a type by <see cref="Load{T}(string)"/>.</summary>
+    public ContentKind<T> KindOf<T>() where T : class =>
+        defaults.TryGetValue(typeof(T), out var kind) ? (ContentKind<T>)kind
+            : throw new InvalidOperationException($"No content kind makes {typeof(T).Name}; add one with {nameof(AddKind)}.");
+
+    /// <summary>The item of the type's kind by name.</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public T Load<T>(string name) where T : class => Load(KindOf<T>(), name);
+
+    /// <summary>The item of a kind by name, read the first time and shared afterwards.</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public T Load<T>(ContentKind<T> kind, string name) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        name = Normalize(kind, name);
+        if (items.TryGetValue((kind, name), out var cached)) return (T)cached;
+        var source = Source(kind, name);
+        if (!loading.Add((kind, name)))
+            throw source.Error($"the {kind.What} {ContentLimits.Quote(name)} refers to itself");
+        try
+        {
+            var item = Read(kind, source);
+            items[(kind, name)] = item;
+            return item;
+        }
+        finally
+        {
+            loading.Remove((kind, name));
+        }
+    }
+
+    /// <summary>A fresh item of a kind read from its file now, neither taken from nor kept in the cache.</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public T Read<T>(ContentKind<T> kind, string name) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        name = Normalize(kind, name);
+        return Read(kind, Source(kind, name));
+    }
+
+    /// <summary>The item when it is loaded or its file exists and reads well; none when there is no file.</summary>
+    /// <exception cref="ContentException">The file exists but cannot be read.</exception>
+    public T? LoadOptional<T>(ContentKind<T> kind, string name) where T : class =>
+        Exists(kind, name) ? Load(kind, name) : null;
+
+    /// <summary>True when the item is loaded, or its file exists (always true for a valid name of a derived kind).</summary>
+    public bool Exists(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        if (NameProblem(kind, name?.Replace('\\', '/')) is not null) return false;
+        name = name!.Replace('\\', '/');
+        return items.ContainsKey((kind, name)) || kind.IsDerived || FindFile(kind, name) is not null;
+    }
+
+    /// <summary>True when the item is loaded already.</summary>
+    public bool IsLoaded(ContentKind kind, string name) => items.ContainsKey((kind, name));
+
+    /// <summary>Makes an item made in code the shared item of its name.</summary>
+    /// <exception cref="InvalidOperationException">Another item has that name already.</exception>
+    public void Add<T>(ContentKind<T> kind, string name, T item) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(item);
+        if (items.TryGetValue((kind, name), out var held))
+        {
+            if (ReferenceEquals(held, item)) return;
+            throw new InvalidOperationException($"A shared {kind.What} named {ContentLimits.Quote(name)} exists already.");
+        }
+        items[(kind, name)] = item;
+    }
+
+    /// <summary>The declared shader of that name, or none when no file declares it.</summary>
+    /// <exception cref="ContentException">Its declaration cannot be read.</exception>
+    public Shader? FindShader(string name) => LoadOptional(ContentKinds.Shaders, name);
+
+    /// <summary>
+    /// The first declared shader (by name) that claims a role of <see cref="ShaderRoles"/>; without one, the
+    /// undeclared shader named after the role.
+    /// </summary>
+    public Shader ShaderFor(string role)
+    {
+        foreach (var name in Names(ContentKinds.Shaders))
+            if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role)) return shader;
+        return Shader.Undeclared(role);
+    }
+
+    /// <summary>The names of the kind's files in the content folder, sorted (for messages that list what exists).</summary>
+    public IReadOnlyList<string> Names(ContentKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        var folder = Path.Combine(Folder, kind.Folder);
+        if (kind.IsDerived || !Directory.Exists(folder)) return [];
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        var option = kind.Names == ContentNames.Path ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly;
+        foreach (var extension in kind.Extensions)
+        {
+            if (extension.Length == 0) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + extension, option))
+                names.Add(Path.GetRelativePath(folder, file).Replace('\\', '/')[..^extension.Length]);
+        }
+        return [.. names];
+    }
+
+    /// <summary>The file of an item, or none when no file has it.</summary>
+    public string? FindFile(ContentKind kind, string name)
+    {
+        foreach (var extension in kind.Extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(Folder, kind.Folder, name + extension));
+            if (!IsInside(full)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    /// <summary>The file relative to the content folder as shown in messages.</summary>
+    public string RelativePath(string fullPath) => Path.GetRelativePath(Folder, fullPath).Replace('\\', '/');
+
+    ContentSource Source(ContentKind kind, string name)
+    {
+        var shown = kind.Folder.Length == 0 ? name : $"{kind.Folder}/{name}";
+        if (kind.IsDerived) return new ContentSource(this, name, name, null);
+        var file = FindFile(kind, name);
+        if (file is null)
+        {
+            var tried = string.Join(" or ", kind.Extensions.Select(e => ContentLimits.Quote(shown + e)));
+            throw new ContentException(shown + kind.Extensions[0],
+                $"the {kind.What} {ContentLimits.Quote(name)} does not exist: there is no file {tried} in the content folder {Folder}");
+        }
+        return new ContentSource(this, name, RelativePath(file), file);
+    }
+
+    static T Read<T>(ContentKind<T> kind, ContentSource source) where T : class
+    {
+        try
+        {
+            return kind.Read(source) ?? throw source.Error($"the {kind.What} reader made nothing");
+        }
+        catch (ContentException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ContentException(source.Path, $"cannot be read as a {kind.What}: {e.Message}", inner: e);
+        }
+    }
+
+    string Normalize(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var normal = name.Replace('\\', '/');
+        if (NameProblem(kind, normal) is { } problem)
+            throw new ContentException(kind.Folder.Length == 0 ? normal : $"{kind.Folder}/{normal}", problem);
+        return normal;
+    }
+
+    static string? NameProblem(ContentKind kind, string? name)
+    {
+        if (name is null) return $"no {kind.What} name given";
+        if (kind.Names == ContentNames.Plain) return ContentPaths.NameProblem(name, kind.What);
+        return ContentPaths.RelativePathProblem(name, kind.What);
+    }
+
+    /// <summary>True when a full path lies inside the content folder.</summary>
+    public bool Contains(string full) => IsInside(Path.GetFullPath(full));
+
+    bool IsInside(string full)
+    {
+        var prefix = Folder.EndsWith(Path.DirectorySeparatorChar) ? Folder : Folder + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal);
+    }
+}

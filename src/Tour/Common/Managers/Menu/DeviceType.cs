@@ -1,0 +1,7 @@
+namespace Menu;
+
+public enum DeviceType
+{
+    phone = 0,
+    tablet = 1,
+}

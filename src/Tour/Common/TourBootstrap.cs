@@ -1,0 +1,41 @@
+using System.Reflection;
+using Engine;
+
+namespace Common;
+
+/// <summary>
+/// Installs the tour into a world: its name (the data folder's, the saved files'), the environment variable
+/// that moves its data folder, its headset devices and its component and node kinds. The executable, the tests
+/// and the benchmarks make their worlds from these options, so the engine itself names none of it.
+/// </summary>
+public static class TourBootstrap
+{
+    public const string ApplicationName = "lunar-tour";
+    public const string Title = "Lunar station tour";
+    public const string DataFolderVariable = "LUNAR_TOUR_DATA";
+
+    /// <summary>The headset devices the tour can load; VR mode loads the first.</summary>
+    public static readonly IReadOnlyList<string> HeadsetDevices = ["cardboard"];
+
+    /// <summary>The assembly of the tour's component and node kinds.</summary>
+    public static Assembly Kinds => typeof(TourBootstrap).Assembly;
+
+    /// <summary>A tour world's options over a content folder (by default "content" beside the program).</summary>
+    public static WorldOptions Options(string? contentFolder = null, string? dataFolder = null)
+    {
+        var options = new WorldOptions { DataFolder = dataFolder };
+        if (contentFolder is not null) options.ContentFolder = contentFolder;
+        return Install(options);
+    }
+
+    /// <summary>Makes options set up elsewhere (platform, folders, language) the tour's; returns them.</summary>
+    public static WorldOptions Install(WorldOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.ApplicationName = ApplicationName;
+        options.DataFolderVariable = DataFolderVariable;
+        options.HeadsetDevices = HeadsetDevices;
+        if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
+        return options;
+    }
+}

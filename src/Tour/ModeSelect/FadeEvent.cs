@@ -1,0 +1,4 @@
+namespace ModeSelect;
+
+/// <summary>Raised when a fade ends.</summary>
+public delegate void FadeEvent();

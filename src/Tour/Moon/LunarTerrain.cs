@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+
+namespace Moon;
+
+/// <summary>
+/// The lunar surface around the station, made from <see cref="seed"/> when the object is created: the ground's
+/// mesh goes to the object's <see cref="MeshFilter"/> (and so to its <see cref="MeshCollider"/>, which the hops and
+/// the gaze land on), and rocks of a few shapes are scattered as child objects. The site around
+/// <see cref="siteCentre"/> stays level at y = 0, so the station's equipment and paths stand on it.
+/// </summary>
+public sealed class LunarTerrain : Component
+{
+    public int seed = 1;
+    /// <summary>Edge of the square of ground, in metres.</summary>
+    public float size = 600f;
+    /// <summary>Grid cells along an edge; small near the middle, wide toward the horizon.</summary>
+    public int cells = 160;
+    public int craters = 320;
+    /// <summary>Metres covered by one repeat of the ground's texture.</summary>
+    public float tile = 6f;
+    public Vector3 siteCentre = new(3f, 0f, 12f);
+    public float siteRadius = 14f;
+    public float siteFade = 10f;
+    public int rocks = 500;
+    public int rockShapes = 6;
+    public Material? rockMaterial;
+
+    /// <summary>The shape of the ground, once created.</summary>
+    public TerrainShape? Shape { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Shape = new TerrainShape(seed, size / 2f, craters, new Vector2(siteCentre.X, siteCentre.Z), siteRadius, siteFade);
+        var mesh = TerrainMesh.Build(Shape, cells, tile);
+        var filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
+        filter.Mesh = mesh;
+        if (SceneObject.GetComponent<MeshCollider>() is { } collider) collider.Mesh = mesh;
+        ScatterRocks();
+    }
+
+    /// <summary>The ground's height under a point of the world, or 0 before creation.</summary>
+    public float HeightAt(Vector3 point)
+    {
+        if (Shape is null) return 0f;
+        var local = Transform.InverseTransformPoint(point);
+        return Transform.TransformPoint(local with { Y = Shape.HeightAt(local.X, local.Z) }).Y;
+    }
+
+    void ScatterRocks()
+    {
+        if (rocks <= 0 || rockShapes <= 0 || Shape is null) return;
+        var shapes = new Mesh[rockShapes];
+        for (var i = 0; i < shapes.Length; i++) shapes[i] = RockMesh.Build(seed * 131 + i);
+        var random = new SeededNoise(seed ^ 0x0C0FFEE);
+        var placed = 0;
+        for (var attempt = 0; placed < rocks && attempt < rocks * 8; attempt++)
+        {
+            // Most rocks lie near the site, where the visitor sees them, fewer out toward the horizon.
+            var at = random.InDisc() * (Shape.HalfSize * 0.6f) * random.Next() + new Vector2(siteCentre.X, siteCentre.Z);
+            var scale = 0.18f * MathF.Pow(1f - random.Next() * 0.97f, -0.6f);
+            var shape = shapes[(int)(random.Next() * shapes.Length)];
+            var yaw = random.Range(0f, 360f);
+            if (Shape.SiteWeight(at) < 0.15f) continue;
+            var rock = new SceneObject(World, "Rock_" + placed) { IsHiddenHelper = true };
+            rock.Transform.SetParent(Transform, worldPositionStays: false);
+            rock.Transform.LocalPosition = new Vector3(at.X, Shape.HeightAt(at.X, at.Y) - 0.1f * scale, at.Y);
+            rock.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            rock.Transform.LocalScale = new Vector3(scale);
+            rock.AddComponent<MeshFilter>().Mesh = shape;
+            rock.AddComponent<MeshRenderer>().SharedMaterial = rockMaterial;
+            placed++;
+        }
+    }
+}

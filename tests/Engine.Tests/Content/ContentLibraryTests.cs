@@ -1,0 +1,103 @@
+using Engine.Tests.Rendering;
+
+namespace Engine.Tests.Content;
+
+public sealed class ContentLibraryTests
+{
+    /// <summary>A kind the engine does not know: "Tables/&lt;path&gt;.table" files, one "key=value" a line.</summary>
+    sealed record Table(IReadOnlyDictionary<string, string> Rows)
+    {
+        public static readonly ContentKind<Table> Kind = new("table", "Tables", [".table"], Read, ContentNames.Path);
+
+        static Table Read(ContentSource source)
+        {
+            var rows = new Dictionary<string, string>();
+            var lines = source.ReadText().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var parts = lines[i].Split('=');
+                if (parts.Length != 2) throw source.Error("expected key=value", i + 1, 1);
+                rows[parts[0]] = parts[1];
+            }
+            return new Table(rows);
+        }
+    }
+
+    [Fact]
+    public void A_new_kind_loads_through_any_library_once_per_library_without_engine_code()
+    {
+        using var content = new ContentFolder();
+        content.Write("Tables/Localization/RU.table", "hello=привет\n");
+        using var first = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
+        using var second = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
+
+        var table = first.World.Content.Load(Table.Kind, "Localization/RU");
+        Assert.Equal("привет", table.Rows["hello"]);
+        Assert.Same(table, first.World.Content.Load(Table.Kind, "Localization\\RU"));
+        Assert.NotSame(table, second.World.Content.Load(Table.Kind, "Localization/RU"));
+        Assert.True(first.World.Content.Exists(Table.Kind, "Localization/RU"));
+        Assert.False(first.World.Content.Exists(Table.Kind, "Localization/EN"));
+        Assert.Equal(["Localization/RU"], first.World.Content.Names(Table.Kind));
+
+        first.World.Content.AddKind(Table.Kind);
+        Assert.Same(table, first.World.Content.Load<Table>("Localization/RU"));
+    }
+
+    public static TheoryData<string, string?, string, string> Failures => new()
+    {
+        // name, file text (none: no file), file named in the error, problem
+        { "Missing", null, "Tables/Missing.table", "the table 'Missing' does not exist" },
+        { "../Outside", null, "Tables/../Outside", "is not a table path" },
+        { "/etc/passwd", null, "Tables//etc/passwd", "is not a table path" },
+        { "Broken", "a=1\nnonsense\n", "Tables/Broken.table:2:1", "expected key=value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void What_cannot_be_loaded_is_one_content_error_naming_the_file_and_nothing_is_cached(
+        string name, string? text, string place, string problem)
+    {
+        using var content = new ContentFolder();
+        if (text is not null) content.Write($"Tables/{name}.table", text);
+        var library = new ContentLibrary(content.Path);
+
+        var e = Assert.Throws<ContentException>(() => library.Load(Table.Kind, name));
+        Assert.StartsWith(place, e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.False(library.IsLoaded(Table.Kind, name));
+    }
+
+    [Fact]
+    public void Any_exception_of_a_reader_becomes_a_content_error_and_a_kind_that_loads_itself_is_refused()
+    {
+        using var content = new ContentFolder();
+        content.Write("Odd/a.odd", "x").Write("Odd/b.odd", "x");
+        ContentKind<string>? loop = null;
+        var crashing = new ContentKind<string>("odd file", "Odd", [".odd"], _ => throw new IndexOutOfRangeException("index 3"));
+        loop = new ContentKind<string>("odd file", "Odd", [".odd"], s => s.Library.Load(loop!, s.Name));
+        var library = new ContentLibrary(content.Path);
+
+        var crash = Assert.Throws<ContentException>(() => library.Load(crashing, "a"));
+        Assert.Equal("Odd/a.odd: cannot be read as a odd file: index 3", crash.Message);
+        Assert.IsType<IndexOutOfRangeException>(crash.InnerException);
+        Assert.Contains("refers to itself", Assert.Throws<ContentException>(() => library.Load(loop, "b")).Message);
+    }
+
+    [Fact]
+    public void Items_made_in_code_and_derived_items_are_shared_by_name()
+    {
+        using var content = new ContentFolder();
+        content.Png("Textures/ring.png", 8, 4);
+        var library = new ContentLibrary(content.Path);
+
+        var sprite = library.Load(ContentKinds.Sprites, "Textures/ring.png");
+        Assert.Same(library.Load(ContentKinds.Textures, "Textures/ring.png"), sprite.Texture);
+        Assert.Same(sprite, library.Load<Sprite>("Textures/ring.png"));
+
+        var made = new Material(Shader.Undeclared("Plain"), "Made");
+        library.Add(ContentKinds.Materials, "Made", made);
+        library.Add(ContentKinds.Materials, "Made", made);
+        Assert.Same(made, library.Load(ContentKinds.Materials, "Made"));
+        Assert.Throws<InvalidOperationException>(() => library.Add(ContentKinds.Materials, "Made", new Material(made)));
+    }
+}

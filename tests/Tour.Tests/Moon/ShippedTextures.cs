@@ -1,0 +1,138 @@
+using System.Numerics;
+using Moon;
+using StbImageWriteSharp;
+
+namespace Tour.Tests.Moon;
+
+/// <summary>
+/// The lunar textures of the content folder, made here from seeds so that no image comes from elsewhere. The test
+/// below checks that the shipped files are what this code writes; after changing one, run
+/// <c>LUNAR_TOUR_WRITE_TEXTURES=1 dotnet test tests/Tour.Tests --filter ShippedTextures</c> to write them again.
+/// </summary>
+static class ShippedTextures
+{
+    public static readonly IReadOnlyDictionary<string, Func<byte[]>> All = new Dictionary<string, Func<byte[]>>
+    {
+        ["Textures/Regolith.png"] = () => Png(512, 512, Regolith),
+        ["Textures/MoonRock.png"] = () => Png(256, 256, Rock),
+        ["Textures/Earth.png"] = () => Png(1024, 512, Earth),
+    };
+
+    static readonly SeededNoise RegolithNoise = new(11);
+    static readonly SeededNoise RockNoise = new(23);
+    static readonly SeededNoise LandNoise = new(37);
+    static readonly SeededNoise CloudNoise = new(41);
+    static readonly Crater[] Craterlets = MakeCraterlets(new SeededNoise(13), 60);
+
+    /// <summary>Tiling grey dust: broad mottling, fine grains, bright specks and small craters lit from the upper left.</summary>
+    static Vector3 Regolith(int x, int y, int width, int height)
+    {
+        float u = (float)x / width, v = (float)y / height;
+        var mottle = RegolithNoise.TiledFractal(u * 6f, v * 6f, 6, 5) - 0.5f;
+        var grain = RegolithNoise.Hash(x, y) - 0.5f;
+        var fine = RegolithNoise.TiledFractal(u * 48f, v * 48f, 48, 2) - 0.5f;
+        var g = 0.56f + mottle * 0.22f + fine * 0.1f + grain * 0.09f;
+        if (RegolithNoise.Hash(x + 7919, y) > 0.997f) g += 0.25f;
+        foreach (var crater in Craterlets)
+        {
+            // Wrapped distance, so the texture still tiles.
+            var d = new Vector2(Wrap(u - crater.Centre.X), Wrap(v - crater.Centre.Y));
+            var r = d.Length() / crater.Radius;
+            if (r >= 1.4f) continue;
+            var towardLight = Vector2.Dot(Vector2.Normalize(d + new Vector2(1e-6f)), new Vector2(-0.7f, -0.7f));
+            g += r < 1f ? -towardLight * 0.12f * r - 0.05f : 0.06f * (1.4f - r) / 0.4f * (1f + towardLight);
+        }
+        return new Vector3(g * 1.02f, g, g * 0.96f);
+    }
+
+    /// <summary>Tiling dark basalt with light flecks and faint veins.</summary>
+    static Vector3 Rock(int x, int y, int width, int height)
+    {
+        float u = (float)x / width, v = (float)y / height;
+        var body = RockNoise.TiledFractal(u * 4f, v * 4f, 4, 5) - 0.5f;
+        var vein = MathF.Abs(RockNoise.TiledFractal(u * 3f + 9f, v * 3f, 3, 4) - 0.5f);
+        var g = 0.42f + body * 0.3f + (RockNoise.Hash(x, y) - 0.5f) * 0.12f - MathF.Max(0f, 0.03f - vein) * 4f;
+        if (RockNoise.Hash(y, x + 31) > 0.994f) g += 0.3f;
+        return new Vector3(g, g * 0.98f, g * 0.95f);
+    }
+
+    /// <summary>The Earth, equirectangular (north at the top): oceans, continents coloured by latitude, ice and clouds.</summary>
+    static Vector3 Earth(int x, int y, int width, int height)
+    {
+        float u = (float)x / width, v = (float)y / height;
+        var latitude = MathF.Abs(0.5f - v) * 180f;
+        var land = LandNoise.TiledFractal(u * 6f, v * 3f, 6, 6) + (LandNoise.TiledFractal(u * 2f, v + 3f, 2, 3) - 0.5f) * 0.5f;
+        var detail = LandNoise.TiledFractal(u * 40f + 3f, v * 20f, 40, 3) - 0.5f;
+        var coast = 0.56f;
+        Vector3 colour;
+        if (land < coast)
+            colour = Vector3.Lerp(new Vector3(0.02f, 0.06f, 0.22f), new Vector3(0.06f, 0.22f, 0.45f), Math.Clamp((land - coast + 0.08f) * 12f, 0f, 1f));
+        else
+        {
+            var dry = Math.Clamp(1f - MathF.Abs(latitude - 24f + detail * 30f) / 12f, 0f, 1f);
+            var green = Vector3.Lerp(new Vector3(0.1f, 0.28f, 0.08f), new Vector3(0.32f, 0.32f, 0.18f), Math.Clamp((land - coast) * 5f + detail, 0f, 1f));
+            colour = Vector3.Lerp(green, new Vector3(0.66f, 0.53f, 0.34f), dry);
+            if (latitude > 55f) colour = Vector3.Lerp(colour, new Vector3(0.42f, 0.42f, 0.38f), Math.Clamp((latitude - 55f) / 15f, 0f, 1f));
+        }
+        if (latitude > 72f + detail * 20f) colour = new Vector3(0.92f, 0.95f, 0.98f);
+        var swirl = MathF.Sin(u * MathF.Tau * 4f + v * 9f) * 0.25f;
+        var cloud = CloudNoise.TiledFractal(u * 10f, v * 5f + swirl, 10, 5);
+        var cover = Math.Clamp((cloud - 0.55f) * 4f, 0f, 0.85f);
+        return Vector3.Lerp(colour, new Vector3(0.96f), cover);
+    }
+
+    static Crater[] MakeCraterlets(SeededNoise random, int count)
+    {
+        var made = new Crater[count];
+        for (var i = 0; i < count; i++)
+            made[i] = new Crater(new Vector2(random.Next(), random.Next()), 0.004f * MathF.Pow(1f - random.Next() * 0.9f, -0.9f), 0, 0);
+        return made;
+    }
+
+    static float Wrap(float d) => d - MathF.Round(d);
+
+    static byte[] Png(int width, int height, Func<int, int, int, int, Vector3> pixel)
+    {
+        var rgb = new byte[width * height * 3];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var c = pixel(x, y, width, height);
+                var at = (y * width + x) * 3;
+                rgb[at] = Byte(c.X);
+                rgb[at + 1] = Byte(c.Y);
+                rgb[at + 2] = Byte(c.Z);
+            }
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(rgb, width, height, ColorComponents.RedGreenBlue, stream);
+        return stream.ToArray();
+    }
+
+    static byte Byte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+}
+
+public sealed class ShippedTextureTests
+{
+    [Fact]
+    public void The_shipped_lunar_textures_are_what_the_generator_writes()
+    {
+        var content = ContentFolder();
+        var write = Environment.GetEnvironmentVariable("LUNAR_TOUR_WRITE_TEXTURES") == "1";
+        foreach (var (path, make) in ShippedTextures.All)
+        {
+            var file = Path.Combine(content, path);
+            var bytes = make();
+            if (write) File.WriteAllBytes(file, bytes);
+            Assert.True(File.Exists(file), $"{path} is missing; write it with LUNAR_TOUR_WRITE_TEXTURES=1");
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)),
+                $"{path} is not what the generator writes; write it again with LUNAR_TOUR_WRITE_TEXTURES=1");
+        }
+    }
+
+    static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "LunarTour.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("The repository's content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
