@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class World : IDisposable
 {
     [ThreadStatic] static World? current;
+    readonly HeadsetCameraTracking headsetTracking = new();
 
     // The world that was current on this thread when this one was made; current again once this one is disposed.
     readonly World? madeWhileCurrent;
@@ -106,7 +107,8 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// One frame, in this order:
-    /// 1. input is sampled (the input frame begins, then the host's sampler reports the devices);
+    /// 1. input is sampled (the input frame begins, then the host's sampler reports the devices); in stereo the headset
+    ///    turns the cameras of the eyes with the tracked head;
     /// 2. components created since the last frame get their first-frame step; then the pointer events of this
     ///    frame's mouse and touches are sent (exit, enter, down, drag, up, click), against the scene as last drawn;
     /// 3. zero or more physics steps (fixed step accumulated from scaled frame time); in each, every component's
@@ -127,6 +129,7 @@ public sealed class World : IDisposable
 
         Input.BeginFrame();
         Guard("input sampling", static w => w.InputSampler?.Sample(w));
+        Guard("head tracking", static w => w.headsetTracking.Apply(w));
         Lifecycle.RunStarts();
         Guard("pointer events", static w => w.Pointers.Process());
 
