@@ -11,6 +11,7 @@ public static class HeadlessRun
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.ApplySettings(world, options);
+        TourWorld.ApplyMode(world, options.Mode);
 
         using var printer = new TourLogPrinter(world);
         if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;

@@ -36,6 +36,18 @@ public static class TourWorld
         Common.Analytics.LocalAnalytics.Apply(world, options.Analytics);
     }
 
+    /// <summary>
+    /// A mode given on the command line is the visitor's choice, as the start scene would have made it: stored under
+    /// "playmode_dravik" and held as the start scene's choice for the scenes that read it.
+    /// </summary>
+    public static void ApplyMode(World world, string? mode)
+    {
+        if (mode is null || !Enum.TryParse<ModeSelect.SelectedMode>(mode, out var chosen) || !Enum.IsDefined(chosen)) return;
+        using var scope = world.MakeCurrent();
+        world.Application.Settings.SetString(Common.StoredMode.Key, chosen.ToString());
+        ModeSelect.ModeSelect.mode = chosen;
+    }
+
     public static string? FirstScene(World world) =>
         world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : null;
 }

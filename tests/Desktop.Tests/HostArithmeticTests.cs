@@ -9,6 +9,8 @@ namespace Desktop.Tests;
 /// <summary>What the host computes without a window: its view matrices, the pie of radial fills, its options.</summary>
 public sealed class HostArithmeticTests
 {
+    static readonly Engine.Material Default = new(Engine.Shader.Undeclared("UI"));
+
     [Fact]
     public void The_drawn_view_is_the_cameras_own_view_and_projection()
     {
@@ -19,7 +21,7 @@ public sealed class HostArithmeticTests
         camera.Transform.Rotation = Rotations.FromEuler(15, 40, 5);
         camera.FieldOfView = 50;
 
-        var view = ViewInfo.For(camera, camera.Transform.Position, camera.Transform.Rotation, new Rect(0, 0, 640, 360),
+        var view = new RenderView().Set(camera, ViewTarget.Screen, camera.Transform.Position, camera.Transform.Rotation,
             new Vector2(640, 360));
         var expected = camera.ViewMatrix * camera.ProjectionMatrix;
         for (var i = 0; i < 4; i++)
@@ -49,7 +51,7 @@ public sealed class HostArithmeticTests
         image.FillAmount = fill;
         var rect = new Rect(-50, -50, 100, 100);
         var mesh = new ImageMesh();
-        mesh.Build(image, rect, new Rect(0, 0, 1, 1));
+        mesh.Build(UiDraw.OfImage(image, rect, Matrix4x4.Identity, Engine.Color.White, Default), new Rect(0, 0, 1, 1));
 
         Assert.True(mesh.IsFan);
         // The pie's edge ends fill × 360° from the middle of the origin's edge, turning the given way.
@@ -87,7 +89,8 @@ public sealed class HostArithmeticTests
         image.FillOrigin = FillOrigin.Right;
         image.FillAmount = 0.3f;
         var mesh = new ImageMesh();
-        mesh.Build(image, new Rect(0, 0, 200, 10), new Rect(0, 0, 1, 1));
+        mesh.Build(UiDraw.OfImage(image, new Rect(0, 0, 200, 10), Matrix4x4.Identity, Engine.Color.White, Default),
+            new Rect(0, 0, 1, 1));
         var drawn = mesh.DrawnRect;
         Assert.Equal((140f, 0f, 60f, 10f), (MathF.Round(drawn.x, 3), drawn.y, MathF.Round(drawn.width, 3), drawn.height));
     }
@@ -124,8 +127,7 @@ public sealed class HostArithmeticTests
         var font = new Engine.Material(Engine.Shader.Find("Text/SDF"), "Font");
         var batcher = new UiBatcher();
         void Add(Engine.Material material, float x0, float y0, float x1, float y1) =>
-            batcher.Add(new UiElement(null!, null!, Matrix4x4.Identity, Engine.Color.White, null!, material, default,
-                new Vector2(x0, y0), new Vector2(x1, y1)));
+            batcher.Add(new UiElement(0, null!, material, default, new Vector2(x0, y0), new Vector2(x1, y1)));
 
         Add(panel, 0, 0, 100, 50);     // 0: a panel
         Add(font, 10, 10, 90, 40);     // 1: its text, on top

@@ -179,4 +179,16 @@ public sealed class ScreenshotTests(WindowFixture window)
                 if (Pixels.IsInk(frame[x, y])) panelInk++;
         Assert.True(panelInk > 100, "the welcome text in the top-left panel");
     }
+
+    [ScreenshotFact]
+    public void A_broken_font_material_is_reported_once_and_the_window_draws_on_without_it()
+    {
+        var run = window.Capture("broken-font", 5, "--scene", "TestBrokenFont", "--window", Size);
+
+        Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
+        Assert.NotNull(run.Frame);
+        var reports = System.Text.RegularExpressions.Regex.Matches(run.Output, "font 'TestBroken' cannot be used").Count;
+        Assert.True(reports == 1, $"reported {reports} times:\n{run.Output}");
+        Assert.NotNull(Pixels.Centroid(run.Frame!, p => Pixels.IsRed(p)));
+    }
 }

@@ -42,6 +42,14 @@ public sealed class ScriptedGaze
 
     public int Frames { get; private set; }
 
+    /// <summary>One frame: the head turns to what the scenario waits for, then the world steps.</summary>
+    public void Step()
+    {
+        if (Target() is { } target) Look(target);
+        host.Step();
+        Frames++;
+    }
+
     /// <summary>Plays until the scenario has started and stopped again; false when that takes more than the frame limit.</summary>
     public bool PlayToEnd(int maxFrames)
     {

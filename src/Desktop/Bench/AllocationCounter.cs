@@ -29,10 +29,26 @@ internal sealed class AllocationCounter
 /// <summary>A renderer whose allocations are counted.</summary>
 internal sealed class CountedRenderer(IFrameRenderer inner, AllocationCounter counter) : IFrameRenderer
 {
-    public void Render(World world)
+    public bool ShowsDebugOverlay => inner.ShowsDebugOverlay;
+
+    public void BeginFrame(RenderFrame frame)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        inner.Render(world);
+        inner.BeginFrame(frame);
+        counter.Add(before);
+    }
+
+    public void DrawView(RenderFrame frame, RenderView view)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        inner.DrawView(frame, view);
+        counter.Add(before);
+    }
+
+    public void EndFrame(RenderFrame frame)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        inner.EndFrame(frame);
         counter.Add(before);
     }
 }

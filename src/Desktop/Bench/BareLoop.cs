@@ -16,26 +16,28 @@ public sealed class BareLoop
     readonly List<(Raylib_cs.Mesh Mesh, GpuShader Program, Engine.Material Material, Texture2D Texture, Matrix4x4 Model)> draws = [];
     readonly GpuResources gpu;
     readonly StereoRig stereo;
+    readonly World world;
     readonly Camera camera;
-
+    readonly RenderView view = new();
     readonly Texture2D? sky;
 
     public BareLoop(World world, SceneRenderer renderer)
     {
+        this.world = world;
         gpu = renderer.Gpu;
         stereo = renderer.Stereo;
         camera = Camera.Main(world) ?? throw new InvalidOperationException("The scene has no camera to measure.");
-        renderer.Snapshot.Gather(world);
-        if (renderer.Snapshot.Settings?.SkyTexture is { } panorama) sky = gpu.Textures.Get(panorama);
-        foreach (var (r, model) in renderer.Snapshot.Renderers)
+        var frame = world.Rendering.Gather();
+        if (frame.SkyTexture is { } panorama) sky = gpu.Textures.Get(panorama);
+        foreach (var draw in frame.Renderers)
         {
-            if (r is not MeshRenderer { Mesh: { } mesh } meshRenderer) continue;
+            if (draw.Renderer is not MeshRenderer meshRenderer || draw.Mesh is not { } mesh) continue;
             for (var part = 0; part < meshRenderer.PartCount; part++)
             {
                 var (subMesh, material) = meshRenderer.GetPart(part);
                 if (material is null || !gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) continue;
                 var texture = material.Values.TryGetValue(Engine.Material.MainTextureProperty, out var t) ? t.Texture : null;
-                draws.Add((gpuMesh, gpu.Shaders.For(material), material, gpu.Textures.Get(texture), model));
+                draws.Add((gpuMesh, gpu.Shaders.For(material), material, gpu.Textures.Get(texture), draw.Model));
             }
         }
     }
@@ -46,21 +48,29 @@ public sealed class BareLoop
     public void Frame(bool stereoFrame)
     {
         Raylib.BeginDrawing();
-        var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var screen = new Vector2(world.Screen.Width, world.Screen.Height);
+        var t = camera.Transform;
         if (stereoFrame)
         {
-            stereo.BeginFrame(screen, true);
-            stereo.RenderEyes(camera, DrawView);
+            var eye = new Vector2(MathF.Max(1, (int)screen.X / 2), MathF.Max(1, (int)screen.Y));
+            stereo.BeginFrame(screen, eye, true);
+            for (var i = 0; i < 2; i++)
+            {
+                var (position, rotation) = world.Rendering.EyePose(camera, i == 0 ? -1 : 1);
+                stereo.BeginEye(i);
+                DrawView(view.Set(camera, i == 0 ? ViewTarget.LeftEye : ViewTarget.RightEye, position, rotation, eye, eye.X / eye.Y));
+                stereo.EndEye(i);
+            }
             stereo.Composite();
         }
         else
         {
-            DrawView(ViewInfo.For(camera, camera.Transform.Position, camera.Transform.Rotation, new Rect(0, 0, screen.X, screen.Y), screen));
+            DrawView(view.Set(camera, ViewTarget.Screen, t.Position, t.Rotation, screen));
         }
         Raylib.EndDrawing();
     }
 
-    void DrawView(ViewInfo view)
+    void DrawView(RenderView view)
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));

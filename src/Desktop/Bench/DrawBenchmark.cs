@@ -86,7 +86,9 @@ public static class DrawBenchmark
     static Measurement[] Interleaved((string Name, Action Frame) a, (string Name, Action Frame) b, float seconds, Action started)
     {
         const double slice = 0.25;
-        for (var i = 0; i < 30; i++)
+        // Warm-up: the runtime recompiles hot methods in its first second or so, allocating a little as it does.
+        var warmUp = Stopwatch.StartNew();
+        for (var i = 0; i < 30 || warmUp.Elapsed.TotalSeconds < 1.5; i++)
         {
             a.Frame();
             b.Frame();

@@ -9,8 +9,8 @@ namespace Desktop.Device;
 /// The simulated device behind the window. It sets the world up for the device profile (screen size and density,
 /// gyroscope support) and the starting viewing mode (the stored choice; the headset for VR), keeps the world's
 /// screen and the window alike (an orientation the tour sets gives the window its shape; full screen), and turns
-/// the simulated phone with the mouse: its attitude goes to the gyroscope (look-around, tablet) and to head
-/// tracking, which turns the stereo cameras in headset mode.
+/// the simulated phone with the mouse on devices with a gyroscope: its attitude goes to the gyroscope and its view,
+/// seen from the screen's orientation, to head tracking (which the headset and the camera controllers follow).
 /// Keys: right mouse button held and moved turns the phone; R recentres; L turns it to landscape-left and back.
 /// </summary>
 public sealed class DesktopDevices : IDisposable
@@ -19,7 +19,6 @@ public sealed class DesktopDevices : IDisposable
     public const float DegreesPerPixel = 0.25f;
 
     readonly DesktopHost host;
-    readonly List<Camera> cameras = [];
     (int Width, int Height) window;
 
     public DesktopDevices(DesktopHost host)
@@ -63,27 +62,17 @@ public sealed class DesktopDevices : IDisposable
             else Phone.TurnToPortrait();
         }
         var input = world.Input;
+        // Only a device with motion sensors has them to turn and to track the head with; a locked cursor is looking
+        // around with a debug camera.
+        if (!Profile.HasGyroscope) return;
         if (Raylib.IsKeyPressed(KeyboardKey.R)) input.HeadTracking.Recenter();
-        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) && input.CursorLock != CursorLockMode.Locked)
         {
             var delta = Raylib.GetMouseDelta();
             Phone.Turn(delta.X * DegreesPerPixel, delta.Y * DegreesPerPixel);
         }
         Phone.Apply(input.Gyro, world.Time.UnscaledDeltaTime);
-        input.HeadTracking.SetPose(Phone.ViewRotation, Vector3.Zero);
-        if (world.Headset.IsStereoActive) TurnStereoCameras(world, input.HeadTracking.CenterEyeRotation);
-    }
-
-    /// <summary>In headset mode the tracking turns every camera that draws for the eyes, as a headset does.</summary>
-    void TurnStereoCameras(World world, Quaternion head)
-    {
-        cameras.Clear();
-        var roots = world.RootObjects;
-        for (var i = 0; i < roots.Count; i++) roots[i].CollectComponents(cameras);
-        foreach (var camera in cameras)
-            if (camera.IsActiveAndEnabled && camera.TargetTexture is null && camera.StereoTargetEye != StereoTargetEye.None)
-                camera.Transform.LocalRotation = head;
-        cameras.Clear();
+        input.HeadTracking.SetPose(Phone.TrackedHeadRotation(world.Screen.Orientation), Vector3.Zero);
     }
 
     void SyncScreenFromWindow(bool force)
@@ -101,7 +90,8 @@ public sealed class DesktopDevices : IDisposable
 
     void OnScreenChanged(Screen screen)
     {
-        if (screen.FullScreen != Raylib.IsWindowFullscreen()) host.ToggleFullScreen();
+        // A phone's screen is always whole: only the desktop window follows the tour's full-screen requests.
+        if (Profile == DeviceProfile.Desktop && screen.FullScreen != Raylib.IsWindowFullscreen()) host.ToggleFullScreen();
         if ((screen.Width, screen.Height) == window || Raylib.IsWindowFullscreen()) return;
         // The tour turned the screen: the window takes the new shape.
         window = (screen.Width, screen.Height);

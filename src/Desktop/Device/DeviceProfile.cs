@@ -21,8 +21,8 @@ public sealed record DeviceProfile(string Name, int Width, int Height, float Dpi
     public static readonly DeviceProfile TabletWithoutGyroscope = new("tablet-nogyro", 1536, 2048, 264f, false,
         RuntimePlatform.Android, "tablet without a gyroscope (9.7 inches, Android)");
 
-    public static readonly DeviceProfile Desktop = new("desktop", 720, 1280, 96f, false, RuntimePlatform.Desktop,
-        "desktop window (1280x720, no gyroscope)");
+    public static readonly DeviceProfile Desktop = new("desktop", 720, 1280, 96f, false, RuntimePlatform.Editor,
+        "desktop window (1280x720, no gyroscope; the editor: the mouse turns the view)");
 
     public static IReadOnlyList<DeviceProfile> All { get; } =
         [Phone, PhoneWithoutGyroscope, Tablet, TabletWithoutGyroscope, Desktop];

@@ -13,21 +13,16 @@ public sealed class DebugOverlayRenderer
     const int CircleSegments = 32;
     static readonly (float Sin, float Cos)[] Circle = MakeCircle();
 
-    public DebugOverlay Overlay { get; } = new();
-
-    /// <summary>Collects the shapes of the world's sources for this frame.</summary>
-    public void Collect(World world) => Overlay.Collect(world);
-
-    public void Draw(ViewInfo view)
+    public void Draw(DebugOverlay overlay, RenderView view)
     {
-        if (Overlay.Lines.Count == 0 && Overlay.Spheres.Count == 0) return;
+        if (overlay.Lines.Count == 0 && overlay.Spheres.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
         Rlgl.DisableDepthTest();
         Rlgl.SetLineWidth(2f);
-        foreach (var line in Overlay.Lines) Raylib.DrawLine3D(line.From, line.To, ToRaylib(line.Color));
-        foreach (var sphere in Overlay.Spheres) DrawSphere(sphere);
+        foreach (var line in overlay.Lines) Raylib.DrawLine3D(line.From, line.To, ToRaylib(line.Color));
+        foreach (var sphere in overlay.Spheres) DrawSphere(sphere);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetLineWidth(1f);
     }

@@ -7,57 +7,46 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws a world at step 7 of its frame: each enabled camera by depth, into its render texture, into both eyes in
-/// headset mode, or onto the screen; then the overlay canvases. For each view it culls renderers by their bounds,
-/// runs the about-to-render steps of the visible objects, and draws opaque materials first (by queue, grouped by
-/// program and material, front to back), then the sky, then transparent ones (by queue, back to front) with
-/// world-space canvases and 3D texts among them.
+/// Draws the engine's frame data: each view into its render texture, into an eye's image in headset mode, or onto
+/// the screen; then the overlay canvases and the eye images through the lens. A view draws its opaque items (in the
+/// engine's order), then the sky, then its transparent items with world-space canvases and 3D texts among them,
+/// then its camera's canvases and the debug overlay. A draw that fails is reported once with its material, which
+/// the frame leaves out from then on.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     readonly GpuResources gpu;
-    readonly SceneSnapshot snapshot = new();
-    readonly List<DrawItem> opaque = [];
-    readonly List<DrawItem> transparent = [];
-    readonly HashSet<SceneObject> visibleObjects = new(ReferenceEqualityComparer.Instance);
-    readonly Func<SceneObject, bool> isVisible;
     readonly QuadBatch batch = new();
     readonly CanvasRenderer canvases;
     readonly StereoRig stereo;
     readonly DebugOverlayRenderer debugOverlay = new();
-    readonly Action<GpuShader, ViewInfo> prepareProgram;
-    readonly Action<ViewInfo> renderView;
+    readonly Action<GpuShader> prepareProgram;
+    readonly Engine.Material skyMaterial;
     readonly Engine.Material missingMaterial;
-    readonly Engine.Material spriteMaterial;
-    bool drawingTexture;
+    RenderFrame frame = null!;
     bool screenCleared;
     bool culling;
     ViewUniforms viewUniforms;
     int viewStamp;
-    World? world;
 
     public SceneRenderer(GpuResources gpu)
     {
         this.gpu = gpu;
-        isVisible = visibleObjects.Contains;
         prepareProgram = PrepareProgram;
-        renderView = RenderView;
         canvases = new CanvasRenderer(gpu, batch);
         stereo = new StereoRig(gpu);
+        skyMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.UIDefault), "Sky");
         missingMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.PlainColor), "Missing");
         missingMaterial.SetColor(Engine.Material.ColorProperty, Engine.Color.Magenta);
-        spriteMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.UIDefault), "Sprite");
     }
 
     public GpuResources Gpu => gpu;
     public StereoRig Stereo => stereo;
-    public SceneSnapshot Snapshot => snapshot;
 
     /// <summary>Shows what the world's debug-overlay sources draw over every view of the screen (F3 toggles it).</summary>
     public bool DebugOverlayVisible { get; set; }
 
-    /// <summary>The shapes collected for the last frame (none while the overlay is hidden).</summary>
-    public DebugOverlay DebugOverlay => debugOverlay.Overlay;
+    public bool ShowsDebugOverlay => DebugOverlayVisible;
 
     /// <summary>Views drawn in the last frame (one per camera, two per stereo camera).</summary>
     public int ViewsLastFrame { get; private set; }
@@ -65,52 +54,47 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Objects drawn in the last frame, summed over views.</summary>
     public int DrawsLastFrame { get; private set; }
 
-    public void Render(World world)
+    public void BeginFrame(RenderFrame renderFrame)
     {
-        this.world = world;
+        frame = renderFrame;
         ViewsLastFrame = 0;
         DrawsLastFrame = 0;
-        snapshot.Gather(world);
-        if (DebugOverlayVisible) debugOverlay.Collect(world);
-        else debugOverlay.Overlay.Clear();
-        foreach (var (renderer, _) in snapshot.Renderers) renderer.IsVisible = false;
-
-        var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        canvases.UpdateScreenSizes(snapshot.Canvases, screen);
         // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
         screenCleared = false;
+        stereo.BeginFrame(frame.ScreenSize, frame.EyeSize, frame.IsStereo);
+    }
 
-        var stereoActive = world.Headset.IsStereoActive;
-        stereo.BeginFrame(screen, stereoActive);
-        foreach (var camera in snapshot.Cameras)
+    public void DrawView(RenderFrame renderFrame, RenderView view)
+    {
+        frame = renderFrame;
+        switch (view.Target)
         {
-            if (!camera.IsActiveAndEnabled) continue;
-            if (camera.TargetTexture is { } target)
-            {
-                if (!gpu.Textures.TryGetTarget(target, out var rt)) continue;
-                Raylib.BeginTextureMode(rt);
-                var size = new Vector2(target.Width, target.Height);
-                drawingTexture = true;
-                RenderView(ViewInfo.For(camera, camera.Transform.Position, camera.Transform.Rotation,
-                    new Rect(0, 0, size.X, size.Y), size));
-                drawingTexture = false;
+            case ViewTarget.Texture:
+                if (!gpu.Textures.TryGetTarget(view.Texture!, out var target)) return;
+                Raylib.BeginTextureMode(target);
+                Render(view);
                 Raylib.EndTextureMode();
-            }
-            else if (stereoActive && camera.StereoTargetEye != StereoTargetEye.None)
-            {
-                stereo.RenderEyes(camera, renderView);
-            }
-            else
-            {
-                if (camera.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
+                break;
+            case ViewTarget.LeftEye or ViewTarget.RightEye:
+                var eye = view.Target == ViewTarget.LeftEye ? 0 : 1;
+                stereo.BeginEye(eye);
+                Render(view);
+                stereo.EndEye(eye);
+                break;
+            default:
+                if (view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
                 else ClearScreen();
-                RenderView(ViewInfo.For(camera, camera.Transform.Position, camera.Transform.Rotation,
-                    new Rect(0, 0, screen.X, screen.Y), screen));
-            }
+                Render(view);
+                break;
         }
+    }
+
+    public void EndFrame(RenderFrame renderFrame)
+    {
+        frame = renderFrame;
         if (!stereo.CoversScreen) ClearScreen();
         stereo.Composite();
-        canvases.DrawOverlays(snapshot.Canvases, screen);
+        canvases.DrawOverlays(frame);
         gpu.Meshes.EndFrame();
         gpu.Textures.FreeReleased();
     }
@@ -123,21 +107,16 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Draws one view into the current target.</summary>
-    public void RenderView(ViewInfo view)
+    public void Render(RenderView view)
     {
         ViewsLastFrame++;
         viewStamp++;
-        var camera = view.Camera;
         Rlgl.DrawRenderBatchActive();
         var vp = view.Viewport;
         Rlgl.Viewport((int)vp.x, (int)vp.y, (int)vp.width, (int)vp.height);
-        Clear(camera, view);
+        Clear(view);
 
         viewUniforms = ViewUniformsOf(view);
-        CollectVisible(view);
-        world?.NotifyWillRender(camera, isVisible);
-        BuildItems(view);
-
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
         Rlgl.EnableDepthTest();
@@ -145,31 +124,27 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         SetCulling(true);
         Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
-        foreach (var item in opaque) Draw(item, view);
-        if (camera.ClearFlags == CameraClearFlags.Skybox && snapshot.Settings?.SkyTexture is { } panorama) DrawSky(panorama, view);
+        DrawItems(view.Opaque, view);
+        if (view.Sky is { } panorama) DrawSky(panorama, view);
         Rlgl.DisableDepthMask();
-        foreach (var item in transparent) Draw(item, view);
+        DrawItems(view.Transparent, view);
         batch.End();
         SetCulling(true);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(GlSpace.CullClockwise);
         Rlgl.DisableDepthTest();
-        canvases.DrawCameraCanvases(snapshot.Canvases, view, prepareProgram);
-        if (!drawingTexture) debugOverlay.Draw(view);
+        canvases.DrawCameraCanvases(frame, view, prepareProgram);
+        if (view.Target != ViewTarget.Texture) debugOverlay.Draw(frame.DebugOverlay, view);
         Rlgl.DrawRenderBatchActive();
     }
 
-    void Clear(Camera camera, ViewInfo view)
+    void Clear(RenderView view)
     {
-        switch (camera.ClearFlags)
+        switch (view.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                var settings = snapshot.Settings;
-                var sky = settings?.SkyColor ?? RenderSettings.DefaultSkyColor;
-                ClearColor(sky);
-                break;
             case CameraClearFlags.SolidColor:
-                ClearColor(camera.ClearColor);
+                ClearColor(view.ClearColor);
                 break;
             case CameraClearFlags.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -191,11 +166,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// The panorama on a sphere around the eye, drawn after the opaque objects on the far plane (its own vertex
     /// stage), so that only the pixels nothing covers shade it; no depth written.
     /// </summary>
-    void DrawSky(Engine.Texture panorama, ViewInfo view)
+    void DrawSky(Engine.Texture panorama, RenderView view)
     {
         if (!gpu.Meshes.TryGet(SkySphere, out var sphere)) return;
         var program = gpu.Shaders.Get("Hidden/Sky");
-        program.Bind(spriteMaterial);
+        program.Bind(skyMaterial);
         unsafe
         {
             program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(panorama);
@@ -207,7 +182,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>The sky's sphere: between the near and far planes, centred on the eye.</summary>
-    public static Matrix4x4 SkyModel(ViewInfo view)
+    public static Matrix4x4 SkyModel(RenderView view)
     {
         var radius = MathF.Sqrt(MathF.Max(view.Camera.NearClip, 1e-3f) * MathF.Max(view.Camera.FarClip, 1f));
         return Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
@@ -215,129 +190,69 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public static Engine.Mesh SkySphere { get; } = MeshPrimitives.Sphere(1f, 32);
 
-    void CollectVisible(ViewInfo view)
+    void DrawItems(IReadOnlyList<DrawItem> items, RenderView view)
     {
-        visibleObjects.Clear();
-        var frustum = new Frustum(view.ViewProjection);
-        var mask = view.Camera.CullingMask;
-        foreach (var (renderer, model) in snapshot.Renderers)
+        for (var i = 0; i < items.Count; i++)
         {
-            if ((mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
-            var bounds = LocalBounds(renderer);
-            if (bounds is { } b && !frustum.Intersects(b.Transformed(model))) continue;
-            visibleObjects.Add(renderer.SceneObject);
-            renderer.IsVisible = true;
-        }
-        foreach (var (text, _) in snapshot.Texts)
-            if ((mask & (1 << text.SceneObject.Layer)) != 0) visibleObjects.Add(text.SceneObject);
-    }
-
-    static Bounds? LocalBounds(Renderer renderer) => renderer switch
-    {
-        MeshRenderer m => m.Mesh?.Bounds,
-        SpriteRenderer { Sprite: { } s } => new Bounds(Vector3.Zero, new Vector3(s.WorldSize, 0.01f)),
-        _ => null,
-    };
-
-    void BuildItems(ViewInfo view)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        var eye = view.Position;
-        var renderers = snapshot.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var (renderer, model) = renderers[i];
-            if (!visibleObjects.Contains(renderer.SceneObject)) continue;
-            var distance = DrawItem.DistanceSquared(eye, model.Translation);
-            if (renderer is MeshRenderer meshRenderer)
+            var item = items[i];
+            if (frame.IsBroken(item.Material)) continue;
+            try
             {
-                var parts = meshRenderer.PartCount;
-                for (var p = 0; p < parts; p++)
-                {
-                    var (subMesh, material) = meshRenderer.GetPart(p);
-                    Add(new DrawItem(DrawKind.Mesh, i, material ?? missingMaterial, 0, distance, null, subMesh));
-                }
+                Draw(item, view);
             }
-            else if (renderer is SpriteRenderer { Sprite: not null } sprite)
+            catch (Exception e)
             {
-                Add(new DrawItem(DrawKind.Sprite, i, sprite.SharedMaterial ?? spriteMaterial, 0, distance, null));
+                frame.ReportBroken(item.Material, e);
             }
         }
-        var texts = snapshot.Texts;
-        for (var i = 0; i < texts.Count; i++)
-        {
-            var (text, model) = texts[i];
-            if (text.Text.Length == 0 || (view.Camera.CullingMask & (1 << text.SceneObject.Layer)) == 0) continue;
-            Add(new DrawItem(DrawKind.Text, i, text.FontSharedMaterial, 0, DrawItem.DistanceSquared(eye, model.Translation), null));
-        }
-        var canvasList = snapshot.Canvases;
-        for (var i = 0; i < canvasList.Count; i++)
-        {
-            var canvas = canvasList[i];
-            if (canvas.RenderMode != CanvasRenderMode.WorldSpace
-                || (view.Camera.CullingMask & (1 << canvas.SceneObject.Layer)) == 0) continue;
-            Add(new DrawItem(DrawKind.Canvas, i, spriteMaterial, RenderQueue.Transparent,
-                DrawItem.DistanceSquared(eye, canvas.Transform.Position), null));
-        }
-        opaque.Sort(DrawItem.Compare);
-        transparent.Sort(DrawItem.Compare);
     }
 
-    void Add(DrawItem item)
-    {
-        var queue = item.Kind == DrawKind.Canvas ? item.Queue : item.Material.RenderQueue;
-        var program = item.Kind == DrawKind.Canvas ? null : gpu.Shaders.For(item.Material);
-        item = item with { Queue = queue, Program = program };
-        (queue >= RenderQueue.FirstTransparent ? transparent : opaque).Add(item);
-    }
-
-    void Draw(DrawItem item, ViewInfo view)
+    void Draw(in DrawItem item, RenderView view)
     {
         DrawsLastFrame++;
         switch (item.Kind)
         {
             case DrawKind.Mesh:
-                DrawMesh(item, view);
+                DrawMesh(item);
                 break;
             case DrawKind.Sprite:
-                DrawSprite(item, view);
+                DrawSprite(item);
                 break;
             case DrawKind.Text:
-                DrawText(item, view);
+                DrawText(item);
                 break;
             case DrawKind.Canvas:
                 batch.End();
                 SetCulling(false);
-                canvases.DrawWorldCanvas(snapshot.Canvases[item.Index], view, prepareProgram);
+                canvases.DrawWorldCanvas(frame, frame.Canvases[item.Index], view, prepareProgram);
                 break;
         }
     }
 
-    void DrawMesh(DrawItem item, ViewInfo view)
+    void DrawMesh(in DrawItem item)
     {
-        var (renderer, model) = snapshot.Renderers[item.Index];
-        var mesh = ((MeshRenderer)renderer).Mesh!;
-        if (!gpu.Meshes.TryGet(mesh, item.SubMesh, out var gpuMesh)) return;
+        var draw = frame.Renderers[item.Index];
+        if (!gpu.Meshes.TryGet(draw.Mesh!, item.SubMesh, out var gpuMesh)) return;
         batch.End();
         SetCulling(true);
-        var program = item.Program!;
-        PrepareProgram(program, view);
-        program.Bind(item.Material);
+        var material = ReferenceEquals(item.Material, frame.MissingMaterial) ? missingMaterial : item.Material;
+        var program = gpu.Shaders.For(material);
+        PrepareProgram(program);
+        program.Bind(material);
         unsafe
         {
-            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(item.Material));
+            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
         }
-        program.DrawMesh(gpuMesh, model);
+        program.DrawMesh(gpuMesh, draw.Model);
     }
 
-    void DrawSprite(DrawItem item, ViewInfo view)
+    void DrawSprite(in DrawItem item)
     {
-        var (renderer, model) = snapshot.Renderers[item.Index];
-        var sprite = (SpriteRenderer)renderer;
-        var s = sprite.Sprite!;
-        var program = item.Program!;
-        PrepareProgram(program, view);
+        var draw = frame.Renderers[item.Index];
+        var s = draw.Sprite!;
+        var model = draw.Model;
+        var program = gpu.Shaders.For(item.Material);
+        PrepareProgram(program);
         SetCulling(false);
         batch.Use(program, item.Material, gpu.Textures.Get(s.Texture));
         var half = s.WorldSize * 0.5f;
@@ -345,19 +260,19 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         QuadBatch.Quad(
             Vector3.Transform(new Vector3(-half.X, -half.Y, 0), model), Vector3.Transform(new Vector3(half.X, -half.Y, 0), model),
             Vector3.Transform(new Vector3(half.X, half.Y, 0), model), Vector3.Transform(new Vector3(-half.X, half.Y, 0), model),
-            uv.Min, new Vector2(uv.Max.X, uv.Min.Y), uv.Max, new Vector2(uv.Min.X, uv.Max.Y), sprite.Color);
+            uv.Min, new Vector2(uv.Max.X, uv.Min.Y), uv.Max, new Vector2(uv.Min.X, uv.Max.Y), draw.Color);
     }
 
-    void DrawText(DrawItem item, ViewInfo view)
+    void DrawText(in DrawItem item)
     {
-        var (text, model) = snapshot.Texts[item.Index];
+        var text = frame.Texts[item.Index];
         var font = gpu.Fonts.Get(text.FontName);
-        var program = item.Program!;
-        PrepareProgram(program, view);
+        var program = gpu.Shaders.For(item.Material);
+        PrepareProgram(program);
         SetCulling(false);
         batch.Use(program, item.Material, font.Atlas);
         var glyphs = gpu.Layout.Layout(font, text.Text, text.FontSize, default, text.Alignment, wrap: false);
-        TextQuads.Emit(glyphs, model, text.Color);
+        TextQuads.Emit(glyphs, text.Model, text.Color);
     }
 
     // Sprites and texts queue quads in the batch, so that neighbours of one material draw together; a change of
@@ -376,19 +291,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         && value.Kind == MaterialPropertyKind.Texture ? value.Texture : null;
 
     /// <summary>Sends the per-view uniforms (camera, light, viewport) to a program once per view, those that changed.</summary>
-    public void PrepareProgram(GpuShader program, ViewInfo view)
+    public void PrepareProgram(GpuShader program)
     {
         if (program.NeedsViewUniforms(viewStamp)) program.SetView(viewUniforms);
     }
 
-    ViewUniforms ViewUniformsOf(ViewInfo view)
+    ViewUniforms ViewUniformsOf(RenderView view)
     {
-        var light = snapshot.Light;
-        var direction = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
-        var lightColor = light is null ? new Vector4(0.8f) : light.Color.ToVector4() * light.Intensity;
-        var ambient = (snapshot.Settings?.AmbientColor ?? RenderSettings.DefaultAmbientColor).ToVector4();
         var viewport = new Vector4(view.Viewport.x, view.Viewport.y, view.Viewport.width, view.Viewport.height);
-        return new ViewUniforms(direction, lightColor, ambient, view.Position, viewport);
+        return new ViewUniforms(frame.LightDirection, frame.LightColor, frame.AmbientColor.ToVector4(), view.Position, viewport);
     }
 
     public void Dispose()

@@ -1,19 +1,14 @@
 using System.Numerics;
-using Engine;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Headset drawing like a phone in a cardboard viewer: each eye's view is rendered into its own texture (half the
-/// screen wide) from the camera's pose shifted half the eye separation along the camera's right axis, then both
-/// are drawn side by side through a barrel lens distortion.
+/// Headset drawing like a phone in a cardboard viewer: each eye's views are drawn into its own image (the frame's
+/// eye size: half the screen wide), then both are drawn side by side through a barrel lens distortion.
 /// </summary>
 public sealed class StereoRig(GpuResources gpu) : IDisposable
 {
-    /// <summary>Distance between the eyes in scene units (metres).</summary>
-    public float EyeSeparation { get; set; } = 0.064f;
-
     /// <summary>Barrel distortion coefficients k1, k2 of the lens pass.</summary>
     public Vector2 Distortion { get; set; } = new(0.22f, 0.24f);
 
@@ -28,14 +23,13 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
     /// <summary>In stereo with both eyes drawn: the composite covers the whole screen.</summary>
     public bool CoversScreen => active && drawn[0] && drawn[1];
 
-    public void BeginFrame(Vector2 screenSize, bool stereo)
+    public void BeginFrame(Vector2 screenSize, Vector2 eyeSize, bool stereo)
     {
         active = stereo;
         drawn[0] = drawn[1] = false;
         if (!stereo) return;
         screen = screenSize;
-        var width = Math.Max(1, (int)screenSize.X / 2);
-        var height = Math.Max(1, (int)screenSize.Y);
+        int width = (int)eyeSize.X, height = (int)eyeSize.Y;
         for (var i = 0; i < 2; i++)
         {
             if (eyes[i].Id != 0 && eyes[i].Texture.Width == width && eyes[i].Texture.Height == height) continue;
@@ -45,28 +39,17 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
         }
     }
 
-    /// <summary>The pose of an eye (−1 left, +1 right) of a camera.</summary>
-    public (Vector3 Position, Quaternion Rotation) EyePose(Camera camera, int side)
+    /// <summary>Draws into an eye's image (0 left, 1 right) until <see cref="EndEye"/>; the first view of a frame finds it black.</summary>
+    public void BeginEye(int eye)
     {
-        var rotation = camera.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        return (camera.Transform.Position + right * (side * EyeSeparation * 0.5f), rotation);
+        Raylib.BeginTextureMode(eyes[eye]);
+        if (!drawn[eye]) Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
-    public void RenderEyes(Camera camera, Action<ViewInfo> renderView)
+    public void EndEye(int eye)
     {
-        for (var i = 0; i < 2; i++)
-        {
-            var eye = i == 0 ? StereoTargetEye.Left : StereoTargetEye.Right;
-            if (camera.StereoTargetEye != StereoTargetEye.Both && camera.StereoTargetEye != eye) continue;
-            var (position, rotation) = EyePose(camera, i == 0 ? -1 : 1);
-            var size = new Vector2(eyes[i].Texture.Width, eyes[i].Texture.Height);
-            Raylib.BeginTextureMode(eyes[i]);
-            if (!drawn[i]) Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderView(ViewInfo.For(camera, position, rotation, new Rect(0, 0, size.X, size.Y), size, size.X / size.Y));
-            Raylib.EndTextureMode();
-            drawn[i] = true;
-        }
+        Raylib.EndTextureMode();
+        drawn[eye] = true;
     }
 
     /// <summary>Draws the eye images side by side onto the screen, through the lens pass.</summary>

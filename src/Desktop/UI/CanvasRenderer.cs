@@ -3,76 +3,46 @@ using Desktop.Rendering;
 using Desktop.Text;
 using Engine;
 using Raylib_cs;
-using Image = Engine.Image;
 
 namespace Desktop.UI;
 
 /// <summary>
-/// Draws canvases: world-space ones among the transparent objects of a view, camera canvases over their camera's
-/// view, overlays over the whole screen in pixels. Elements draw in hierarchy order, parents first, with their
-/// colour's alpha multiplied by the canvas groups above them; elements that do not overlap may be drawn out of that
-/// order so that those of one material draw together (<see cref="UiBatcher"/>).
+/// Draws the frame's canvases: world-space ones among the transparent objects of a view, camera canvases over their
+/// camera's view, overlays over the whole screen in pixels. Elements draw in the frame's order (hierarchy order,
+/// parents first); elements that do not overlap may be drawn out of that order so that those of one material draw
+/// together (<see cref="UiBatcher"/>).
 /// </summary>
-public sealed class CanvasRenderer
+public sealed class CanvasRenderer(GpuResources gpu, QuadBatch batch)
 {
-    readonly GpuResources gpu;
-    readonly QuadBatch batch;
-    readonly Engine.Material uiDefault = new(Engine.Shader.Find(ShaderLibrary.UIDefault), "UI Default");
     readonly ImageMesh imageMesh = new();
     readonly UiBatcher batcher = new();
     readonly List<PlacedGlyph> glyphs = [];
     Matrix4x4 toRootPlane;
-    Action<GpuShader, ViewInfo>? prepareView;
-    ViewInfo view;
+    Action<GpuShader>? prepareView;
 
-    public CanvasRenderer(GpuResources gpu, QuadBatch batch)
+    public void DrawWorldCanvas(RenderFrame frame, in CanvasDraw canvas, RenderView view, Action<GpuShader> prepare)
     {
-        this.gpu = gpu;
-        this.batch = batch;
-    }
-
-    /// <summary>Keeps the screen size of screen-space canvases current.</summary>
-    public void UpdateScreenSizes(List<Canvas> canvases, Vector2 screen)
-    {
-        foreach (var canvas in canvases)
-            if (canvas.IsScreenSpace) canvas.ScreenSize = screen;
-    }
-
-    public void DrawWorldCanvas(Canvas canvas, ViewInfo view, Action<GpuShader, ViewInfo> prepare)
-    {
-        ForView(view, prepare);
-        DrawTree(canvas.SceneObject);
+        prepareView = prepare;
+        DrawTree(frame, canvas);
     }
 
     /// <summary>Camera canvases of this view's camera, over what it drew.</summary>
-    public void DrawCameraCanvases(List<Canvas> canvases, ViewInfo view, Action<GpuShader, ViewInfo> prepare)
+    public void DrawCameraCanvases(RenderFrame frame, RenderView view, Action<GpuShader> prepare)
     {
-        ForView(view, prepare);
-        foreach (var canvas in canvases)
-        {
-            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceCamera || !ReferenceEquals(canvas.WorldCamera, view.Camera)
-                || !canvas.IsActiveAndEnabled)
-                continue;
-            DrawTree(canvas.SceneObject);
-        }
-    }
-
-    /// <summary>Elements drawn from now on get the uniforms of this view (none for overlays).</summary>
-    void ForView(ViewInfo viewInfo, Action<GpuShader, ViewInfo>? prepare)
-    {
-        view = viewInfo;
         prepareView = prepare;
+        var list = view.CameraCanvases;
+        for (var i = 0; i < list.Count; i++) DrawTree(frame, frame.Canvases[list[i]]);
     }
-
-    void Prepare(GpuShader program) => prepareView?.Invoke(program, view);
 
     /// <summary>Overlay canvases (and camera canvases without a camera) over the whole screen.</summary>
-    public void DrawOverlays(List<Canvas> canvases, Vector2 screen)
+    public void DrawOverlays(RenderFrame frame)
     {
         var any = false;
-        foreach (var canvas in canvases)
+        var screen = frame.ScreenSize;
+        var canvases = frame.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (!canvas.IsActiveAndEnabled || !IsOverlay(canvas)) continue;
+            if (!canvases[i].IsOverlay) continue;
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -84,73 +54,57 @@ public sealed class CanvasRenderer
                 Rlgl.DisableBackfaceCulling();
                 any = true;
             }
-            ForView(default, null);
-            DrawTree(canvas.SceneObject);
+            prepareView = null;
+            DrawTree(frame, canvases[i]);
         }
         if (!any) return;
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D(); // restores the screen's own 2D matrices
     }
 
-    static bool IsOverlay(Canvas canvas) => canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay
-        || (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && !EngineObject.Exists(canvas.WorldCamera));
-
-    void DrawTree(SceneObject root)
+    void DrawTree(RenderFrame frame, in CanvasDraw canvas)
     {
         batcher.Clear();
         glyphs.Clear();
-        var canvas = root.GetComponent<Canvas>();
-        if (canvas is null || !Matrix4x4.Invert(canvas.CanvasToWorld, out toRootPlane)) toRootPlane = Matrix4x4.Identity;
-        Collect(root);
+        if (!Matrix4x4.Invert(canvas.CanvasToWorld, out toRootPlane)) toRootPlane = Matrix4x4.Identity;
+        var elements = frame.ElementsOf(canvas);
+        for (var i = 0; i < elements.Length; i++)
+        {
+            if (frame.IsBroken(elements[i].Material)) continue;
+            if (elements[i].Kind == UiDrawKind.Image) AddImage(elements, i);
+            else AddLabel(elements, i);
+        }
         for (var r = 0; r < batcher.RunCount; r++)
         {
             var run = batcher.GetRun(r);
-            Prepare(run.Program);
-            batch.Use(run.Program, run.Material, batcher.Element(run, 0).Texture);
-            for (var i = 0; i < run.Count; i++) Emit(batcher.Element(run, i));
+            try
+            {
+                prepareView?.Invoke(run.Program);
+                batch.Use(run.Program, run.Material, batcher.Element(run, 0).Texture);
+                for (var i = 0; i < run.Count; i++) Emit(elements, batcher.Element(run, i));
+            }
+            catch (Exception e)
+            {
+                frame.ReportBroken(run.Material, e);
+            }
         }
         batch.End();
     }
 
-    void Collect(SceneObject obj)
+    void AddImage(ReadOnlySpan<UiDraw> elements, int index)
     {
-        if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Graphic { Enabled: true } graphic || graphic.Layout is not { } layout) continue;
-            var color = graphic.EffectiveColor;
-            if (color.a <= 0f) continue;
-            switch (graphic)
-            {
-                case Image image:
-                    AddImage(image, layout, color);
-                    break;
-                case TextLabel { Text.Length: > 0 } label:
-                    AddLabel(label, layout, color);
-                    break;
-            }
-        }
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
-    }
-
-    void AddImage(Image image, RectLayout layout, Engine.Color color)
-    {
-        var material = image.Material ?? uiDefault;
+        ref readonly var image = ref elements[index];
         var texture = image.Sprite is { } sprite ? gpu.Textures.Get(sprite.Texture) : TextureCache.White;
-        var toCanvas = layout.LocalToWorld();
-        var (min, max) = Bounds(layout.Rect, toCanvas);
-        batcher.Add(new UiElement(image, layout, toCanvas, color, gpu.Shaders.For(material), material, texture, min, max));
+        var (min, max) = Bounds(image.Rect, image.ToCanvas);
+        batcher.Add(new UiElement(index, gpu.Shaders.For(image.Material), image.Material, texture, min, max));
     }
 
-    void AddLabel(TextLabel label, RectLayout layout, Engine.Color color)
+    void AddLabel(ReadOnlySpan<UiDraw> elements, int index)
     {
-        var material = label.Material ?? RenderContent.Of(label.World).FontMaterial(label.FontName);
+        ref readonly var label = ref elements[index];
         var font = gpu.Fonts.Get(label.FontName);
-        var toCanvas = layout.LocalToWorld();
         // Glyphs may reach beyond the rectangle (no wrapping, long words): the box covers both.
-        var rect = layout.Rect;
+        var rect = label.Rect;
         var placed = gpu.Layout.Layout(font, label.Text, label.FontSize, rect, label.Alignment, label.WordWrap);
         var start = glyphs.Count;
         var low = rect.Min;
@@ -161,8 +115,8 @@ public sealed class CanvasRenderer
             low = Vector2.Min(low, placed[g].Min);
             high = Vector2.Max(high, placed[g].Max);
         }
-        var (min, max) = Bounds(Rect.FromMinMax(low, high), toCanvas);
-        batcher.Add(new UiElement(label, layout, toCanvas, color, gpu.Shaders.For(material), material, font.Atlas, min, max,
+        var (min, max) = Bounds(Rect.FromMinMax(low, high), label.ToCanvas);
+        batcher.Add(new UiElement(index, gpu.Shaders.For(label.Material), label.Material, font.Atlas, min, max,
             start, placed.Count));
     }
 
@@ -182,20 +136,17 @@ public sealed class CanvasRenderer
         return (min, max);
     }
 
-    void Emit(in UiElement element)
+    void Emit(ReadOnlySpan<UiDraw> elements, in UiElement element)
     {
-        switch (element.Graphic)
+        ref readonly var draw = ref elements[element.Element];
+        if (draw.Kind == UiDrawKind.Image)
         {
-            case Image image:
-                var uv = image.Sprite?.TextureRect ?? new Rect(0, 0, 1, 1);
-                imageMesh.Build(image, element.Layout.Rect, uv);
-                imageMesh.Emit(element.ToCanvas, element.Color);
-                break;
-            case TextLabel:
-                var laidOut = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs)
-                    .Slice(element.GlyphStart, element.GlyphCount);
-                TextQuads.Emit(laidOut, element.ToCanvas, element.Color);
-                break;
+            imageMesh.Build(draw, draw.Sprite?.TextureRect ?? new Rect(0, 0, 1, 1));
+            imageMesh.Emit(draw.ToCanvas, draw.Color);
+            return;
         }
+        var laidOut = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs)
+            .Slice(element.GlyphStart, element.GlyphCount);
+        TextQuads.Emit(laidOut, draw.ToCanvas, draw.Color);
     }
 }

@@ -24,30 +24,32 @@ public sealed class ImageMesh
     /// <summary>The drawn rectangle (the filled part of a horizontal or vertical fill).</summary>
     public Rect DrawnRect => rect;
 
-    public void Build(Image image, Rect rectangle, Rect textureRect)
+    /// <summary>The triangles of an image element in its rectangle, with the sprite's part of the texture.</summary>
+    public void Build(in UiDraw image, Rect textureRect)
     {
+        var rectangle = image.Rect;
         rect = rectangle;
         uv = textureRect;
         isFan = false;
         fan.Clear();
-        if (image.Type != ImageType.Filled) return;
+        if (image.ImageType != ImageType.Filled) return;
         var fill = image.FillAmount;
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
                 var width = rect.width * fill;
-                rect = image.EffectiveFillOrigin == FillOrigin.Right
+                rect = image.FillOrigin == FillOrigin.Right
                     ? new Rect(rect.x + rect.width - width, rect.y, width, rect.height)
                     : new Rect(rect.x, rect.y, width, rect.height);
                 break;
             case FillMethod.Vertical:
                 var height = rect.height * fill;
-                rect = image.EffectiveFillOrigin == FillOrigin.Top
+                rect = image.FillOrigin == FillOrigin.Top
                     ? new Rect(rect.x, rect.y + rect.height - height, rect.width, height)
                     : new Rect(rect.x, rect.y, rect.width, height);
                 break;
             default:
-                BuildFan(image.EffectiveFillOrigin, fill, image.FillClockwise);
+                BuildFan(image.FillOrigin, fill, image.FillClockwise);
                 break;
         }
         uv = isFan ? textureRect : Sub(textureRect, rectangle, rect);

@@ -76,9 +76,8 @@ public sealed class UiBatcher
 }
 
 /// <summary>
-/// One image or label to draw: how, with what, the box it covers in its canvas's own plane, and for a label where
-/// its laid-out glyphs are kept.
+/// One image or label to draw: which element of its canvas, with what, the box it covers in its canvas's own plane,
+/// and for a label where its laid-out glyphs are kept.
 /// </summary>
-public readonly record struct UiElement(Graphic Graphic, RectLayout Layout, Matrix4x4 ToCanvas, Engine.Color Color,
-    GpuShader Program, Engine.Material Material, Texture2D Texture, Vector2 Min, Vector2 Max, int GlyphStart = 0,
-    int GlyphCount = 0);
+public readonly record struct UiElement(int Element, GpuShader Program, Engine.Material Material, Texture2D Texture,
+    Vector2 Min, Vector2 Max, int GlyphStart = 0, int GlyphCount = 0);

@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class World : IDisposable
 {
     [ThreadStatic] static World? current;
+    readonly HeadsetCameraTracking headsetTracking = new();
 
     // The world that was current on this thread when this one was made; current again once this one is disposed.
     readonly World? madeWhileCurrent;
@@ -34,6 +35,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld();
         Screen = new Screen();
         Pointers = new PointerDispatcher(this);
+        Rendering = new FrameBuilder(this);
     }
 
     /// <summary>
@@ -83,8 +85,11 @@ public sealed class World : IDisposable
     /// <summary>Reports the input devices into <see cref="Input"/> at the start of each frame (the desktop host's devices, or a <see cref="ScriptedInput"/>).</summary>
     public IInputSampler? InputSampler { get; set; }
 
-    /// <summary>Draws each frame; headless, only the cameras' about-to-render steps run.</summary>
+    /// <summary>Draws each frame's data; headless, nothing is drawn.</summary>
     public IFrameRenderer Renderer { get; set; } = new HeadlessRenderer();
+
+    /// <summary>Builds what each frame draws (step 7) and hands it to <see cref="Renderer"/>.</summary>
+    public FrameBuilder Rendering { get; }
 
     /// <summary>The root objects of all loaded scenes, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
@@ -102,7 +107,8 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// One frame, in this order:
-    /// 1. input is sampled (the input frame begins, then the host's sampler reports the devices);
+    /// 1. input is sampled (the input frame begins, then the host's sampler reports the devices); in stereo the headset
+    ///    turns the cameras of the eyes with the tracked head;
     /// 2. components created since the last frame get their first-frame step; then the pointer events of this
     ///    frame's mouse and touches are sent (exit, enter, down, drag, up, click), against the scene as last drawn;
     /// 3. zero or more physics steps (fixed step accumulated from scaled frame time); in each, every component's
@@ -123,6 +129,7 @@ public sealed class World : IDisposable
 
         Input.BeginFrame();
         Guard("input sampling", static w => w.InputSampler?.Sample(w));
+        Guard("head tracking", static w => w.headsetTracking.Apply(w));
         Lifecycle.RunStarts();
         Guard("pointer events", static w => w.Pointers.Process());
 
@@ -140,7 +147,7 @@ public sealed class World : IDisposable
         Lifecycle.RunLateUpdates();
         Guard("audio", static w => w.Audio.Step());
 
-        Guard("rendering", static w => w.Renderer.Render(w));
+        Guard("rendering", static w => w.Rendering.Render());
 
         Routines.ResumeEndOfFrame();
 
@@ -163,15 +170,15 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Calls the about-to-render step of every active component of the objects a camera sees.</summary>
-    public void NotifyWillRender(Camera camera, Func<SceneObject, bool>? isVisible = null)
+    /// <summary>Calls the about-to-render step of every active component of the objects a camera's view sees.</summary>
+    internal void NotifyWillRender(Camera camera, RenderView view)
     {
         var list = Lifecycle.WillRender;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled || (camera.CullingMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (isVisible is not null && !isVisible(c.SceneObject)) continue;
+            if (!view.Sees(c.SceneObject)) continue;
             try
             {
                 c.OnWillRender(camera);

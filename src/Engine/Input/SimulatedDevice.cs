@@ -33,6 +33,19 @@ public sealed class SimulatedDevice
     public static Quaternion AttitudeFor(float yaw, float pitch, float roll) =>
         ToSensorFrame(UndoTilt * Rotations.FromEuler(pitch, yaw, roll));
 
+    /// <summary>
+    /// The head as a headset's tracking reports it for a screen turned to <paramref name="orientation"/>: the view
+    /// with the screen's own turn about the view taken out, so that a phone held level in the orientation of its
+    /// screen looks level (landscape-left: the roll of 90° is taken out).
+    /// </summary>
+    public Quaternion TrackedHeadRotation(ScreenOrientation orientation) => ViewRotation * Rotations.AngleAxis(orientation switch
+    {
+        ScreenOrientation.LandscapeLeft => -90f,
+        ScreenOrientation.LandscapeRight => 90f,
+        ScreenOrientation.PortraitUpsideDown => 180f,
+        _ => 0f,
+    }, Vector3.UnitZ);
+
     public void SetPose(float yaw, float pitch, float roll)
     {
         Yaw = yaw;

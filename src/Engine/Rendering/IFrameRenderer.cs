@@ -1,9 +1,21 @@
 namespace Engine;
 
-/// <summary>Draws a world at step 7 of the frame. The desktop host draws; the headless host only notifies.</summary>
+/// <summary>
+/// Draws what the engine built for a frame at step 7 (<see cref="RenderFrame"/>): it sees the frame's data and
+/// nothing else. The engine calls <see cref="BeginFrame"/> once the frame is gathered, <see cref="DrawView"/> for
+/// each view in drawing order (after that view's about-to-render steps ran), then <see cref="EndFrame"/> (overlay
+/// canvases, the headset's eye images).
+/// </summary>
 public interface IFrameRenderer
 {
-    void Render(World world);
+    /// <summary>Whether the frame should collect the debug overlay's shapes.</summary>
+    bool ShowsDebugOverlay { get; }
+
+    void BeginFrame(RenderFrame frame);
+
+    void DrawView(RenderFrame frame, RenderView view);
+
+    void EndFrame(RenderFrame frame);
 }
 
 /// <summary>Samples input devices at step 1 of the frame.</summary>
@@ -12,19 +24,14 @@ public interface IInputSampler
     void Sample(World world);
 }
 
-/// <summary>Runs each enabled camera's about-to-render steps without drawing; every object counts as visible.</summary>
+/// <summary>Draws nothing: the headless host's renderer. The frame's data is built all the same, for tests to read.</summary>
 public sealed class HeadlessRenderer : IFrameRenderer
 {
-    readonly List<Camera> cameras = [];
+    public bool ShowsDebugOverlay { get; set; }
 
-    public void Render(World world)
-    {
-        if (!world.Lifecycle.HasWillRenderSteps) return;
-        cameras.Clear();
-        var roots = world.RootObjects;
-        for (var i = 0; i < roots.Count; i++) roots[i].CollectComponents(cameras);
-        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var camera in cameras)
-            if (camera.IsActiveAndEnabled) world.NotifyWillRender(camera);
-    }
+    public void BeginFrame(RenderFrame frame) { }
+
+    public void DrawView(RenderFrame frame, RenderView view) { }
+
+    public void EndFrame(RenderFrame frame) { }
 }

@@ -77,6 +77,11 @@ static class SettingsFile
         {
             error = "invalid JSON: " + exception.Message;
         }
+        catch (InvalidOperationException exception)
+        {
+            // A value of another JSON kind than the reader asked of it.
+            error = "unexpected JSON: " + exception.Message;
+        }
 
         if (error.Length == 0) return true;
         values.Clear();
@@ -87,7 +92,7 @@ static class SettingsFile
     {
         if (root.ValueKind != JsonValueKind.Object) return "the document is not a JSON object";
         if (!root.TryGetProperty("version", out var version)) return "\"version\" is missing";
-        if (!version.TryGetInt32(out var versionNumber) || versionNumber != Version)
+        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var versionNumber) || versionNumber != Version)
             return $"\"version\" is {version.GetRawText()}, expected {Version}";
         if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
             return "\"values\" is missing or not an object";

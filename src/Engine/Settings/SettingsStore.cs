@@ -15,8 +15,17 @@ namespace Engine;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>
+    /// Largest settings file read, and largest the values may make it: far larger than any real one. A file
+    /// beyond it is not read; a value that would make the file pass it is refused.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     readonly Action<string> warn;
+
+    /// <summary>At least the bytes the values take in the file (see <see cref="SizeOf"/>).</summary>
+    long size;
 
     /// <summary>A file that could not be read nor moved aside: it must not be overwritten until it is.</summary>
     bool unreadableFileInPlace;
@@ -75,10 +84,14 @@ public sealed class SettingsStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values.Remove(key);
+        if (values.Remove(key, out var old)) size -= SizeOf(key, old);
     }
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        values.Clear();
+        size = 0;
+    }
 
     /// <summary>
     /// Writes every value to the file. Returns false, with a warning, when the file could not be
@@ -148,11 +161,32 @@ public sealed class SettingsStore
         return values.TryGetValue(key, out value) && value.Kind == kind;
     }
 
+    /// <summary>Refuses a value that would make the file larger than <see cref="MaxFileBytes"/>, so the store stays saveable.</summary>
     void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        var after = size + SizeOf(key, value) - (values.TryGetValue(key, out var old) ? SizeOf(key, old) : 0);
+        if (after > MaxFileBytes)
+            throw new ArgumentException(
+                $"The setting '{Shortened(key)}' is too large to store: the settings file would pass {MaxFileBytes:N0} bytes.",
+                nameof(value));
         values[key] = value;
+        size = after;
     }
+
+    /// <summary>The most bytes a value takes in the file: its key and text in UTF-8, escapes counted at their longest.</summary>
+    static long SizeOf(string key, SettingValue value) =>
+        32 + JsonBytes(key) + (value.Kind == SettingKind.Text ? JsonBytes(value.Text!) : 24);
+
+    static long JsonBytes(string text)
+    {
+        long escaped = 0;
+        foreach (var c in text)
+            if (c < ' ' || c is '"' or '\\') escaped++;
+        return System.Text.Encoding.UTF8.GetByteCount(text) + 5 * escaped;
+    }
+
+    static string Shortened(string key) => key.Length <= 60 ? key : key[..60] + "...";
 
     void Load()
     {
@@ -163,10 +197,14 @@ public sealed class SettingsStore
         string problem;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            if (SettingsFile.TryRead(bytes, out var loaded, out problem))
+            var bytes = BoundedFileRead.Read(FilePath, MaxFileBytes, out problem);
+            if (bytes is not null && SettingsFile.TryRead(bytes, out var loaded, out problem))
             {
-                foreach (var (key, value) in loaded) values[key] = value;
+                foreach (var (key, value) in loaded)
+                {
+                    values[key] = value;
+                    size += SizeOf(key, value);
+                }
                 return;
             }
         }

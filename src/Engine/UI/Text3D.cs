@@ -42,6 +42,9 @@ public sealed class Text3D : Component
         set => fontSharedMaterial = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>A material was given or resolved already.</summary>
+    internal bool HasMaterial => fontSharedMaterial is not null;
+
     /// <summary>This text's own copy of its font material, made on first use; from then on the text is drawn with it.</summary>
     public Material FontMaterial
     {

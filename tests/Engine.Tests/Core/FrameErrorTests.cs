@@ -30,7 +30,10 @@ public class FrameErrorTests
 
     sealed class Failing : IFrameRenderer, IInputSampler
     {
-        public void Render(World world) => throw new InvalidOperationException("no renderer");
+        public bool ShowsDebugOverlay => false;
+        public void BeginFrame(RenderFrame frame) => throw new InvalidOperationException("no renderer");
+        public void DrawView(RenderFrame frame, RenderView view) { }
+        public void EndFrame(RenderFrame frame) { }
         public void Sample(World world) => throw new InvalidOperationException("no input");
     }
 

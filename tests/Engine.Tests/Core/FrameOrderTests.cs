@@ -61,6 +61,7 @@ public sealed class FrameOrderTests
         Recorder.Journal = [];
         var obj = new SceneObject(host.World, "Recorder");
         obj.AddComponent<Camera>();
+        obj.AddComponent<MeshRenderer>(); // the camera sees a renderer (of no size): its about-to-render step runs
         obj.AddComponent<Recorder>();
         Assert.Equal(["create", "enabled"], Recorder.Journal);
 

@@ -190,6 +190,11 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("""{ "version": 1, "values": { "count": { "int": 1, "text": "1" } } }""", "\"count\"")]
     [InlineData("""{ "version": 1, "values": { "flag": { "bool": true } } }""", "\"flag\"")]
     [InlineData("""{ "version": 1, "values": { "empty": {} } }""", "\"empty\"")]
+    [InlineData("""{ "version": "1", "values": {} }""", "\"version\" is \"1\"")]
+    [InlineData("""{ "version": { "major": 1 }, "values": {} }""", "\"version\"")]
+    [InlineData("""{ "version": 1, "values": { "n": { "int": { "value": 1 } } } }""", "\"n\"")]
+    [InlineData("""{ "version": 1, "values": { "t": { "text": ["a"] } } }""", "\"t\"")]
+    [InlineData("""{ "version": 1, "values": { "f": { "float": 1e300 } } }""", "\"f\"")]
     public void Corrupt_file_is_moved_aside_with_a_warning(string content, string problem)
     {
         File.WriteAllText(SettingsPath, content);
@@ -209,6 +214,62 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(4, Open().GetInt("a"));
         Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void Deeply_nested_json_is_a_corrupt_file()
+    {
+        File.WriteAllText(SettingsPath, new string('[', 100_000) + new string(']', 100_000));
+
+        Assert.False(Open().HasKey("a"));
+        Assert.Contains("invalid JSON", Assert.Single(warnings));
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "fifo", "link to /dev/zero", "too large" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void A_settings_path_that_is_no_ordinary_file_is_not_read_and_the_store_starts_empty(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath)) mkfifo.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(SettingsPath, "{ \"version\": 1, \"values\": { \"t\": { \"text\": \"" + new string('x', SettingsStore.MaxFileBytes) + "\" } } }");
+                break;
+        }
+
+        var store = Open();
+
+        Assert.False(store.HasKey("t"));
+        Assert.Contains(kind == "too large" ? "larger than" : "not a regular file", Assert.Single(warnings));
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void A_value_too_large_to_store_is_refused_and_the_store_stays_saveable()
+    {
+        var store = Open();
+        store.SetString("small", "kept");
+        store.SetString("big", new string('x', SettingsStore.MaxFileBytes / 2));
+
+        var error = Assert.Throws<ArgumentException>(() => store.SetString("huge", new string('"', SettingsStore.MaxFileBytes / 4)));
+        Assert.StartsWith("The setting 'huge' is too large to store", error.Message);
+        store.DeleteKey("big");
+        store.SetString("big", new string('y', SettingsStore.MaxFileBytes / 2));
+
+        Assert.True(store.Save());
+        var reloaded = Open();
+        Assert.Equal("kept", reloaded.GetString("small"));
+        Assert.False(reloaded.HasKey("huge"));
+        Assert.Empty(warnings);
     }
 
     [Fact]

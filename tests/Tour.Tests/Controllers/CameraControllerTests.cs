@@ -38,15 +38,16 @@ public class CameraControllerTests
         var device = new PhoneInput();
         using var test = Host(RuntimePlatform.Android, "look360", device);
         var controller = test.Create<CameraController>("Camera");
-        device.Phone.SetPose(60, 0, 0);
+        device.Phone.SetPose(60, 0, 90);
 
         test.Host.Step();
+        var head = Rotations.Angle(Quaternion.Identity, test.World.Input.HeadTracking.CenterEyeRotation);
         var first = Rotations.Angle(Quaternion.Identity, controller.Transform.LocalRotation);
-        Assert.InRange(first, 60f * 5f / 60f - 0.5f, 60f * 5f / 60f + 0.5f);
+        Assert.InRange(first, head * 5f / 60f - 0.5f, head * 5f / 60f + 0.5f);
         test.Host.Step(120);
 
         Assert.False(controller.IsDestroyed);
-        Assert.True(Rotations.Angle(device.Phone.ViewRotation, controller.Transform.LocalRotation) < 0.01f);
+        Assert.True(Rotations.Angle(test.World.Input.HeadTracking.CenterEyeRotation, controller.Transform.LocalRotation) < 0.01f);
     }
 
     [Fact]

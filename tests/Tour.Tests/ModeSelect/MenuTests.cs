@@ -71,6 +71,7 @@ public class MenuTests
     public void On_a_device_the_landscape_turn_sets_up_the_headset_mode_and_announces_it()
     {
         using var scene = new StartScene();
+        scene.World.Screen.Orientation = ScreenOrientation.Portrait;
         var camera = scene.Test.Create<Camera>("Camera", c => c.IsMain = true);
         var announced = new List<ViewingMode>();
         ViewingModeSelectSystem.onInitializedViewingMode += announced.Add;

@@ -3,10 +3,19 @@ using Engine;
 
 namespace Common.Prefs;
 
-/// <summary>Writes a value under its key and saves the settings at once; bound to scene events.</summary>
+/// <summary>
+/// Writes a value under its key and saves the settings at once; bound to scene events. The overloads are declared
+/// bool, integer, float, text, so that a bound argument takes the first kind it fits (true, 1, 1.5, "text").
+/// </summary>
 public class PrefsSaver : Component
 {
     public string id = "";
+
+    public void SavePrefs(bool value)
+    {
+        Application.Settings.SetInt(id, value ? 1 : 0);
+        Saved(value ? "True" : "False");
+    }
 
     public void SavePrefs(int value)
     {
@@ -24,12 +33,6 @@ public class PrefsSaver : Component
     {
         Application.Settings.SetString(id, value ?? "");
         Saved(value ?? "");
-    }
-
-    public void SavePrefs(bool value)
-    {
-        Application.Settings.SetInt(id, value ? 1 : 0);
-        Saved(value ? "True" : "False");
     }
 
     void Saved(string text)

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Desktop.Rendering;
+namespace Engine;
 
 /// <summary>The six planes of a view-projection (row vectors, OpenGL clip space), for culling boxes.</summary>
 public readonly struct Frustum

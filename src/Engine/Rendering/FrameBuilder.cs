@@ -1,0 +1,326 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The rendering step of a frame. It gathers what the frame draws in one walk over the active objects
+/// (<see cref="RenderFrame"/>), then, for each enabled camera by depth, builds its views (one per eye in headset
+/// mode, one into its render texture, or one onto the screen): culls the renderers by their bounds, marks them
+/// visible, runs the about-to-render steps of the objects the view sees, orders the draws, and hands the view to
+/// the world's renderer. Draw failures (a broken font material) are reported once and left out.
+/// </summary>
+public sealed class FrameBuilder
+{
+    readonly World world;
+    readonly List<RenderView> pool = [];
+    readonly HashSet<string> brokenFonts = new(StringComparer.Ordinal);
+    readonly UiCollector ui;
+    Material? uiDefault;
+
+    internal FrameBuilder(World world)
+    {
+        this.world = world;
+        Frame = new RenderFrame(world.Console);
+        ui = new UiCollector(this);
+    }
+
+    /// <summary>The frame being drawn, or the last one drawn.</summary>
+    public RenderFrame Frame { get; }
+
+    /// <summary>Distance between the eyes in scene units (metres), for headset views.</summary>
+    public float EyeSeparation { get; set; } = 0.064f;
+
+    /// <summary>Drawn for UI images and sprites without a material: one of the shader with the UI role.</summary>
+    public Material DefaultUiMaterial => uiDefault ??= new Material(UiShader(), "UI Default");
+
+    Shader UiShader()
+    {
+        try
+        {
+            return world.Content.ShaderFor(ShaderRoles.UI);
+        }
+        catch (Exception e)
+        {
+            world.Console.Error($"No shader for UI images ({e.Message}); they draw as plain colour.");
+            return Shader.Undeclared(ShaderRoles.UI);
+        }
+    }
+
+    internal void Render()
+    {
+        var renderer = world.Renderer;
+        Gather(renderer.ShowsDebugOverlay);
+        renderer.BeginFrame(Frame);
+        var cameras = Frame.cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) RenderCamera(cameras[i]);
+        renderer.EndFrame(Frame);
+    }
+
+    /// <summary>The pose of an eye (−1 left, +1 right) of a camera: shifted half the eye separation along its right axis.</summary>
+    public (Vector3 Position, Quaternion Rotation) EyePose(Camera camera, int side)
+    {
+        var rotation = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        return (camera.Transform.Position + right * (side * EyeSeparation * 0.5f), rotation);
+    }
+
+    void RenderCamera(Camera camera)
+    {
+        var t = camera.Transform;
+        if (camera.TargetTexture is { } texture)
+        {
+            if (!texture.IsCreated) return;
+            Draw(NextView().Set(camera, ViewTarget.Texture, t.Position, t.Rotation, new Vector2(texture.Width, texture.Height)));
+        }
+        else if (Frame.IsStereo && camera.StereoTargetEye != StereoTargetEye.None)
+        {
+            var size = Frame.EyeSize;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var eye = side < 0 ? StereoTargetEye.Left : StereoTargetEye.Right;
+                if (camera.StereoTargetEye != StereoTargetEye.Both && camera.StereoTargetEye != eye) continue;
+                var (position, rotation) = EyePose(camera, side);
+                var target = side < 0 ? ViewTarget.LeftEye : ViewTarget.RightEye;
+                Draw(NextView().Set(camera, target, position, rotation, size, size.X / size.Y));
+            }
+        }
+        else
+        {
+            Draw(NextView().Set(camera, ViewTarget.Screen, t.Position, t.Rotation, Frame.ScreenSize));
+        }
+    }
+
+    RenderView NextView()
+    {
+        var used = Frame.views.Count;
+        if (used == pool.Count) pool.Add(new RenderView());
+        var view = pool[used];
+        Frame.views.Add(view);
+        return view;
+    }
+
+    void Draw(RenderView view)
+    {
+        var camera = view.Camera;
+        if (camera.ClearFlags == CameraClearFlags.Skybox) view.SetBackground(Frame.SkyColor, Frame.SkyTexture);
+        CollectVisible(view);
+        world.NotifyWillRender(camera, view);
+        BuildItems(view);
+        world.Renderer.DrawView(Frame, view);
+    }
+
+    // Gathering.
+
+    /// <summary>Gathers what the world would draw now into <see cref="Frame"/>, without views (as a frame's first step).</summary>
+    public RenderFrame Gather()
+    {
+        Gather(debugOverlay: false);
+        return Frame;
+    }
+
+    void Gather(bool debugOverlay)
+    {
+        var frame = Frame;
+        frame.cameras.Clear();
+        frame.renderers.Clear();
+        frame.texts.Clear();
+        frame.canvases.Clear();
+        frame.elements.Clear();
+        frame.views.Clear();
+        frame.ScreenSize = new Vector2(world.Screen.Width, world.Screen.Height);
+        frame.IsStereo = world.Headset.IsStereoActive;
+        light = null;
+        settings = null;
+        var roots = world.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Walk(roots[i], Matrix4x4.Identity);
+        SortStable(frame.cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+
+        frame.LightDirection = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
+        frame.LightColor = light is null ? new Vector4(0.8f) : light.Color.ToVector4() * light.Intensity;
+        frame.AmbientColor = settings?.AmbientColor ?? RenderSettings.DefaultAmbientColor;
+        frame.SkyColor = settings?.SkyColor ?? RenderSettings.DefaultSkyColor;
+        frame.SkyTexture = settings?.SkyTexture;
+
+        for (var i = 0; i < rootCanvases.Count; i++) ui.Collect(rootCanvases[i], frame);
+        rootCanvases.Clear();
+        SortStable(frame.canvases, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+
+        if (debugOverlay) frame.DebugOverlay.Collect(world);
+        else frame.DebugOverlay.Clear();
+    }
+
+    readonly List<Canvas> rootCanvases = [];
+    Light? light;
+    RenderSettings? settings;
+
+    void Walk(SceneObject obj, Matrix4x4 parent)
+    {
+        var t = obj.Transform;
+        var model = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+            * Matrix4x4.CreateTranslation(t.LocalPosition) * parent;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer renderer:
+                    renderer.IsVisible = false;
+                    var mesh = renderer.Mesh;
+                    Frame.renderers.Add(new RendererDraw(renderer, model, mesh, null, Color.White, mesh?.Bounds));
+                    break;
+                case SpriteRenderer sprite:
+                    sprite.IsVisible = false;
+                    Frame.renderers.Add(new RendererDraw(sprite, model, null, sprite.Sprite, sprite.Color,
+                        sprite.Sprite is { } s ? new Bounds(Vector3.Zero, new Vector3(s.WorldSize, 0.01f)) : null));
+                    break;
+                case Text3D text:
+                    Frame.texts.Add(new TextDraw(text, model, text.Text, text.FontName, text.FontSize, text.Color, text.Alignment));
+                    break;
+                case Camera camera:
+                    Frame.cameras.Add(camera);
+                    break;
+                case Canvas canvas when canvas.IsRoot:
+                    if (canvas.IsScreenSpace) canvas.ScreenSize = Frame.ScreenSize;
+                    rootCanvases.Add(canvas);
+                    break;
+                case Light { Type: LightType.Directional } directional:
+                    light ??= directional;
+                    break;
+                case RenderSettings found:
+                    settings ??= found;
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveInHierarchy) Walk(children[i].SceneObject, model);
+    }
+
+    /// <summary>An insertion sort: stable, and the lists are short.</summary>
+    static void SortStable<T>(List<T> list, Comparison<T> compare)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            for (; j >= 0 && compare(list[j], item) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
+    // One view.
+
+    void CollectVisible(RenderView view)
+    {
+        var frustum = new Frustum(view.ViewProjection);
+        var mask = view.Camera.CullingMask;
+        var renderers = Frame.renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var draw = renderers[i];
+            if (!Layers.Contains(mask, draw.Object.Layer)) continue;
+            if (draw.LocalBounds is { } b && !frustum.Intersects(b.Transformed(draw.Model))) continue;
+            view.visible.Add(draw.Object);
+            draw.Renderer.IsVisible = true;
+        }
+        var texts = Frame.texts;
+        for (var i = 0; i < texts.Count; i++)
+            if (Layers.Contains(mask, texts[i].Object.Layer)) view.visible.Add(texts[i].Object);
+    }
+
+    void BuildItems(RenderView view)
+    {
+        var eye = view.Position;
+        var mask = view.Camera.CullingMask;
+        var renderers = Frame.renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var draw = renderers[i];
+            if (!view.visible.Contains(draw.Object)) continue;
+            var distance = DrawItem.DistanceSquared(eye, draw.Model.Translation);
+            if (draw.Renderer is MeshRenderer meshRenderer)
+            {
+                if (draw.Mesh is null) continue;
+                var parts = meshRenderer.PartCount;
+                for (var p = 0; p < parts; p++)
+                {
+                    var (subMesh, material) = meshRenderer.GetPart(p);
+                    Add(view, new DrawItem(DrawKind.Mesh, i, material ?? Frame.MissingMaterial, 0, distance, subMesh));
+                }
+            }
+            else if (draw.Sprite is not null)
+            {
+                Add(view, new DrawItem(DrawKind.Sprite, i, draw.Renderer.SharedMaterial ?? DefaultUiMaterial, 0, distance));
+            }
+        }
+        var texts = Frame.texts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (text.Text.Length == 0 || !Layers.Contains(mask, text.Object.Layer)) continue;
+            if (FontMaterialOf(text.Source) is not { } material) continue;
+            Add(view, new DrawItem(DrawKind.Text, i, material, 0, DrawItem.DistanceSquared(eye, text.Model.Translation)));
+        }
+        var canvases = Frame.canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.Mode == CanvasRenderMode.ScreenSpaceCamera && ReferenceEquals(canvas.Camera, view.Camera))
+                view.cameraCanvases.Add(i);
+            if (canvas.Mode != CanvasRenderMode.WorldSpace || !Layers.Contains(mask, canvas.Object.Layer)) continue;
+            view.transparent.Add(new DrawItem(DrawKind.Canvas, i, DefaultUiMaterial, RenderQueue.Transparent,
+                DrawItem.DistanceSquared(eye, canvas.CanvasToWorld.Translation)));
+        }
+        view.opaque.Sort(DrawItem.Compare);
+        view.transparent.Sort(DrawItem.Compare);
+    }
+
+    void Add(RenderView view, DrawItem item)
+    {
+        if (Frame.IsBroken(item.Material)) return;
+        item = item with { Queue = item.Material.RenderQueue, ProgramKey = DrawItem.ProgramKeyOf(item.Material) };
+        (item.Queue >= RenderQueue.FirstTransparent ? view.transparent : view.opaque).Add(item);
+    }
+
+    // Font materials: a font whose material file is broken is reported once and drawn no more.
+
+    Material? FontMaterialOf(Text3D text)
+    {
+        if (!text.HasMaterial && brokenFonts.Contains(text.FontName)) return null;
+        try
+        {
+            return text.FontSharedMaterial;
+        }
+        catch (Exception e)
+        {
+            FontBroken(text.FontName, text.SceneObject, e);
+            return null;
+        }
+    }
+
+    internal Material? FontMaterialOf(TextLabel label)
+    {
+        if (label.Material is { } own) return own;
+        if (brokenFonts.Contains(label.FontName)) return null;
+        try
+        {
+            return RenderContent.Of(world).FontMaterial(label.FontName);
+        }
+        catch (Exception e)
+        {
+            FontBroken(label.FontName, label.SceneObject, e);
+            return null;
+        }
+    }
+
+    void FontBroken(string fontName, SceneObject user, Exception e)
+    {
+        brokenFonts.Add(fontName);
+        var font = fontName.Length == 0 ? "the default font" : $"font '{fontName}'";
+        world.Console.Error($"The material of {font} cannot be used ({e.Message}); texts in it are not drawn (first: '{user.Path}').");
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Common.Debug;
+using Engine;
+
+namespace Common.Managers;
+
+/// <summary>
+/// Sets a tour scene up for the viewing mode the visitor chose (stored under "playmode_dravik"): the application
+/// manager's play mode ("VR" for the headset, look-around for every other value, a missing one included) and the
+/// components that turn the view in that mode, enabled, while those listed for the other modes are disabled.
+/// On the editor platform the editor's components are enabled as well. As a dependent manager listed first, it
+/// runs before the input manager reads the play mode.
+/// </summary>
+public sealed class ViewingModeSetup : Component, IDependentManager
+{
+    public List<Component?> vrComponents = [];
+    public List<Component?> look360Components = [];
+    public List<Component?> tabletComponents = [];
+    public List<Component?> swipeComponents = [];
+    public List<Component?> editorComponents = [];
+
+    public void InitializeDependentManager()
+    {
+        try
+        {
+            var stored = Application.Settings.GetString(StoredMode.Key);
+            var headset = stored == StoredMode.Headset;
+            var app = AppManager.Instance;
+            app.SetPlayMode(headset ? "VR" : "look360");
+            var chosen = stored switch
+            {
+                StoredMode.Headset => vrComponents,
+                "tablet" => tabletComponents,
+                "swipe" => swipeComponents,
+                _ => look360Components,
+            };
+            var editor = app.m_targetPlatform == TargetPlatform.Editor;
+            foreach (var list in new[] { vrComponents, look360Components, tabletComponents, swipeComponents, editorComponents })
+                foreach (var component in list)
+                    if (EngineObject.Exists(component))
+                        component!.Enabled = chosen.Contains(component) || (editor && editorComponents.Contains(component));
+            Log.Message(string.Format(CultureInfo.InvariantCulture,
+                "[ViewingModeSetup.InitializeDependentManager] Stored mode: {0}; Play Mode: {1}; Editor: {2}",
+                stored.Length == 0 ? "(none)" : stored, AppManager.CurrentPlayMode, editor));
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[ViewingModeSetup.InitializeDependentManager] Exception: {0}", e));
+        }
+    }
+}
