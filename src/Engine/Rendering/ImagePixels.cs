@@ -2,11 +2,11 @@ using StbImageSharp;
 
 namespace Engine;
 
-/// <summary>Image files read by StbImageSharp: their size, and their pixels where the engine needs them itself.</summary>
+/// <summary>Images decoded by StbImageSharp where the engine needs their pixels itself (a model's embedded images).</summary>
 internal static class ImagePixels
 {
     /// <summary>The size of an image of any format the library reads (PNG, JPEG, BMP, TGA...), or none.</summary>
-    public static (int Width, int Height)? Size(ReadOnlySpan<byte> start)
+    static (int Width, int Height)? Size(ReadOnlySpan<byte> start)
     {
         using var stream = new MemoryStream(start.ToArray(), writable: false);
         return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
