@@ -42,8 +42,11 @@ public sealed class ScriptedGaze
 
     public int Frames { get; private set; }
 
-    /// <summary>Plays until the scenario has started and stopped again; false when that takes more than the frame limit.</summary>
-    public bool PlayToEnd(int maxFrames)
+    /// <summary>
+    /// Plays until the scenario has started and stopped again (calling <paramref name="afterFrame"/> after each frame);
+    /// false when that takes more than the frame limit.
+    /// </summary>
+    public bool PlayToEnd(int maxFrames, Action? afterFrame = null)
     {
         var started = false;
         while (!started || scenario.wrapperState == WrapperState.IsPlaying)
@@ -54,6 +57,7 @@ public sealed class ScriptedGaze
             if (Target() is { } target) Look(target);
             host.Step();
             Frames++;
+            afterFrame?.Invoke();
         }
         return true;
     }
