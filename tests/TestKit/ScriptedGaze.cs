@@ -42,6 +42,14 @@ public sealed class ScriptedGaze
 
     public int Frames { get; private set; }
 
+    /// <summary>One frame: the head turns to what the scenario waits for, then the world steps.</summary>
+    public void Step()
+    {
+        if (Target() is { } target) Look(target);
+        host.Step();
+        Frames++;
+    }
+
     /// <summary>
     /// Plays until the scenario has started and stopped again (calling <paramref name="afterFrame"/> after each frame);
     /// false when that takes more than the frame limit.
@@ -54,9 +62,7 @@ public sealed class ScriptedGaze
             started |= scenario.wrapperState == WrapperState.IsPlaying;
             if (started && scenario.wrapperState != WrapperState.IsPlaying) break;
             if (Frames >= maxFrames) return false;
-            if (Target() is { } target) Look(target);
-            host.Step();
-            Frames++;
+            Step();
             afterFrame?.Invoke();
         }
         return true;

@@ -64,6 +64,8 @@ public sealed class StationGuidanceTests : IDisposable
         var guide = host.World.FindObjectOfType<GuideArrow>()!;
         var walkPanel = host.World.FindObjectOfType<InteractableWalkPanel>()!;
         var head = host.World.FindObjectOfType<HeadPoseDriver>()!.Transform;
+        for (var frame = 0; frame < 60 * 60 && !walkPanel.isInteractable; frame++) host.Step();
+        Assert.True(walkPanel.isInteractable, "the scenario never armed the walk panel");
 
         // Turned to the right, away from the panel on the ground in front: the arrow is at the left edge, pointing left and down.
         host.World.Input.HeadTracking.SetPose(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Vector3.Zero);
