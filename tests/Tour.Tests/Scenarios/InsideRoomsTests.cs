@@ -95,6 +95,19 @@ public sealed class InsideRoomsTests : IDisposable
     }
 
     [Fact]
+    public void The_halls_guide_arrow_points_to_the_side_of_the_history_door()
+    {
+        var host = Open("Hall");
+        var arrow = Find<Animator>(host, "PlayerRig/Camera/Arrow");
+        host.Step(3);
+        Assert.Equal("Left", arrow.CurrentState);
+        host.World.Find("PlayerRig")!.Transform.Rotation = Rotations.FromEuler(new Vector3(0, 180, 0));
+        host.Step(30);
+        Assert.Equal("Right", arrow.CurrentState);
+        Assert.Equal(-90f, arrow.Transform.Find("Pointer")!.LocalEulerAngles.Z - 360f, 1);
+    }
+
+    [Fact]
     public void The_talking_picture_solos_the_speaker_looked_at()
     {
         var host = Open("Hall");
