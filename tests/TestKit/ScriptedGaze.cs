@@ -50,8 +50,11 @@ public sealed class ScriptedGaze
         Frames++;
     }
 
-    /// <summary>Plays until the scenario has started and stopped again; false when that takes more than the frame limit.</summary>
-    public bool PlayToEnd(int maxFrames)
+    /// <summary>
+    /// Plays until the scenario has started and stopped again (calling <paramref name="afterFrame"/> after each frame);
+    /// false when that takes more than the frame limit.
+    /// </summary>
+    public bool PlayToEnd(int maxFrames, Action? afterFrame = null)
     {
         var started = false;
         while (!started || scenario.wrapperState == WrapperState.IsPlaying)
@@ -59,9 +62,8 @@ public sealed class ScriptedGaze
             started |= scenario.wrapperState == WrapperState.IsPlaying;
             if (started && scenario.wrapperState != WrapperState.IsPlaying) break;
             if (Frames >= maxFrames) return false;
-            if (Target() is { } target) Look(target);
-            host.Step();
-            Frames++;
+            Step();
+            afterFrame?.Invoke();
         }
         return true;
     }
