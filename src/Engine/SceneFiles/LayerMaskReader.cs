@@ -4,8 +4,8 @@ using YamlDotNet.RepresentationModel;
 namespace Engine;
 
 /// <summary>
-/// A layer mask in a scene file: "Everything", "Nothing", the mask as a whole number, or a list of layer names
-/// (the world's) or numbers 0..31.
+/// A layer mask in a scene file: "Everything", "Nothing", the mask as a whole number, a list of layer names
+/// (the world's) or numbers 0..31, or the mask's own field, { Value: mask }.
 /// </summary>
 internal static class LayerMaskReader
 {
@@ -14,6 +14,8 @@ internal static class LayerMaskReader
     public static bool Read(YamlNode node, ReadContext context, out object? value)
     {
         value = null;
+        if (node is YamlMappingNode mapping && mapping.Children.Count == 1 && YamlValues.Get(mapping, "Value") is { } field)
+            return Read(field, context, out value);
         if (node is YamlSequenceNode list)
         {
             var mask = 0;
