@@ -44,8 +44,19 @@ public sealed class ScriptedGaze
 
     public int Frames { get; private set; }
 
-    /// <summary>Plays until the scenario has started and stopped again; false when that takes more than the frame limit.</summary>
-    public bool PlayToEnd(int maxFrames)
+    /// <summary>One frame: the head turns to what the scenario waits for, then the world steps.</summary>
+    public void Step()
+    {
+        if (Target() is { } target) Look(target);
+        host.Step();
+        Frames++;
+    }
+
+    /// <summary>
+    /// Plays until the scenario has started and stopped again (calling <paramref name="afterFrame"/> after each frame);
+    /// false when that takes more than the frame limit.
+    /// </summary>
+    public bool PlayToEnd(int maxFrames, Action? afterFrame = null)
     {
         var started = false;
         while (!started || scenario.wrapperState == WrapperState.IsPlaying)
@@ -53,9 +64,8 @@ public sealed class ScriptedGaze
             started |= scenario.wrapperState == WrapperState.IsPlaying;
             if (started && scenario.wrapperState != WrapperState.IsPlaying) break;
             if (Frames >= maxFrames) return false;
-            if (Target() is { } target) Look(target);
-            host.Step();
-            Frames++;
+            Step();
+            afterFrame?.Invoke();
         }
         return true;
     }

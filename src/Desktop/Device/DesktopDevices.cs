@@ -15,7 +15,6 @@ namespace Desktop.Device;
 /// </summary>
 public sealed class DesktopDevices : IDisposable
 {
-    public const string PlayModeSetting = "playmode_dravik";
     public const float DegreesPerPixel = 0.25f;
 
     readonly DesktopHost host;
@@ -45,7 +44,6 @@ public sealed class DesktopDevices : IDisposable
         if (Mode is not { } mode) return;
         // Jumping into the tour, the device is held as the tour expects it: in landscape.
         Phone.TurnToLandscapeLeft();
-        World.Application.Settings.SetString(PlayModeSetting, mode.ToString());
         if (mode == ViewingMode.VR)
         {
             // The headset the world's options name first.

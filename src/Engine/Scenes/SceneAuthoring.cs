@@ -25,7 +25,7 @@ public static class SceneAuthoring
         var (kindName, methodName) = (operation[..dot], operation[(dot + 1)..]);
 
         var path = Path.GetFullPath(sceneFile);
-        var text = File.ReadAllText(path, Encoding.UTF8);
+        var text = ContentFiles.ReadText(path);
         var file = SceneFile.Parse(text, path);
         var data = Path.Combine(Path.GetTempPath(), "authoring-" + Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(new WorldOptions
@@ -137,7 +137,7 @@ public static class SceneAuthoring
         foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
     }
 
-    static void PairAll(IReadOnlyList<ObjectEntry> entries, IReadOnlyList<SceneObject> objects, List<(SceneObject, ObjectEntry)> pairs)
+    static void PairAll(IReadOnlyList<ObjectEntry> entries, List<SceneObject> objects, List<(SceneObject, ObjectEntry)> pairs)
     {
         var next = 0;
         foreach (var entry in entries)

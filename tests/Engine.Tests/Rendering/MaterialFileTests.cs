@@ -55,7 +55,7 @@ public sealed class MaterialFileTests
     }
 
     [Theory]
-    [InlineData("shader: Lunar/Rings", 1, "unknown shader 'Lunar/Rings' (known: Lunar/GuideLine, ")]
+    [InlineData("shader: Lunar/Rings", 1, "unknown shader 'Lunar/Rings' (known: Lunar/")]
     [InlineData("renderQueue: 3000", 1, "expected 'shader:'")]
     [InlineData("shader: Lunar/ProgressRing\ncolour: red", 2, "unknown key 'colour'")]
     [InlineData("shader: Lunar/ProgressRing\nrenderQueue: high", 2, "renderQueue: expected a whole number from 0 to 5000")]

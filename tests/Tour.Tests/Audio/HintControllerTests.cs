@@ -60,13 +60,12 @@ public sealed class HintControllerTests : IDisposable
         controller.m_waitingTime = 0.5f;
         controller.ActivateController();
         var heard = new List<string>();
-        // Each hint is a voice of its own; a pass may end with the clip the next one starts with.
-        var voices = new HashSet<AudioVoice>();
+        var seen = new HashSet<AudioVoice>();
         while (heard.Count < 6)
         {
             host.Host.Step();
             foreach (var voice in host.World.Audio.Voices)
-                if (voice.Source == source && voices.Add(voice)) heard.Add(voice.Clip.Name);
+                if (voice.Source == source && seen.Add(voice)) heard.Add(voice.Clip.Name);
         }
 
         Assert.Equal(["a", "b", "c"], heard.Take(3).Order());
@@ -139,5 +138,41 @@ public sealed class HintControllerTests : IDisposable
         Assert.Equal(0, host.World.Application.Settings.GetInt("HELP_PANELS_TURN_ON", -1));
         debug.HelpPanelsTurnOn();
         Assert.Equal(1, host.World.Application.Settings.GetInt("HELP_PANELS_TURN_ON", -1));
+    }
+}
+
+public sealed class InteractionSoundsTests : IDisposable
+{
+    readonly TourTestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_ring_starting_and_a_completion_each_play_their_sound_through_the_source_group()
+    {
+        var mixer = new AudioMixer(host.World, "Main");
+        var effects = mixer.AddGroup("Effects", -6f);
+        var source = new SceneObject(host.World, "Effects").AddComponent<AudioSource>();
+        source.output = effects;
+        var button = host.Create<global::Common.Interactable.InteractableButton>("Button", b => b.activationTime = 1f);
+        var ring = AudioClip.Create("ring", 0.2f);
+        var complete = AudioClip.Create("complete", 0.5f);
+        host.Create<global::Common.Controllers.InteractionSounds>("Sounds", s =>
+        {
+            s.audioSource = source;
+            s.ringStartClip = ring;
+            s.completeClip = complete;
+            s.interactables = [button];
+        });
+        host.Host.Step();
+
+        button.OnRaycasterEnter();
+        Assert.Empty(host.World.Audio.Voices);
+        button.SetInteractable(true);
+        button.OnRaycasterEnter();
+        button.InvokeOnInteractionComplete();
+
+        Assert.Equal(["ring", "complete"], host.World.Audio.Voices.Select(v => v.Clip.Name));
+        Assert.All(host.World.Audio.Voices, v => Assert.Equal(Decibels.ToLinear(-6f), v.Volume, 4));
     }
 }

@@ -16,12 +16,18 @@ static class ShippedTextures
         ["Textures/Regolith.png"] = () => Png(512, 512, Regolith),
         ["Textures/MoonRock.png"] = () => Png(256, 256, Rock),
         ["Textures/Earth.png"] = () => Png(1024, 512, Earth),
+        ["Textures/HullPanels.png"] = () => Png(256, 256, HullPanels),
+        ["Textures/Fabric.png"] = () => Png(256, 256, Fabric),
+        ["Textures/SolarCells.png"] = () => Png(256, 256, SolarCells),
     };
 
     static readonly SeededNoise RegolithNoise = new(11);
     static readonly SeededNoise RockNoise = new(23);
     static readonly SeededNoise LandNoise = new(37);
     static readonly SeededNoise CloudNoise = new(41);
+    static readonly SeededNoise HullNoise = new(53);
+    static readonly SeededNoise FabricNoise = new(59);
+    static readonly SeededNoise CellNoise = new(61);
     static readonly Crater[] Craterlets = MakeCraterlets(new SeededNoise(13), 60);
 
     /// <summary>Tiling grey dust: broad mottling, fine grains, bright specks and small craters lit from the upper left.</summary>
@@ -79,6 +85,39 @@ static class ShippedTextures
         var cloud = CloudNoise.TiledFractal(u * 10f, v * 5f + swirl, 10, 5);
         var cover = Math.Clamp((cloud - 0.55f) * 4f, 0f, 0.85f);
         return Vector3.Lerp(colour, new Vector3(0.96f), cover);
+    }
+
+    /// <summary>Tiling hull plating: four panels with dark seams, rows of rivets and faint brushed streaks.</summary>
+    static Vector3 HullPanels(int x, int y, int width, int height)
+    {
+        int px = x % (width / 2), py = y % (height / 2);
+        var seam = px < 2 || py < 2 ? 0.55f : 1f;
+        var rivet = (px is > 6 and < 10 || px > width / 2 - 10 && px < width / 2 - 6) && py % 16 is > 6 and < 10 ? 0.8f : 1f;
+        var panel = 0.92f + (HullNoise.Hash(x / (width / 2), y / (height / 2)) - 0.5f) * 0.08f;
+        var streak = 1f + (HullNoise.Value(x * 0.02f, y * 0.6f) - 0.5f) * 0.08f;
+        var g = panel * streak * seam * rivet;
+        return new Vector3(g, g, g * 1.01f);
+    }
+
+    /// <summary>Tiling woven cloth, the warp and weft crossing over and under.</summary>
+    static Vector3 Fabric(int x, int y, int width, int height)
+    {
+        int cx = x / 8, cy = y / 8;
+        float fx = x % 8 / 7f, fy = y % 8 / 7f;
+        var over = (cx + cy) % 2 == 0;
+        var thread = over ? MathF.Sin(fy * MathF.PI) : MathF.Sin(fx * MathF.PI);
+        var g = 0.72f + thread * 0.22f + (FabricNoise.Hash(x, y) - 0.5f) * 0.06f;
+        return new Vector3(g, g * 0.97f, g * 0.9f);
+    }
+
+    /// <summary>Tiling solar cells: dark blue squares with fine silver fingers and a bright frame.</summary>
+    static Vector3 SolarCells(int x, int y, int width, int height)
+    {
+        int cx = x % 64, cy = y % 64;
+        if (cx < 3 || cy < 3) return new Vector3(0.75f, 0.77f, 0.8f);
+        var finger = cy % 8 == 0 || cx == 32 ? 0.35f : 0f;
+        var sheen = (CellNoise.Value(x / 64 * 3.1f, y / 64 * 2.3f) - 0.5f) * 0.06f;
+        return new Vector3(0.05f + finger + sheen, 0.09f + finger + sheen, 0.3f + finger * 0.8f + sheen * 2f);
     }
 
     static Crater[] MakeCraterlets(SeededNoise random, int count)

@@ -1,3 +1,4 @@
+using Common;
 using System.Numerics;
 using Common.Interactable;
 using Engine;
@@ -7,25 +8,16 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The station's lever, operated as a person would: by looking at one point and holding still.</summary>
 public sealed class StationLeverTests : IDisposable
 {
+    readonly TourTestHost tour = new(content: TourTestHost.ShippedContent);
     readonly HeadlessHost host;
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-lever-" + Guid.NewGuid().ToString("N"));
 
     public StationLeverTests()
     {
-        host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
+        host = tour.Host;
         host.World.Scenes.LoadSceneNow("Station");
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => tour.Dispose();
 
     [Fact]
     public void A_gaze_held_still_on_the_lever_fills_its_ring_while_the_handle_swings()

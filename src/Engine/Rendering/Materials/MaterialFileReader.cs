@@ -7,7 +7,7 @@ namespace Engine;
 /// <summary>
 /// Reads a material file:
 /// <code>
-/// shader: Lunar/ProgressRing      # a shader declared in the content's Shaders folder
+/// shader: Props/Ring            # a shader declared in the content's Shaders folder
 /// renderQueue: 3000               # optional, 0..5000
 /// keywords: [MIRROR_RECURSION]    # optional, keywords of the shader
 /// properties:                     # optional, properties of the shader

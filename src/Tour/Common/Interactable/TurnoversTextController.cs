@@ -1,4 +1,5 @@
 using System.Globalization;
+using Common.Localization;
 using Engine;
 
 namespace Common.Interactable;
@@ -16,6 +17,9 @@ public class TurnoversTextController : Component
     public bool startTurnOver;
     public TimelinePlayer? drillAnim;
 
+    /// <summary>When set, the unit is this key's text in the localization table instead of "/МИН".</summary>
+    public string unitKey = "";
+
     int turnoverValue;
     float time = 8f;
     float lerpTime;
@@ -30,6 +34,15 @@ public class TurnoversTextController : Component
 
     public void StartTurn() => startTurnOver = true;
 
+    LocalizationManager? localization;
+
+    string UnitText()
+    {
+        if (unitKey.Length == 0) return Unit;
+        if (!EngineObject.Exists(localization)) localization = World.FindObjectOfType<LocalizationManager>();
+        return localization is null ? Unit : localization.GetTextByKey(unitKey);
+    }
+
     protected override void OnPhysicsStep()
     {
         if (!startTurnOver) return;
@@ -39,7 +52,7 @@ public class TurnoversTextController : Component
         turnoverValue = (int)(MaxTurnovers * MathF.Min(lerpTime, 1f));
         speed = maxSpeed * MathF.Min(lerpAnimTime, 1f);
         if (!missing.Check(turnoverText, nameof(turnoverText)))
-            turnoverText.Text = turnoverValue.ToString(CultureInfo.InvariantCulture) + Unit;
+            turnoverText.Text = turnoverValue.ToString(CultureInfo.InvariantCulture) + UnitText();
         if (!missing.Check(drillAnim, nameof(drillAnim))) drillAnim.Speed = speed;
     }
 }

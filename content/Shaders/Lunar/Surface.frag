@@ -1,0 +1,52 @@
+#version 330
+// "Lunar/Surface": painted metal, bare metal, fabric and regolith under the sun. A texture and colour lit by the
+// directional light (diffuse and a Blinn-Phong highlight), the sky and the ground mirrored by smooth metals, and an
+// emission that the tour raises to show that equipment is armed.
+in vec3 fragWorldPosition;
+in vec3 fragWorldNormal;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform float _Metallic;
+uniform float _Smoothness;
+uniform vec4 _EmissionColor;
+uniform vec4 _Tiling;         // xy: texture repeats (0, 0 means 1, 1)
+
+uniform vec3 _LightDirection;   // the way the light travels, world space
+uniform vec4 _LightColor;       // colour times intensity
+uniform vec4 _AmbientColor;
+uniform vec3 _CameraPosition;
+
+out vec4 finalColor;
+
+// What a smooth surface mirrors: black space above, lit grey regolith below, a bright band at the horizon.
+vec3 environment(vec3 direction)
+{
+    float up = direction.y;
+    vec3 sky = vec3(0.015, 0.017, 0.03);
+    vec3 ground = vec3(0.42, 0.41, 0.39) * _LightColor.rgb;
+    return mix(ground, sky, smoothstep(-0.04, 0.04, up)) + vec3(0.25) * exp(-abs(up) * 40.0);
+}
+
+void main()
+{
+    vec2 tiling = (_Tiling.x == 0.0 && _Tiling.y == 0.0) ? vec2(1.0) : _Tiling.xy;
+    vec4 albedo = texture(_MainTex, fragTexCoord * tiling) * _Color * fragColor;
+    vec3 n = normalize(fragWorldNormal);
+    vec3 v = normalize(_CameraPosition - fragWorldPosition);
+    vec3 l = -_LightDirection;
+    float lit = max(dot(n, l), 0.0);
+
+    float shininess = exp2(2.0 + _Smoothness * 9.0);
+    vec3 h = normalize(l + v);
+    vec3 f0 = mix(vec3(0.04), albedo.rgb, _Metallic);
+    float nv = clamp(dot(n, v), 0.0, 1.0);
+    vec3 fresnel = f0 + (1.0 - f0) * pow(1.0 - nv, 5.0) * _Smoothness;
+    float highlight = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.0;
+
+    vec3 diffuse = albedo.rgb * (1.0 - _Metallic) * (_AmbientColor.rgb + _LightColor.rgb * lit);
+    vec3 specular = fresnel * (_LightColor.rgb * highlight * lit + environment(reflect(-v, n)) * _Smoothness);
+    finalColor = vec4(diffuse + specular + _EmissionColor.rgb, albedo.a);
+}

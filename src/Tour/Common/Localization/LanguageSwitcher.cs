@@ -1,0 +1,38 @@
+using Common.Managers;
+using Engine;
+
+namespace Common.Localization;
+
+/// <summary>
+/// Switches the tour's language live, by a key or a bound call: the localization manager reads the new table
+/// and refreshes every localized text, and the labels take their texts of the new language.
+/// </summary>
+public sealed class LanguageSwitcher : Component
+{
+    /// <summary>The key that switches between Russian and English.</summary>
+    public Key switchKey = Key.F2;
+
+    protected override void OnUpdate()
+    {
+        if (World.Input.GetKeyDown(switchKey)) Toggle();
+    }
+
+    public void Toggle() =>
+        SwitchTo(LocalizationManager.CurrentLanguage == ApplicationLanguage.EN ? ApplicationLanguage.RU : ApplicationLanguage.EN);
+
+    /// <summary>Switches to a language by its name, "RU" or "EN".</summary>
+    public void SwitchTo(string language)
+    {
+        if (Enum.TryParse<ApplicationLanguage>(language, ignoreCase: false, out var parsed) && parsed != ApplicationLanguage.System)
+            SwitchTo(parsed);
+        else
+            Console.Error(SceneObject, $"LanguageSwitcher on '{SceneObject.Path}': '{language}' is not a language; expected RU or EN.");
+    }
+
+    public void SwitchTo(ApplicationLanguage language)
+    {
+        LocalizationManager.Instance.SwitchLanguage(language);
+        foreach (var labels in World.FindObjectsOfType<EtiquettesManager>()) labels.SwitchLanguage(language);
+        Console.Info(SceneObject, $"Language: {language}");
+    }
+}
