@@ -72,6 +72,21 @@ public sealed class FrameBuilder
         renderer.BeginFrame(Frame);
     }
 
+    /// <summary>
+    /// A screen pixel in the pixels of a screen-space canvas as last drawn: in the headset mode those of the eye
+    /// whose half holds it; for a camera canvas of a camera drawing into a texture, the texture's.
+    /// </summary>
+    public Vector2 CanvasPoint(Canvas canvas, Vector2 screen)
+    {
+        var size = Frame.ScreenSize;
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvas.WorldCamera is { TargetTexture: { } texture }
+            && EngineObject.Exists(canvas.WorldCamera) && size.X > 0 && size.Y > 0)
+            return screen * new Vector2(texture.Width / size.X, texture.Height / size.Y);
+        if (!Frame.OverlaysInEyes) return screen;
+        var eye = Frame.EyeSize.X;
+        return new Vector2(screen.X >= eye ? screen.X - eye : screen.X, screen.Y);
+    }
+
     /// <summary>The shift of an eye (−1 left, +1 right) along the camera's right axis: half the eye separation.</summary>
     public float EyeShift(int side) => side * EyeSeparation * 0.5f;
 
@@ -208,8 +223,13 @@ public sealed class FrameBuilder
         var canvasScreen = frame.OverlaysInEyes ? frame.EyeSize : frame.ScreenSize;
         for (var i = 0; i < rootCanvases.Count; i++)
         {
-            if (rootCanvases[i].IsScreenSpace) rootCanvases[i].ScreenSize = canvasScreen;
-            ui.Collect(rootCanvases[i], frame);
+            var canvas = rootCanvases[i];
+            if (canvas.IsScreenSpace)
+                canvas.ScreenSize = canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera
+                    && canvas.WorldCamera is { TargetTexture: { } texture } && EngineObject.Exists(canvas.WorldCamera)
+                    ? new Vector2(texture.Width, texture.Height)
+                    : canvasScreen;
+            ui.Collect(canvas, frame);
         }
         rootCanvases.Clear();
         SortStable(frame.canvases, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
