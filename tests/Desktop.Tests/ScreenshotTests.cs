@@ -165,9 +165,9 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
-    public void The_showcase_opens_by_default_and_draws_its_room_sky_and_interface()
+    public void The_showcase_draws_its_room_sky_and_interface()
     {
-        var frame = Frame(window.Capture("showcase", 10, "--window", Size));
+        var frame = Frame(window.Capture("showcase", 10, "--scene", "Showcase", "--window", Size));
 
         var colours = new HashSet<(byte, byte, byte)>();
         for (var y = 0; y < Height; y += 3)

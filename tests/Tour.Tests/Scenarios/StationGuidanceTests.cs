@@ -63,12 +63,18 @@ public sealed class StationGuidanceTests : IDisposable
     {
         var guide = host.World.FindObjectOfType<GuideArrow>()!;
         var walkPanel = host.World.FindObjectOfType<InteractableWalkPanel>()!;
-        var head = host.World.FindObjectOfType<HeadPoseDriver>()!.Transform;
+        var head = Camera.Main(host.World)!.Transform;
+        // The camera follows the tracked head (the look-around mode); it is turned there at once.
+        void Turn(Quaternion pose)
+        {
+            host.World.Input.HeadTracking.SetPose(pose, Vector3.Zero);
+            head.LocalRotation = pose;
+        }
         for (var frame = 0; frame < 60 * 60 && !walkPanel.isInteractable; frame++) host.Step();
         Assert.True(walkPanel.isInteractable, "the scenario never armed the walk panel");
 
         // Turned to the right, away from the panel on the ground in front: the arrow is at the left edge, pointing left and down.
-        host.World.Input.HeadTracking.SetPose(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Vector3.Zero);
+        Turn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         host.Step(3);
         Assert.Same(walkPanel, guide.Target);
         Assert.Equal("↙", guide.arrow!.Text);
@@ -76,7 +82,7 @@ public sealed class StationGuidanceTests : IDisposable
 
         // Looking at it: nothing to point at.
         var look = Rotations.LookRotation(GuideArrow.AimPoint(walkPanel) - head.Position, Vector3.UnitY);
-        host.World.Input.HeadTracking.SetPose(look, Vector3.Zero);
+        Turn(look);
         host.Step(3);
         Assert.Null(guide.Target);
         Assert.Equal("", guide.arrow.Text);
