@@ -39,9 +39,7 @@ public sealed class RenderContent
 
     /// <summary>
     /// The shared font material of a font (the empty name is the default font): its file
-    /// "&lt;font&gt; SDF.material.yaml" when there is one, else a material of the text shader made once. A file that
-    /// cannot be read is reported once on the world's console and the text shader's material stands in for it,
-    /// so that texts still draw.
+    /// "&lt;font&gt; SDF.material.yaml" when there is one, else a material of the text shader made once.
     /// </summary>
     public Material FontMaterial(string fontName) =>
         Library.Load(ContentKinds.FontMaterials, fontName.Length == 0 ? "Default" : fontName);
@@ -60,21 +58,13 @@ public sealed class RenderContent
     internal static Material MakeFontMaterial(ContentLibrary library, string font)
     {
         var name = font + " SDF";
-        try
-        {
-            return library.LoadOptional(ContentKinds.Materials, name) ?? Made(library, name, shared: true);
-        }
-        catch (ContentException e) when (library.World is { } world)
-        {
-            world.Console.Error($"{e.Message}\nTexts in the font {ContentLimits.Quote(font)} draw with the plain text material.");
-            return Made(library, name, shared: false);
-        }
+        return library.LoadOptional(ContentKinds.Materials, name) ?? Made(library, name);
     }
 
-    static Material Made(ContentLibrary library, string name, bool shared)
+    static Material Made(ContentLibrary library, string name)
     {
         var material = new Material(library.ShaderFor(ShaderRoles.Text), name);
-        if (shared) library.Add(ContentKinds.Materials, name, material);
+        library.Add(ContentKinds.Materials, name, material);
         return material;
     }
 }

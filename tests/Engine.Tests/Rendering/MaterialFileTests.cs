@@ -136,20 +136,4 @@ public sealed class MaterialFileTests
         Assert.Equal("Text/SDF", plain.Shader.Name);
         Assert.Equal(0.2f, library.FontMaterial("Title").GetFloat("_FaceDilate"));
     }
-
-    [Fact]
-    public void A_broken_font_material_is_reported_once_and_texts_draw_with_the_plain_text_material()
-    {
-        using var content = new ContentFolder();
-        content.Material("Title SDF", "shader: Text/SDF\nproperties:\n  _FaceDilate: thick");
-        using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
-        var console = new MemoryConsoleSink(ConsoleLevel.Info);
-        host.World.Console.AddSink(console);
-
-        var font = RenderContent.Of(host.World).FontMaterial("Title");
-        Assert.Same(font, RenderContent.Of(host.World).FontMaterial("Title"));
-        Assert.Equal(("Text/SDF", 0f), (font.Shader.Name, font.GetFloat("_FaceDilate")));
-        var error = Assert.Single(console.Lines, l => l.Level == ConsoleLevel.Error);
-        Assert.Contains("Materials/Title SDF.material.yaml:3:", error.Text);
-    }
 }
