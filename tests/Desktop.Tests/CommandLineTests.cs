@@ -8,9 +8,11 @@ namespace Desktop.Tests;
 /// <summary>The executable's options, its first run and what it prints, as a new user meets them.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    readonly string temp = Directory.CreateTempSubdirectory("lunar-cli-").FullName;
+    readonly TempFolder scratch = new("lunar-cli");
 
-    public void Dispose() => Directory.Delete(temp, recursive: true);
+    string temp => scratch.Path;
+
+    public void Dispose() => scratch.Dispose();
 
     [Theory]
     [InlineData("--seconds", "Infinity")]

@@ -34,11 +34,10 @@ public sealed class CanvasRenderer(GpuResources gpu, QuadBatch batch)
         for (var i = 0; i < list.Count; i++) DrawTree(frame, frame.Canvases[list[i]]);
     }
 
-    /// <summary>Overlay canvases (and camera canvases without a camera) over the whole screen.</summary>
-    public void DrawOverlays(RenderFrame frame)
+    /// <summary>Overlay canvases (and camera canvases without a camera) over the whole target, of this size in pixels.</summary>
+    public void DrawOverlays(RenderFrame frame, Vector2 screen)
     {
         var any = false;
-        var screen = frame.ScreenSize;
         var canvases = frame.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {

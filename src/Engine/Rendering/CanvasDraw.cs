@@ -25,7 +25,7 @@ public enum UiDrawKind
 /// <summary>
 /// One UI image or label to draw: its rectangle in its own space, the matrix from there to its canvas's space
 /// (world, or screen pixels for overlays), the colour with the canvas groups' alpha, the material (images without one
-/// get "UI/Default", labels their font's material), and what the kind needs.
+/// get the UI shader's, labels their font's material), and what the kind needs.
 /// </summary>
 public readonly record struct UiDraw(UiDrawKind Kind, Graphic Source, Rect Rect, Matrix4x4 ToCanvas, Color Color,
     Material Material)

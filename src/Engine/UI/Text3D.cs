@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Text in the world, drawn with a signed-distance-field font material ("Text/SDF") whose "_FaceDilate"
+/// Text in the world, drawn with a signed-distance-field font material (of the content's text shader) whose "_FaceDilate"
 /// thins (towards −1, glyphs gone) and thickens (above 0) the glyphs. The text lies in its object's XY plane,
 /// read by a camera looking along the object's forward axis; <see cref="FontSize"/> is the line height in scene
 /// units. Texts of one font share one font material unless given another.

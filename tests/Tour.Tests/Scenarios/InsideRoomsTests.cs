@@ -1,3 +1,4 @@
+using Common;
 using System.Numerics;
 using System.Text.Json;
 using Common.Analytics;
@@ -13,19 +14,14 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The shipped rooms inside the station, on the headless host: the spacesuit room, the hall and the history.</summary>
 public sealed class InsideRoomsTests : IDisposable
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-inside-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder data = new("tour-inside");
     readonly List<HeadlessHost> hosts = [];
 
     HeadlessHost Open(string scene, IInputSampler? input = null, bool analytics = false)
     {
-        var host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
+        var host = new HeadlessHost(TourBootstrap.Options(TourTestHost.ShippedContent, data.Path));
         hosts.Add(host);
         host.World.InputSampler = input;
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
         LocalAnalytics.Apply(host.World, analytics ? true : null);
         using (host.World.MakeCurrent()) host.World.Scenes.LoadSceneNow(scene);
         return host;
@@ -95,6 +91,19 @@ public sealed class InsideRoomsTests : IDisposable
     }
 
     [Fact]
+    public void The_halls_guide_arrow_points_to_the_side_of_the_history_door()
+    {
+        var host = Open("Hall");
+        var arrow = Find<Animator>(host, "PlayerRig/Camera/Arrow");
+        host.Step(3);
+        Assert.Equal("Left", arrow.CurrentState);
+        host.World.Find("PlayerRig")!.Transform.Rotation = Rotations.FromEuler(new Vector3(0, 180, 0));
+        host.Step(30);
+        Assert.Equal("Right", arrow.CurrentState);
+        Assert.Equal(-90f, arrow.Transform.Find("Pointer")!.LocalEulerAngles.Z - 360f, 1);
+    }
+
+    [Fact]
     public void The_talking_picture_solos_the_speaker_looked_at()
     {
         var host = Open("Hall");
@@ -136,7 +145,7 @@ public sealed class InsideRoomsTests : IDisposable
     [Fact]
     public void With_the_local_analytics_file_on_the_rooms_milestones_are_json_lines_and_off_nothing_is_written()
     {
-        var file = Path.Combine(data, JsonLinesAnalyticsSink.FileName);
+        var file = data.File(JsonLinesAnalyticsSink.FileName);
         var quiet = Open("Hall");
         quiet.RunSeconds(1.5f);
         Look(quiet, Find<InteractableProgressButton>(quiet, "Stands/Drill/Button"), 1.5f);
@@ -152,6 +161,6 @@ public sealed class InsideRoomsTests : IDisposable
     public void Dispose()
     {
         foreach (var host in hosts) host.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        data.Dispose();
     }
 }

@@ -49,7 +49,7 @@ public sealed class StationSceneTests : IDisposable
         Assert.DoesNotContain("Message: Station tour complete", TourTestHost.LogEntries());
         var entries = saved.Concat(TourTestHost.LogEntries()).ToArray();
         Assert.True(ended, $"the scenario still plays after {gaze.Frames} frames: {gaze.Describe()}\n{string.Join("\n", entries.TakeLast(15))}");
-        AssertSubsequence([.. nodes.SelectMany(n => new[]
+        LogAssert.InOrder([.. nodes.SelectMany(n => new[]
         {
             $"Message: [{n.GetType().FullName}.InvokeNode]",
             $"Message: [{n.GetType().FullName}.NodeComplete]",
@@ -101,14 +101,5 @@ public sealed class StationSceneTests : IDisposable
         var earth = host.World.FindObjectOfType<InteractableEarth>()!.GetComponent<SphereCollider>()!;
         Assert.Equal(earth.Radius, Vector3.Distance(cursor.cursor!.Position, earth.Bounds.Center), 2);
         Assert.Equal(Vector3.Distance(cursor.camera!.Position, cursor.cursor.Position) / cursor.distanceToScale, cursor.cursor.LocalScale.X, 3);
-    }
-
-    static void AssertSubsequence(string[] expected, string[] actual)
-    {
-        var at = 0;
-        foreach (var line in actual)
-            if (at < expected.Length && line == expected[at]) at++;
-        Assert.True(at == expected.Length,
-            $"missing \"{(at < expected.Length ? expected[at] : "")}\" (entry {at}) in the log:\n{string.Join("\n", actual)}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
+using Engine;
 
 namespace Common.Localization;
 
@@ -16,26 +17,28 @@ public static class EtiquetteFile
 
     static readonly Lazy<XmlSerializer> serializer = new(() => new XmlSerializer(typeof(EtiquetteLocalizationData)));
 
+    /// <summary>Label files as content: "&lt;folder&gt;/&lt;language&gt;" finds "&lt;folder&gt;/&lt;language&gt;.xml" of the content folder.</summary>
+    public static readonly ContentKind<EtiquetteLocalizationData> Kind = new("label file", "", [".xml"],
+        static source => Read(new MemoryStream(source.ReadBytes(MaxBytes), writable: false), source.Path), ContentNames.Path);
+
     /// <summary>The texts of a file.</summary>
-    /// <exception cref="InvalidDataException">The file is too large, unreadable, or not a label file; the message says where and why.</exception>
+    /// <exception cref="ContentException">The file is too large, unreadable, or not a label file; the message says where and why.</exception>
     public static EtiquetteLocalizationData Read(string filePath, string? shownPath = null)
     {
         shownPath ??= filePath;
         try
         {
-            var length = new FileInfo(filePath).Length;
-            if (length > MaxBytes)
-                throw new InvalidDataException($"{shownPath}: the file is {length:N0} bytes, more than the {MaxBytes:N0} a label file may hold");
-            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = new MemoryStream(ContentFiles.ReadBytes(filePath, MaxBytes), writable: false);
             return Read(stream, shownPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException e) when (e.FilePath != shownPath)
         {
-            throw new InvalidDataException($"{shownPath}: the file cannot be read: {e.Message}", e);
+            throw new ContentException(shownPath, e.Errors[0].Message, inner: e);
         }
     }
 
     /// <summary>The texts of a document; <paramref name="shownPath"/> names it in messages.</summary>
+    /// <exception cref="ContentException">The document is not a label file; the error says where and why.</exception>
     public static EtiquetteLocalizationData Read(Stream stream, string shownPath)
     {
         var settings = new XmlReaderSettings
@@ -52,19 +55,17 @@ public static class EtiquetteFile
         try
         {
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != nameof(EtiquetteLocalizationData) || reader.NamespaceURI.Length != 0)
-                throw new InvalidDataException(Place(shownPath, reader)
-                    + $"the root element is '{reader.Name}', not '{nameof(EtiquetteLocalizationData)}'");
+                throw Error(shownPath, reader, $"the root element is {ContentLimits.Quote(reader.Name)}, not '{nameof(EtiquetteLocalizationData)}'");
             return (EtiquetteLocalizationData)serializer.Value.Deserialize(reader)!;
         }
         catch (XmlException e)
         {
-            var place = e.LineNumber > 0 ? $"{shownPath}:{e.LineNumber}:{e.LinePosition}: " : Place(shownPath, reader);
-            throw new InvalidDataException(place + Message(e), e);
+            if (e.LineNumber > 0) throw new ContentException(shownPath, Message(e), e.LineNumber, e.LinePosition, e);
+            throw Error(shownPath, reader, Message(e), e);
         }
         catch (InvalidOperationException e)
         {
-            var inner = e.InnerException ?? e;
-            throw new InvalidDataException(Place(shownPath, reader) + Message(inner), e);
+            throw Error(shownPath, reader, Message(e.InnerException ?? e), e);
         }
     }
 
@@ -77,8 +78,10 @@ public static class EtiquetteFile
         serializer.Value.Serialize(writer, data);
     }
 
-    static string Place(string path, XmlReader reader) =>
-        reader is IXmlLineInfo { } info && info.HasLineInfo() && info.LineNumber > 0 ? $"{path}:{info.LineNumber}:{info.LinePosition}: " : $"{path}: ";
+    static ContentException Error(string path, XmlReader reader, string message, Exception? inner = null) =>
+        reader is IXmlLineInfo { } info && info.HasLineInfo() && info.LineNumber > 0
+            ? new ContentException(path, message, info.LineNumber, info.LinePosition, inner)
+            : new ContentException(path, message, inner: inner);
 
     // The reader words some errors for programmers, and repeats the place that the message already starts with.
     static string Message(Exception e)
