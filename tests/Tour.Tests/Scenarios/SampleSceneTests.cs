@@ -7,12 +7,7 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The shipped sample scene, loaded from the content folder and played headless.</summary>
 public sealed class SampleSceneTests
 {
-    static TourTestHost LoadSample()
-    {
-        var tour = new TourTestHost(content: TourTestHost.ShippedContent);
-        tour.Scenes.LoadSceneNow("Sample");
-        return tour;
-    }
+    static TourTestHost LoadSample() => TourTestHost.ShippedScene("Sample");
 
     [Fact]
     public void The_sample_scenario_pauses_resumes_runs_every_node_kind_and_loops()
