@@ -47,9 +47,15 @@ public sealed class ScriptedGaze
     /// <summary>One frame: the head turns to what the scenario waits for, then the world steps.</summary>
     public void Step()
     {
-        if (Target() is { } target) Look(target);
+        Aim();
         host.Step();
         Frames++;
+    }
+
+    /// <summary>Turns the head to what the scenario waits for, without stepping the world.</summary>
+    public void Aim()
+    {
+        if (Target() is { } target) Look(target);
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public readonly record struct UiDraw(UiDrawKind Kind, Graphic Source, Rect Rect,
     public static UiDraw OfLabel(TextLabel label, Rect rect, Matrix4x4 toCanvas, Color color, Material material) =>
         new(UiDrawKind.Label, label, rect, toCanvas, color, material)
         {
-            Text = label.Text,
+            Text = label.TextMemory,
             FontName = label.FontName,
             FontSize = label.FontSize,
             Alignment = label.Alignment,
@@ -64,7 +64,7 @@ public readonly record struct UiDraw(UiDrawKind Kind, Graphic Source, Rect Rect,
     public bool FillClockwise { get; init; }
 
     // Labels.
-    public string Text { get; init; } = "";
+    public ReadOnlyMemory<char> Text { get; init; }
     public string FontName { get; init; } = "";
     public float FontSize { get; init; }
     public TextAlignment Alignment { get; init; }

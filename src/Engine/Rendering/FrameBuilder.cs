@@ -265,7 +265,7 @@ public sealed class FrameBuilder
                         sprite.Sprite is { } s ? new Bounds(Vector3.Zero, new Vector3(s.WorldSize, 0.01f)) : null));
                     break;
                 case Text3D text:
-                    Frame.texts.Add(new TextDraw(text, model, text.Text, text.FontName, text.FontSize, text.Color, text.Alignment));
+                    Frame.texts.Add(new TextDraw(text, model, text.TextMemory, text.FontName, text.FontSize, text.Color, text.Alignment));
                     break;
                 case Camera camera:
                     Frame.cameras.Add(camera);

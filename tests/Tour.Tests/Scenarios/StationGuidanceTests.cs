@@ -10,25 +10,12 @@ namespace Tour.Tests.Scenarios;
 /// <summary>What guides the visitor through the shipped station: the step indicator, the glow of armed equipment and the edge arrow.</summary>
 public sealed class StationGuidanceTests : IDisposable
 {
+    readonly TourTestHost tour = TourTestHost.ShippedScene("Station");
     readonly HeadlessHost host;
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-guidance-" + Guid.NewGuid().ToString("N"));
 
-    public StationGuidanceTests()
-    {
-        host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
-        host.World.Scenes.LoadSceneNow("Station");
-    }
+    public StationGuidanceTests() => host = tour.Host;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => tour.Dispose();
 
     [Fact]
     public void The_steps_count_up_as_the_visitor_operates_the_equipment_and_armed_pieces_glow_until_operated()

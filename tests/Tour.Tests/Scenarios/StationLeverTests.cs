@@ -8,14 +8,10 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The station's lever, operated as a person would: by looking at one point and holding still.</summary>
 public sealed class StationLeverTests : IDisposable
 {
-    readonly TourTestHost tour = new(content: TourTestHost.ShippedContent);
+    readonly TourTestHost tour = TourTestHost.ShippedScene("Station");
     readonly HeadlessHost host;
 
-    public StationLeverTests()
-    {
-        host = tour.Host;
-        host.World.Scenes.LoadSceneNow("Station");
-    }
+    public StationLeverTests() => host = tour.Host;
 
     public void Dispose() => tour.Dispose();
 
