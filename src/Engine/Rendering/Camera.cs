@@ -61,6 +61,10 @@ public sealed class Camera : Component
     /// <summary>Marks the main camera of the scene.</summary>
     public bool IsMain { get; set; }
 
+    protected internal override void OnEnabled() => World.Rendering.DrawerEnabled(true);
+
+    protected internal override void OnDisabled() => World.Rendering.DrawerEnabled(false);
+
     /// <summary>The first enabled main camera on an active object, else the first enabled camera.</summary>
     public static Camera? Main(World world)
     {

@@ -46,6 +46,17 @@ public sealed class FrameBuilder
         }
     }
 
+    // Enabled cameras and canvases: without any, nothing draws, and after one gathering (which marks every renderer
+    // invisible) the walk is skipped until one is enabled.
+    int drawers;
+    bool idle;
+
+    internal void DrawerEnabled(bool enabled)
+    {
+        drawers += enabled ? 1 : -1;
+        if (drawers > 0) idle = false;
+    }
+
     internal void Render()
     {
         var renderer = world.Renderer;
@@ -53,6 +64,13 @@ public sealed class FrameBuilder
         building.Clear();
         try
         {
+            if (drawers <= 0 && idle)
+            {
+                renderer.BeginFrame(Frame);
+                renderer.EndFrame(Frame);
+                return;
+            }
+            idle = drawers <= 0;
             StartFrame(renderer, renderer.ShowsDebugOverlay);
             var cameras = Frame.cameras;
             for (var i = 0; i < cameras.Count; i++)
