@@ -142,7 +142,7 @@ public sealed class CommandLineTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(Path.Combine(content, "Scenes", "Station.scene.yaml"), copy);
             changes = Engine.SceneAuthoring.Run(copy, "MovementBehaviour.CalculatePath", "WalkPath",
-                [typeof(Common.Debug.Log).Assembly], content, seed);
+                [Common.TourBootstrap.Kinds], content, seed);
             texts.Add(File.ReadAllText(copy));
         }
         Assert.Equal(texts[0], texts[1]);

@@ -180,9 +180,9 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
-    public void The_showcase_opens_by_default_and_draws_its_room_sky_and_interface()
+    public void The_showcase_draws_its_room_sky_and_interface()
     {
-        var frame = Frame(window.Capture("showcase", 10, "--window", Size));
+        var frame = Frame(window.Capture("showcase", 10, "--scene", "Showcase", "--window", Size));
 
         var colours = new HashSet<(byte, byte, byte)>();
         for (var y = 0; y < Height; y += 3)
@@ -234,5 +234,27 @@ public sealed class ScreenshotTests(WindowFixture window)
         Assert.InRange(right.Value.X, half * 1.5f - 2, half * 1.5f + 2);
         for (var y = 0; y < Height; y++)
             Assert.False(Pixels.IsGreen(frame[half, y]) || Pixels.IsGreen(frame[half - 1, y]), $"the overlay crosses the split at y = {y}");
+    }
+
+    [ScreenshotFact]
+    public void Face_dilation_thins_and_thickens_3d_text_and_a_canvas_group_fades_its_panel()
+    {
+        var frame = Frame(window.Capture("fade", 3, "--scene", "TestFade", "--window", Size));
+
+        int Ink(int fromX, int toX)
+        {
+            var ink = 0;
+            for (var y = 0; y < Height / 2 + 40; y++)
+                for (var x = fromX; x < toX; x++)
+                    if (Pixels.IsInk(frame[x, y])) ink++;
+            return ink;
+        }
+
+        var thin = Ink(0, Width / 2);
+        var thick = Ink(Width / 2, Width);
+        Assert.True(thin > 50, $"the thinned text is drawn ({thin} pixels)");
+        Assert.True(thick > 3 * thin, $"thickened {thick} pixels against thinned {thin}");
+        var (r, g, b) = frame[Width / 2, Height / 2 + 130];
+        Assert.True(r is > 105 and < 150 && g is > 105 and < 150 && b is > 105 and < 150, $"the half-faded white panel is ({r}, {g}, {b})");
     }
 }

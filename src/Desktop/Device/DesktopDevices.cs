@@ -42,6 +42,8 @@ public sealed class DesktopDevices : IDisposable
         SyncScreenFromWindow(force: true);
         World.Screen.Changed += OnScreenChanged;
         if (Mode is not { } mode) return;
+        // Jumping into the tour, the device is held as the tour expects it: in landscape.
+        Phone.TurnToLandscapeLeft();
         if (mode == ViewingMode.VR)
         {
             // The headset the world's options name first.

@@ -354,7 +354,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         PrepareProgram(program);
         SetCulling(false);
         batch.Use(program, item.Material, font.Atlas);
-        var glyphs = gpu.Layout.Layout(font, text.Text, text.FontSize, default, text.Alignment, wrap: false);
+        var glyphs = gpu.Layout.Layout(font, text.Text.Span, text.FontSize, default, text.Alignment, wrap: false);
         TextQuads.Emit(glyphs, text.Model, text.Color);
     }
 

@@ -104,7 +104,7 @@ public sealed class CanvasRenderer(GpuResources gpu, QuadBatch batch)
         var font = gpu.Fonts.Get(label.FontName);
         // Glyphs may reach beyond the rectangle (no wrapping, long words): the box covers both.
         var rect = label.Rect;
-        var placed = gpu.Layout.Layout(font, label.Text, label.FontSize, rect, label.Alignment, label.WordWrap);
+        var placed = gpu.Layout.Layout(font, label.Text.Span, label.FontSize, rect, label.Alignment, label.WordWrap);
         var start = glyphs.Count;
         var low = rect.Min;
         var high = rect.Max;

@@ -61,6 +61,10 @@ public sealed class Camera : Component
     /// <summary>Marks the main camera of the scene.</summary>
     public bool IsMain { get; set; }
 
+    protected internal override void OnEnabled() => World.Rendering.DrawerEnabled(true);
+
+    protected internal override void OnDisabled() => World.Rendering.DrawerEnabled(false);
+
     /// <summary>The first enabled main camera on an active object, else the first enabled camera.</summary>
     public static Camera? Main(World world)
     {
@@ -226,6 +230,32 @@ public sealed class Camera : Component
     {
         var start = ViewportToWorldPoint(new Vector3(viewport, NearClip));
         return new Ray(start, start - Transform.Position);
+    }
+
+    /// <summary>
+    /// The ray through what this camera drew at a screen pixel (from the bottom left), for pointers: in the headset
+    /// mode through the eye whose half of the screen holds the pixel (false on the half of an eye it does not draw);
+    /// a camera drawing into a texture is taken as filling the screen with it. The lens pass is not undone.
+    /// </summary>
+    public bool TryPointerRay(Vector2 pixels, out Ray ray)
+    {
+        if (TargetTexture is not null || StereoTargetEye == StereoTargetEye.None || !World.Headset.IsStereoActive)
+        {
+            ray = ScreenPointToRay(pixels);
+            return true;
+        }
+        var eyeWidth = MathF.Max(1, PixelWidth / 2);
+        var right = pixels.X >= eyeWidth;
+        ray = default;
+        if (StereoTargetEye == (right ? StereoTargetEye.Left : StereoTargetEye.Right)) return false;
+        var viewport = new Vector2((pixels.X - (right ? eyeWidth : 0)) / eyeWidth, pixels.Y / MathF.Max(1, PixelHeight));
+        var eye = Transform.Position + Transform.Right * World.Rendering.EyeShift(right ? 1 : -1);
+        var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var aspectRatio = eyeWidth / MathF.Max(1, PixelHeight);
+        var local = new Vector3((viewport.X * 2 - 1) * NearClip * tan * aspectRatio, (viewport.Y * 2 - 1) * NearClip * tan, NearClip);
+        var start = eye + Vector3.Transform(local, Transform.Rotation);
+        ray = new Ray(start, start - eye);
+        return true;
     }
 
     /// <summary>The ray through a pixel, counted from the bottom left of the screen.</summary>

@@ -46,6 +46,17 @@ public sealed class FrameBuilder
         }
     }
 
+    // Enabled cameras and canvases: without any, nothing draws, and after one gathering (which marks every renderer
+    // invisible) the walk is skipped until one is enabled.
+    int drawers;
+    bool idle;
+
+    internal void DrawerEnabled(bool enabled)
+    {
+        drawers += enabled ? 1 : -1;
+        if (drawers > 0) idle = false;
+    }
+
     internal void Render()
     {
         var renderer = world.Renderer;
@@ -53,6 +64,13 @@ public sealed class FrameBuilder
         building.Clear();
         try
         {
+            if (drawers <= 0 && idle)
+            {
+                renderer.BeginFrame(Frame);
+                renderer.EndFrame(Frame);
+                return;
+            }
+            idle = drawers <= 0;
             StartFrame(renderer, renderer.ShowsDebugOverlay);
             var cameras = Frame.cameras;
             for (var i = 0; i < cameras.Count; i++)
@@ -70,6 +88,21 @@ public sealed class FrameBuilder
         poolUsed = 0;
         Gather(debugOverlay);
         renderer.BeginFrame(Frame);
+    }
+
+    /// <summary>
+    /// A screen pixel in the pixels of a screen-space canvas as last drawn: in the headset mode those of the eye
+    /// whose half holds it; for a camera canvas of a camera drawing into a texture, the texture's.
+    /// </summary>
+    public Vector2 CanvasPoint(Canvas canvas, Vector2 screen)
+    {
+        var size = Frame.ScreenSize;
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvas.WorldCamera is { TargetTexture: { } texture }
+            && EngineObject.Exists(canvas.WorldCamera) && size.X > 0 && size.Y > 0)
+            return screen * new Vector2(texture.Width / size.X, texture.Height / size.Y);
+        if (!Frame.OverlaysInEyes) return screen;
+        var eye = Frame.EyeSize.X;
+        return new Vector2(screen.X >= eye ? screen.X - eye : screen.X, screen.Y);
     }
 
     /// <summary>The shift of an eye (−1 left, +1 right) along the camera's right axis: half the eye separation.</summary>
@@ -208,8 +241,13 @@ public sealed class FrameBuilder
         var canvasScreen = frame.OverlaysInEyes ? frame.EyeSize : frame.ScreenSize;
         for (var i = 0; i < rootCanvases.Count; i++)
         {
-            if (rootCanvases[i].IsScreenSpace) rootCanvases[i].ScreenSize = canvasScreen;
-            ui.Collect(rootCanvases[i], frame);
+            var canvas = rootCanvases[i];
+            if (canvas.IsScreenSpace)
+                canvas.ScreenSize = canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera
+                    && canvas.WorldCamera is { TargetTexture: { } texture } && EngineObject.Exists(canvas.WorldCamera)
+                    ? new Vector2(texture.Width, texture.Height)
+                    : canvasScreen;
+            ui.Collect(canvas, frame);
         }
         rootCanvases.Clear();
         SortStable(frame.canvases, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
@@ -245,7 +283,7 @@ public sealed class FrameBuilder
                         sprite.Sprite is { } s ? new Bounds(Vector3.Zero, new Vector3(s.WorldSize, 0.01f)) : null));
                     break;
                 case Text3D text:
-                    Frame.texts.Add(new TextDraw(text, model, text.Text, text.FontName, text.FontSize, text.Color, text.Alignment));
+                    Frame.texts.Add(new TextDraw(text, model, text.TextMemory, text.FontName, text.FontSize, text.Color, text.Alignment));
                     break;
                 case Camera camera:
                     Frame.cameras.Add(camera);

@@ -10,25 +10,12 @@ namespace Tour.Tests.Scenarios;
 /// <summary>What guides the visitor through the shipped station: the step indicator, the glow of armed equipment and the edge arrow.</summary>
 public sealed class StationGuidanceTests : IDisposable
 {
+    readonly TourTestHost tour = TourTestHost.ShippedScene("Station");
     readonly HeadlessHost host;
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-guidance-" + Guid.NewGuid().ToString("N"));
 
-    public StationGuidanceTests()
-    {
-        host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
-        host.World.Scenes.LoadSceneNow("Station");
-    }
+    public StationGuidanceTests() => host = tour.Host;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => tour.Dispose();
 
     [Fact]
     public void The_steps_count_up_as_the_visitor_operates_the_equipment_and_armed_pieces_glow_until_operated()
@@ -63,12 +50,18 @@ public sealed class StationGuidanceTests : IDisposable
     {
         var guide = host.World.FindObjectOfType<GuideArrow>()!;
         var walkPanel = host.World.FindObjectOfType<InteractableWalkPanel>()!;
-        var head = host.World.FindObjectOfType<HeadPoseDriver>()!.Transform;
+        var head = Camera.Main(host.World)!.Transform;
+        // The camera follows the tracked head (the look-around mode); it is turned there at once.
+        void Turn(Quaternion pose)
+        {
+            host.World.Input.HeadTracking.SetPose(pose, Vector3.Zero);
+            head.LocalRotation = pose;
+        }
         for (var frame = 0; frame < 60 * 60 && !walkPanel.isInteractable; frame++) host.Step();
         Assert.True(walkPanel.isInteractable, "the scenario never armed the walk panel");
 
         // Turned to the right, away from the panel on the ground in front: the arrow is at the left edge, pointing left and down.
-        host.World.Input.HeadTracking.SetPose(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Vector3.Zero);
+        Turn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         host.Step(3);
         Assert.Same(walkPanel, guide.Target);
         Assert.Equal("↙", guide.arrow!.Text);
@@ -76,7 +69,7 @@ public sealed class StationGuidanceTests : IDisposable
 
         // Looking at it: nothing to point at.
         var look = Rotations.LookRotation(GuideArrow.AimPoint(walkPanel) - head.Position, Vector3.UnitY);
-        host.World.Input.HeadTracking.SetPose(look, Vector3.Zero);
+        Turn(look);
         host.Step(3);
         Assert.Null(guide.Target);
         Assert.Equal("", guide.arrow.Text);
