@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -42,14 +43,14 @@ public class SceneLoadBenchmarks
         var text = new StringBuilder("objects:\n");
         for (var g = 0; g < 100; g++)
         {
-            text.Append($"  - name: Group{g}\n    position: [{g}, 0, 0]\n    children:\n");
+            text.Append(CultureInfo.InvariantCulture, $"  - name: Group{g}\n    position: [{g}, 0, 0]\n    children:\n");
             for (var c = 0; c < 9; c++)
             {
-                text.Append($"      - name: Item{c}\n        position: [0, {c}, 1.5]\n        rotation: [0, {c * 10}, 0]\n");
+                text.Append(CultureInfo.InvariantCulture, $"      - name: Item{c}\n        position: [0, {c}, 1.5]\n        rotation: [0, {c * 10}, 0]\n");
                 text.Append("        components:\n          - type: Spinner\n");
-                text.Append($"            speed: {c * 0.5}\n            label: item {g}.{c}\n");
+                text.Append(CultureInfo.InvariantCulture, $"            speed: {c * 0.5}\n            label: item {g}.{c}\n");
                 text.Append("            tint: { x: 1, y: 0.5, z: 0.25, w: 1 }\n");
-                if (c > 0) text.Append($"            next: Group{g}/Item{c - 1}\n");
+                if (c > 0) text.Append(CultureInfo.InvariantCulture, $"            next: Group{g}/Item{c - 1}\n");
             }
         }
         return text.ToString();

@@ -27,7 +27,7 @@ public static class BenchRun
         {
             if (!DesktopRun.LoadFirstScene(host.World, options.Scene ?? "Showcase")) return 1;
             var results = DrawBenchmark.Run(host, options.BenchSeconds);
-            var size = host.ScreenSize;
+            var size = DesktopHost.ScreenSize;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Drawing benchmark: {host.World.Scenes.ActiveScene?.Name}, {size.X}x{size.Y}, {options.BenchSeconds:0.#} s each"));
             foreach (var m in results)

@@ -187,7 +187,7 @@ public sealed class ScreenshotTests(WindowFixture window)
 
         Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
         Assert.NotNull(run.Frame);
-        var reports = System.Text.RegularExpressions.Regex.Matches(run.Output, "font 'TestBroken' cannot be used").Count;
+        var reports = System.Text.RegularExpressions.Regex.Count(run.Output, "font 'TestBroken' cannot be used");
         Assert.True(reports == 1, $"reported {reports} times:\n{run.Output}");
         Assert.NotNull(Pixels.Centroid(run.Frame!, p => Pixels.IsRed(p)));
     }

@@ -135,7 +135,7 @@ public sealed class DesktopHost : Host
         World.Screen.FullScreen = Raylib.IsWindowFullscreen();
     }
 
-    public Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    public static Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     protected override void Dispose(bool disposing)
     {

@@ -54,9 +54,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Objects drawn in the last frame, summed over views.</summary>
     public int DrawsLastFrame { get; private set; }
 
-    public void BeginFrame(RenderFrame renderFrame)
+    public void BeginFrame(RenderFrame frame)
     {
-        frame = renderFrame;
+        this.frame = frame;
         ViewsLastFrame = 0;
         DrawsLastFrame = 0;
         // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
@@ -64,9 +64,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         stereo.BeginFrame(frame.ScreenSize, frame.EyeSize, frame.IsStereo);
     }
 
-    public void DrawView(RenderFrame renderFrame, RenderView view)
+    public void DrawView(RenderFrame frame, RenderView view)
     {
-        frame = renderFrame;
+        this.frame = frame;
         switch (view.Target)
         {
             case ViewTarget.Texture:
@@ -89,9 +89,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    public void EndFrame(RenderFrame renderFrame)
+    public void EndFrame(RenderFrame frame)
     {
-        frame = renderFrame;
+        this.frame = frame;
         if (!stereo.CoversScreen) ClearScreen();
         stereo.Composite();
         canvases.DrawOverlays(frame);
@@ -154,7 +154,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    void ClearColor(Engine.Color c)
+    static void ClearColor(Engine.Color c)
     {
         Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
         Rlgl.ClearScreenBuffers();

@@ -78,9 +78,9 @@ public sealed class TextLayout
     void BreakLines(SdfFont font, string text, float scale, float maxWidth)
     {
         var lineStart = 0;
-        float width = 0f;
+        var width = 0f;
         var lastSpace = -1;
-        float widthAtSpace = 0f;
+        var widthAtSpace = 0f;
         for (var i = 0; i < text.Length;)
         {
             var rune = Rune.GetRuneAt(text, i);
@@ -127,7 +127,7 @@ public sealed class TextLayout
 
     static float Measure(SdfFont font, string text, int start, int end, float scale)
     {
-        float width = 0f;
+        var width = 0f;
         for (var i = start; i < end;)
         {
             var rune = Rune.GetRuneAt(text, i);

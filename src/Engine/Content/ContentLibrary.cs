@@ -187,7 +187,7 @@ public sealed class ContentLibrary
         }
     }
 
-    string Normalize(ContentKind kind, string name)
+    static string Normalize(ContentKind kind, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         var normal = name.Replace('\\', '/');

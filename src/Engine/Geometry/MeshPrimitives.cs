@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine;
@@ -236,6 +237,7 @@ public static class MeshPrimitives
             throw new ArgumentOutOfRangeException(name, value, $"A primitive takes {minimum} to {ContentLimits.Segments} {name}.");
     }
 
+    [SuppressMessage("Usage", "CA2208", Justification = "The error names the caller's parameter.")]
     static void CheckRadii(float inner, float outer)
     {
         Positive(outer, "outerRadius");

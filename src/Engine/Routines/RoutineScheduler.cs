@@ -186,7 +186,7 @@ internal sealed class RoutineScheduler(World world)
         }
     }
 
-    bool AwaitRoutine(Routine r, Routine other)
+    static bool AwaitRoutine(Routine r, Routine other)
     {
         if (!other.IsRunning || other == r) return false;
         r.Kind = WaitKind.OtherRoutine;

@@ -90,16 +90,16 @@ public static class YamlText
                 text.Append(c.ToString(CultureInfo.InvariantCulture));
                 return true;
             case Vector2 v:
-                text.Append($"[{Number(v.X)}, {Number(v.Y)}]");
+                text.Append(CultureInfo.InvariantCulture, $"[{Number(v.X)}, {Number(v.Y)}]");
                 return true;
             case Vector3 v:
-                text.Append($"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}]");
+                text.Append(CultureInfo.InvariantCulture, $"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}]");
                 return true;
             case Vector4 v:
-                text.Append($"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}, {Number(v.W)}]");
+                text.Append(CultureInfo.InvariantCulture, $"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}, {Number(v.W)}]");
                 return true;
             case Quaternion q:
-                text.Append($"{{ quaternion: [{Number(q.X)}, {Number(q.Y)}, {Number(q.Z)}, {Number(q.W)}] }}");
+                text.Append(CultureInfo.InvariantCulture, $"{{ quaternion: [{Number(q.X)}, {Number(q.Y)}, {Number(q.Z)}, {Number(q.W)}] }}");
                 return true;
             case Color c:
                 text.Append(Quote(c.ToHex()));

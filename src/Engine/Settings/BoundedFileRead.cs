@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -68,5 +69,6 @@ static class BoundedFileRead
     const int CloseOnExec = 0x80000;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    [SuppressMessage("Globalization", "CA2101", Justification = "The path is marshalled as UTF-8, as open(2) takes it.")]
     static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

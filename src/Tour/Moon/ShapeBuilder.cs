@@ -89,10 +89,10 @@ public sealed class ShapeBuilder
             var normal = Vector3.Normalize(faces[f]);
             var across = faces[(f + 1) % 4];
             var centre = faces[f];
-            int a = AddVertex(from + centre - across, normal, new Vector2(0, 0));
-            int b = AddVertex(from + centre + across, normal, new Vector2(1, 0));
-            int c = AddVertex(to + centre + across, normal, new Vector2(1, length));
-            int d = AddVertex(to + centre - across, normal, new Vector2(0, length));
+            var a = AddVertex(from + centre - across, normal, new Vector2(0, 0));
+            var b = AddVertex(from + centre + across, normal, new Vector2(1, 0));
+            var c = AddVertex(to + centre + across, normal, new Vector2(1, length));
+            var d = AddVertex(to + centre - across, normal, new Vector2(0, length));
             AddQuad(a, b, c, d);
         }
     }

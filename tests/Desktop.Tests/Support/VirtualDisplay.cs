@@ -36,7 +36,7 @@ public sealed class VirtualDisplay : IDisposable
             }
             else if (!process.HasExited)
             {
-                kill(process.Id, 15);
+                _ = kill(process.Id, 15);
                 if (!process.WaitForExit(2000)) process.Kill();
             }
         }
@@ -78,7 +78,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (server is null || server.HasExited) return;
         // SIGTERM lets the server remove its lock and socket; it is killed only when it does not end.
-        kill(server.Id, 15);
+        _ = kill(server.Id, 15);
         if (!server.WaitForExit(5000)) server.Kill();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine.Tests.Rendering;
 
@@ -30,7 +31,7 @@ public sealed class ContentLimitsTests
     {
         var text = new StringBuilder("l0: &l0 [lol, lol, lol, lol, lol, lol, lol, lol, lol, lol]\n");
         for (var i = 1; i < 10; i++)
-            text.Append($"l{i}: &l{i} [{string.Join(", ", Enumerable.Repeat($"*l{i - 1}", 10))}]\n");
+            text.Append(CultureInfo.InvariantCulture, $"l{i}: &l{i} [{string.Join(", ", Enumerable.Repeat($"*l{i - 1}", 10))}]\n");
         return text.ToString();
     }
 

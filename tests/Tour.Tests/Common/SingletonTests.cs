@@ -23,7 +23,11 @@ public abstract class SingletonContract<T> : IDisposable where T : Component
 
     protected abstract T Instance { get; set; }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     T AddTo(string name) => new SceneObject(host.World, name).AddComponent<T>();
 

@@ -23,7 +23,7 @@ public sealed class CsvReaderTests
     [InlineData("", "∅")]
     public void A_line_splits_into_the_cells_of_the_three_forms(string line, string expected)
     {
-        string[] cells = expected == "∅" ? [] : expected.Split('|');
+        var cells = expected == "∅" ? [] : expected.Split('|');
 
         Assert.Equal(cells, CSVReader.SplitCsvLine(line));
     }

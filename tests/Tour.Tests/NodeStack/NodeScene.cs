@@ -55,7 +55,7 @@ sealed class NodeScene : IDisposable
 
     public static BetterEventEntry Entry(Action action) => new(action);
 
-    public static int LogCount(string text) => Regex.Matches(Log.GetLog(), Regex.Escape(text)).Count;
+    public static int LogCount(string text) => Regex.Count(Log.GetLog(), Regex.Escape(text));
 
     public void Dispose() => tour.Dispose();
 }

@@ -1,0 +1,159 @@
+using System.Reflection;
+using Common;
+using Engine;
+
+namespace Fuzz;
+
+/// <summary>
+/// The kinds of file fuzzed: scenes (read and built, then two frames run), the build list, the settings file,
+/// and every content kind of the engine and the tour (found by reflection, so kinds added later are fuzzed too),
+/// each read by its own reader from a content library as the tour reads it.
+/// </summary>
+public static class FileKinds
+{
+    /// <summary>Files of content kinds whose names carry their extension, by the kind's name.</summary>
+    static readonly Dictionary<string, string[]> ExtensionsOfPathKinds = new(StringComparer.Ordinal)
+    {
+        ["texture"] = [".png"],
+        ["model"] = [".glb", ".gltf"],
+        ["audio clip"] = [".wav", ".ogg"],
+    };
+
+    /// <summary>Every kind with at least one shipped file in the content folder (the settings file always).</summary>
+    public static List<FileKind> Find(string contentFolder)
+    {
+        var kinds = new List<FileKind>
+        {
+            new("scene", Shipped(contentFolder, "Scenes", [".scene.yaml"]), ReadScene),
+            new("build list", Shipped(contentFolder, "Scenes", ["build-list.yaml"]), ReadBuildList),
+            new("settings", [Workspace.SettingsFile], ReadSettings),
+        };
+        foreach (var kind in ContentKindsOf(typeof(World).Assembly, typeof(TourBootstrap).Assembly))
+        {
+            if (kind.IsDerived) continue;
+            var extensions = kind.Extensions.Any(e => e.Length == 0)
+                ? ExtensionsOfPathKinds.GetValueOrDefault(kind.What, [])
+                : kind.Extensions;
+            var files = Shipped(contentFolder, kind.Folder, extensions);
+            if (files.Count > 0) kinds.Add(new(kind.What, files, (workspace, file) => ReadContent(workspace, file, kind)));
+        }
+        return [.. kinds.Where(k => k.Files.Count > 0).DistinctBy(k => k.Name)];
+    }
+
+    /// <summary>The settings file the tour starts from: a few values of each kind.</summary>
+    public static byte[] SettingsSample()
+    {
+        using var workspace = new TemporaryFile();
+        var store = new SettingsStore(workspace.Path, _ => { });
+        store.SetString("playmode_dravik", "VR");
+        store.SetInt("HELP_PANELS_TURN_ON", 1);
+        store.SetFloat("volume", 0.5f);
+        store.SetString("progress_solar", "done ✓");
+        store.Save();
+        return File.ReadAllBytes(workspace.Path);
+    }
+
+    static IEnumerable<ContentKind> ContentKindsOf(params Assembly[] assemblies) =>
+        assemblies.SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            .Where(f => typeof(ContentKind).IsAssignableFrom(f.FieldType))
+            .Select(f => f.GetValue(null)).OfType<ContentKind>();
+
+    static List<string> Shipped(string contentFolder, string folder, IReadOnlyList<string> endings)
+    {
+        var root = Path.Combine(contentFolder, folder);
+        if (!Directory.Exists(root) || endings.Count == 0) return [];
+        return [.. Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Where(f => endings.Any(e => Path.GetFileName(f).EndsWith(e, StringComparison.Ordinal)))
+            .Select(f => "content/" + Path.GetRelativePath(contentFolder, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)];
+    }
+
+    static HeadlessHost TourHost(Workspace workspace) =>
+        new(TourBootstrap.Options(workspace.Content, workspace.Data));
+
+    static bool ReadScene(Workspace workspace, string file)
+    {
+        using var host = TourHost(workspace);
+        try
+        {
+            host.World.Scenes.LoadSceneFileNow(workspace.PathOf(file));
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+        host.Step(2);
+        return true;
+    }
+
+    static bool ReadBuildList(Workspace workspace, string file)
+    {
+        using var host = TourHost(workspace);
+        var problems = 0;
+        host.World.Console.AddSink(new CountingSink(() => problems++));
+        _ = host.World.Scenes.BuildList;
+        return problems == 0;
+    }
+
+    /// <summary>Read when the store kept its file; rejected when it moved the file aside.</summary>
+    static bool ReadSettings(Workspace workspace, string file)
+    {
+        var warnings = 0;
+        var store = new SettingsStore(workspace.PathOf(file), _ => warnings++);
+        store.SetInt("launches", store.GetInt("launches") + 1);
+        if (!store.Save()) throw new InvalidOperationException("the settings could not be saved after a damaged file");
+        foreach (var aside in Directory.GetFiles(workspace.Data, "settings.json.corrupt-*")) File.Delete(aside);
+        return warnings == 0;
+    }
+
+    sealed class CountingSink(Action count) : IConsoleSink
+    {
+        public ConsoleLevel Level => ConsoleLevel.Warning;
+
+        public void Write(in ConsoleLine line) => count();
+    }
+
+    static bool ReadContent(Workspace workspace, string file, ContentKind kind)
+    {
+        using var host = TourHost(workspace);
+        var relative = file["content/".Length..];
+        var name = kind.Folder.Length == 0 ? relative : relative[(kind.Folder.Length + 1)..];
+        var extension = kind.Extensions.FirstOrDefault(e => e.Length > 0 && name.EndsWith(e, StringComparison.Ordinal));
+        if (extension is not null) name = name[..^extension.Length];
+        try
+        {
+            ReadGeneric(host.World.Content, kind, name);
+            return true;
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+    }
+
+    static void ReadGeneric(ContentLibrary library, ContentKind kind, string name)
+    {
+        var read = typeof(ContentLibrary).GetMethods().Single(m => m.Name == nameof(ContentLibrary.Read) && m.IsGenericMethod)
+            .MakeGenericMethod(kind.GetType().GetGenericArguments()[0]);
+        try
+        {
+            read.Invoke(library, [kind, name]);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
+
+    sealed class TemporaryFile : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lunar-fuzz-" + Guid.NewGuid().ToString("N"), "settings.json");
+
+        public void Dispose()
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path)!;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}
