@@ -1,41 +1,33 @@
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
+using Engine;
 
 namespace Common.Localization;
 
 /// <summary>
-/// Reads and writes label text files: the XML form of one <see cref="EtiquetteLocalizationData"/>. Reading
-/// refuses document type declarations (so no entities, internal or external) and documents larger than
-/// <see cref="MaxBytes"/>.
+/// Label text files: the XML form of one <see cref="EtiquetteLocalizationData"/>, read through the content
+/// library as <see cref="Kind"/> by path ("EtiquetteLocalization/RU.xml"). Reading refuses document type
+/// declarations (so no entities, internal or external) and files larger than <see cref="MaxBytes"/>.
 /// </summary>
 public static class EtiquetteFile
 {
     /// <summary>The largest label file read.</summary>
     public const long MaxBytes = 4L << 20;
 
+    /// <summary>A label file by its path in the content folder, extension included.</summary>
+    public static readonly ContentKind<EtiquetteLocalizationData> Kind =
+        new("label text file", "", [""], source => Read(new MemoryStream(source.ReadBytes(MaxBytes)), source.Path), ContentNames.Path);
+
     static readonly Lazy<XmlSerializer> serializer = new(() => new XmlSerializer(typeof(EtiquetteLocalizationData)));
 
-    /// <summary>The texts of a file.</summary>
-    /// <exception cref="InvalidDataException">The file is too large, unreadable, or not a label file; the message says where and why.</exception>
-    public static EtiquetteLocalizationData Read(string filePath, string? shownPath = null)
-    {
-        shownPath ??= filePath;
-        try
-        {
-            var length = new FileInfo(filePath).Length;
-            if (length > MaxBytes)
-                throw new InvalidDataException($"{shownPath}: the file is {length:N0} bytes, more than the {MaxBytes:N0} a label file may hold");
-            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return Read(stream, shownPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{shownPath}: the file cannot be read: {e.Message}", e);
-        }
-    }
+    /// <summary>The texts of a file outside the content library (tools, tests).</summary>
+    /// <exception cref="ContentException">The file is missing, too large, or not a label file; the message says where and why.</exception>
+    public static EtiquetteLocalizationData Read(string filePath) =>
+        Read(new MemoryStream(ContentFiles.ReadBytes(filePath, MaxBytes)), filePath);
 
     /// <summary>The texts of a document; <paramref name="shownPath"/> names it in messages.</summary>
+    /// <exception cref="ContentException">It is not a label file.</exception>
     public static EtiquetteLocalizationData Read(Stream stream, string shownPath)
     {
         var settings = new XmlReaderSettings
@@ -46,25 +38,21 @@ public static class EtiquetteFile
             MaxCharactersFromEntities = 1024,
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
-            CloseInput = false,
         };
         using var reader = XmlReader.Create(stream, settings);
         try
         {
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != nameof(EtiquetteLocalizationData) || reader.NamespaceURI.Length != 0)
-                throw new InvalidDataException(Place(shownPath, reader)
-                    + $"the root element is '{reader.Name}', not '{nameof(EtiquetteLocalizationData)}'");
+                throw Error(shownPath, reader, $"the root element is '{reader.Name}', not '{nameof(EtiquetteLocalizationData)}'");
             return (EtiquetteLocalizationData)serializer.Value.Deserialize(reader)!;
         }
         catch (XmlException e)
         {
-            var place = e.LineNumber > 0 ? $"{shownPath}:{e.LineNumber}:{e.LinePosition}: " : Place(shownPath, reader);
-            throw new InvalidDataException(place + Message(e), e);
+            throw e.LineNumber > 0 ? new ContentException(shownPath, Message(e), e.LineNumber, e.LinePosition, e) : Error(shownPath, reader, Message(e), e);
         }
         catch (InvalidOperationException e)
         {
-            var inner = e.InnerException ?? e;
-            throw new InvalidDataException(Place(shownPath, reader) + Message(inner), e);
+            throw Error(shownPath, reader, Message(e.InnerException ?? e), e);
         }
     }
 
@@ -77,8 +65,10 @@ public static class EtiquetteFile
         serializer.Value.Serialize(writer, data);
     }
 
-    static string Place(string path, XmlReader reader) =>
-        reader is IXmlLineInfo { } info && info.HasLineInfo() && info.LineNumber > 0 ? $"{path}:{info.LineNumber}:{info.LinePosition}: " : $"{path}: ";
+    static ContentException Error(string path, XmlReader reader, string message, Exception? inner = null) =>
+        reader is IXmlLineInfo { } info && info.HasLineInfo() && info.LineNumber > 0
+            ? new ContentException(path, message, info.LineNumber, info.LinePosition, inner)
+            : new ContentException(path, message, inner: inner);
 
     // The reader words some errors for programmers, and repeats the place that the message already starts with.
     static string Message(Exception e)

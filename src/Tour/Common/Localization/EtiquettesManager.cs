@@ -41,13 +41,13 @@ public sealed class EtiquettesManager : Component, IDependentManager
         foreach (var entry in allowedLanguageLocalizations)
         {
             if (entry is null) continue;
-            var path = Path.Combine(Application.StreamingDataFolder, XMLFolder, entry.language + ".xml");
-            if (!File.Exists(path)) continue;
+            var name = XMLFolder + "/" + entry.language + ".xml";
+            if (!World.Content.Exists(EtiquetteFile.Kind, name)) continue;
             try
             {
-                entry.EtiquetteDataLocalized = EtiquetteFile.Read(path, Path.GetRelativePath(Application.StreamingDataFolder, path)).EtiquetteDataLocalized;
+                entry.EtiquetteDataLocalized = World.Content.Read(EtiquetteFile.Kind, name).EtiquetteDataLocalized;
             }
-            catch (InvalidDataException e)
+            catch (ContentException e)
             {
                 Console.Error(SceneObject, $"{e.Message}; the {entry.language} labels keep their texts.");
             }
