@@ -24,8 +24,9 @@ public static partial class CSVReader
     private static partial Regex CellPattern();
 
     // The same over a whole text in one pass: a quoted cell does not run past a line feed (lines are split
-    // first), and the empty match at a line feed marks the end of a line, not a cell.
-    [GeneratedRegex("""(?:(?=[,\r\n])|"(?:[^"\n]|"")+"|[^,\r\n]+),?""", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
+    // first), and the empty match at a line feed marks the end of a line, not a cell. A run of other characters
+    // inside quotes is taken whole (giving some back never finds a closing quote), so matching stays linear.
+    [GeneratedRegex("""(?:(?=[,\r\n])|"(?:(?>[^"\n]+)|"")+"|[^,\r\n]+),?""", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
     private static partial Regex TextCellPattern();
 
     /// <summary>Splits one line into its cells, doubled quotes still doubled.</summary>
@@ -51,8 +52,9 @@ public static partial class CSVReader
     {
         ArgumentNullException.ThrowIfNull(csvText);
         // All cells in one list, with where each line's cells end: no string or list per line.
-        var cells = new List<string>();
-        var lineEnds = new List<int>();
+        var lineCount = csvText.AsSpan().Count(LineBreak) + 1;
+        var lineEnds = new List<int>(lineCount);
+        var cells = new List<string>(lineCount * 2);
         var width = 0;
         var lineStart = 0;
         foreach (var match in TextCellPattern().EnumerateMatches(csvText))
