@@ -24,7 +24,7 @@ public class InteractableBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(Common.TourBootstrap.Options());
         var world = host.World;
         for (var x = 0; x < Side; x++)
             for (var y = 0; y < Side; y++)

@@ -33,8 +33,12 @@ public class SceneLoadBenchmarks
         Directory.CreateDirectory(folder);
         file = Path.Combine(folder, "Thousand.scene.yaml");
         File.WriteAllText(file, ThousandObjects());
-        host = new HeadlessHost(new WorldOptions { ContentFolder = folder, DataFolder = folder });
-        host.World.Scenes.Types.Register(typeof(SceneLoadBenchmarks).Assembly);
+        host = new HeadlessHost(new WorldOptions
+        {
+            ContentFolder = folder,
+            DataFolder = folder,
+            KindAssemblies = { typeof(SceneLoadBenchmarks).Assembly },
+        });
     }
 
     /// <summary>100 groups of 9 children (1,000 objects), each child with a transform and a component.</summary>

@@ -8,9 +8,11 @@ namespace Desktop.Tests;
 /// <summary>The executable's options, its first run and what it prints, as a new user meets them.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    readonly string temp = Directory.CreateTempSubdirectory("lunar-cli-").FullName;
+    readonly TempFolder scratch = new("lunar-cli");
 
-    public void Dispose() => Directory.Delete(temp, recursive: true);
+    string temp => scratch.Path;
+
+    public void Dispose() => scratch.Dispose();
 
     [Theory]
     [InlineData("--seconds", "Infinity")]
@@ -140,7 +142,7 @@ public sealed class CommandLineTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(Path.Combine(content, "Scenes", "Station.scene.yaml"), copy);
             changes = Engine.SceneAuthoring.Run(copy, "MovementBehaviour.CalculatePath", "WalkPath",
-                [typeof(Common.Debug.Log).Assembly], content, seed);
+                [Common.TourBootstrap.Kinds], content, seed);
             texts.Add(File.ReadAllText(copy));
         }
         Assert.Equal(texts[0], texts[1]);

@@ -21,8 +21,7 @@ public sealed class HostArithmeticTests
         camera.Transform.Rotation = Rotations.FromEuler(15, 40, 5);
         camera.FieldOfView = 50;
 
-        var view = new RenderView().Set(camera, ViewTarget.Screen, camera.Transform.Position, camera.Transform.Rotation,
-            new Vector2(640, 360));
+        var view = new RenderView().Set(camera, ViewTarget.Screen, new Vector2(640, 360));
         var expected = camera.ViewMatrix * camera.ProjectionMatrix;
         for (var i = 0; i < 4; i++)
             for (var j = 0; j < 4; j++)

@@ -165,9 +165,9 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
-    public void The_showcase_opens_by_default_and_draws_its_room_sky_and_interface()
+    public void The_showcase_draws_its_room_sky_and_interface()
     {
-        var frame = Frame(window.Capture("showcase", 10, "--window", Size));
+        var frame = Frame(window.Capture("showcase", 10, "--scene", "Showcase", "--window", Size));
 
         var colours = new HashSet<(byte, byte, byte)>();
         for (var y = 0; y < Height; y += 3)
@@ -190,5 +190,56 @@ public sealed class ScreenshotTests(WindowFixture window)
         var reports = System.Text.RegularExpressions.Regex.Count(run.Output, "font 'TestBroken' cannot be used");
         Assert.True(reports == 1, $"reported {reports} times:\n{run.Output}");
         Assert.NotNull(Pixels.Centroid(run.Frame!, p => Pixels.IsRed(p)));
+    }
+
+    [ScreenshotFact]
+    public void A_camera_renders_on_demand_into_the_texture_another_camera_is_about_to_draw()
+    {
+        var frame = Frame(window.Capture("render-on-demand", 3, "--scene", "TestRenderOnDemand", "--window", Size));
+
+        // The feed camera is disabled: only its render on demand puts the cube behind the main camera on the screen.
+        Assert.True(Pixels.IsRed(frame[Width / 2, Height / 2]), "the cube in the middle of the screen");
+        var corner = Pixels.Project(new Vector3(-0.75f, 0.75f, 3), 60, Width, Height);
+        Assert.True(Pixels.IsBlue(frame[(int)corner.X, (int)corner.Y]), "the feed's background at the screen's corner");
+        Assert.True(Pixels.IsBlack(frame[20, 20]), "nothing beside the screen");
+    }
+
+    [ScreenshotFact]
+    public void In_the_headset_mode_an_overlay_is_drawn_into_each_eye_not_across_the_split()
+    {
+        var frame = Frame(window.Capture("stereo-overlay", 3, "--scene", "TestStereoOverlay", "--window", Size, "--mode", "VR",
+            "--no-lens"));
+
+        var half = Width / 2;
+        var left = Pixels.Centroid(frame, p => Pixels.IsGreen(p), 0, half);
+        var right = Pixels.Centroid(frame, p => Pixels.IsGreen(p), half, Width);
+        Assert.NotNull(left);
+        Assert.NotNull(right);
+        Assert.InRange(left.Value.X, half / 2f - 2, half / 2f + 2);
+        Assert.InRange(right.Value.X, half * 1.5f - 2, half * 1.5f + 2);
+        for (var y = 0; y < Height; y++)
+            Assert.False(Pixels.IsGreen(frame[half, y]) || Pixels.IsGreen(frame[half - 1, y]), $"the overlay crosses the split at y = {y}");
+    }
+
+    [ScreenshotFact]
+    public void Face_dilation_thins_and_thickens_3d_text_and_a_canvas_group_fades_its_panel()
+    {
+        var frame = Frame(window.Capture("fade", 3, "--scene", "TestFade", "--window", Size));
+
+        int Ink(int fromX, int toX)
+        {
+            var ink = 0;
+            for (var y = 0; y < Height / 2 + 40; y++)
+                for (var x = fromX; x < toX; x++)
+                    if (Pixels.IsInk(frame[x, y])) ink++;
+            return ink;
+        }
+
+        var thin = Ink(0, Width / 2);
+        var thick = Ink(Width / 2, Width);
+        Assert.True(thin > 50, $"the thinned text is drawn ({thin} pixels)");
+        Assert.True(thick > 3 * thin, $"thickened {thick} pixels against thinned {thin}");
+        var (r, g, b) = frame[Width / 2, Height / 2 + 130];
+        Assert.True(r is > 105 and < 150 && g is > 105 and < 150 && b is > 105 and < 150, $"the half-faded white panel is ({r}, {g}, {b})");
     }
 }

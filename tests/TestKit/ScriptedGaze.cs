@@ -11,8 +11,10 @@ namespace TestKit;
 /// <summary>
 /// A visitor who does what a scenario asks, by gaze alone. Before every frame it finds the equipment that the
 /// scenario's current node waits for and that has not been operated since that node started, turns the head
-/// (through head tracking) toward the centre of the first armed one's collider and holds it there, frame after
-/// frame, until the piece is operated, disarms itself or the node moves on. It knows nothing of the scene's order.
+/// toward the centre of the first armed one's collider and holds it there, frame after frame, until the piece is
+/// operated, disarms itself or the node moves on. The head is the object that follows head tracking
+/// (<see cref="HeadPoseDriver"/>), else the main camera; it is turned through head tracking and at once, so that
+/// whatever turns the camera in the scene's viewing mode finds it aimed. It knows nothing of the scene's order.
 /// </summary>
 public sealed class ScriptedGaze
 {
@@ -27,8 +29,8 @@ public sealed class ScriptedGaze
     {
         this.host = host;
         this.scenario = scenario;
-        head = (host.World.FindObjectOfType<HeadPoseDriver>()
-            ?? throw new InvalidOperationException("The scene has no HeadPoseDriver: there is no head to turn.")).Transform;
+        head = ((Component?)host.World.FindObjectOfType<HeadPoseDriver>() ?? Camera.Main(host.World)
+            ?? throw new InvalidOperationException("The scene has neither a HeadPoseDriver nor a camera: there is no head to turn.")).Transform;
         // Counted first in each completion event, ahead of the nodes' own entries (which may remove themselves).
         foreach (var piece in host.World.FindObjectsOfType<BaseAbstractInteractable>(includeInactive: true))
         {
@@ -45,13 +47,22 @@ public sealed class ScriptedGaze
     /// <summary>One frame: the head turns to what the scenario waits for, then the world steps.</summary>
     public void Step()
     {
-        if (Target() is { } target) Look(target);
+        Aim();
         host.Step();
         Frames++;
     }
 
-    /// <summary>Plays until the scenario has started and stopped again; false when that takes more than the frame limit.</summary>
-    public bool PlayToEnd(int maxFrames)
+    /// <summary>Turns the head to what the scenario waits for, without stepping the world.</summary>
+    public void Aim()
+    {
+        if (Target() is { } target) Look(target);
+    }
+
+    /// <summary>
+    /// Plays until the scenario has started and stopped again (calling <paramref name="afterFrame"/> after each frame);
+    /// false when that takes more than the frame limit.
+    /// </summary>
+    public bool PlayToEnd(int maxFrames, Action? afterFrame = null)
     {
         var started = false;
         while (!started || scenario.wrapperState == WrapperState.IsPlaying)
@@ -59,9 +70,8 @@ public sealed class ScriptedGaze
             started |= scenario.wrapperState == WrapperState.IsPlaying;
             if (started && scenario.wrapperState != WrapperState.IsPlaying) break;
             if (Frames >= maxFrames) return false;
-            if (Target() is { } target) Look(target);
-            host.Step();
-            Frames++;
+            Step();
+            afterFrame?.Invoke();
         }
         return true;
     }
@@ -109,7 +119,9 @@ public sealed class ScriptedGaze
             ?? throw new InvalidOperationException($"'{piece.SceneObject.Path}' has no collider: the gaze cannot reach it.");
         var world = Rotations.LookRotation(collider.Bounds.Center - head.Position, Vector3.UnitY);
         var parent = head.Parent?.Rotation ?? Quaternion.Identity;
-        host.World.Input.HeadTracking.SetPose(Quaternion.Inverse(parent) * world, Vector3.Zero);
+        var local = Quaternion.Inverse(parent) * world;
+        host.World.Input.HeadTracking.SetPose(local, Vector3.Zero);
+        head.LocalRotation = local;
 
         var at = Held.FindIndex(h => h.Piece == piece);
         if (at < 0) Held.Add((piece, host.FrameTime));

@@ -29,6 +29,22 @@ public sealed class TourTestHost : TestContent
     /// <summary>The content folder shipped beside the tests (a copy of content/).</summary>
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>A tour world over the shipped content with one of its scenes loaded.</summary>
+    public static TourTestHost ShippedScene(string scene)
+    {
+        var host = new TourTestHost(content: ShippedContent);
+        try
+        {
+            host.Scenes.LoadSceneNow(scene);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>The temporary folder: the data folder, and the content folder unless another was given.</summary>
     public string DataFolder => Folder;
 

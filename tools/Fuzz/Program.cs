@@ -51,10 +51,18 @@ using (var workspace = new Workspace(content))
         foreach (var file in kind.Files)
         {
             var bytes = File.ReadAllBytes(workspace.PathOf(file));
-            var crash = Worker.Read(workspace, kind, file, bytes, bytes, out var rejected);
-            if (crash is not null || rejected)
+            string? problem;
+            try
             {
-                Console.WriteLine($"the shipped {kind.Name} {file} does not read: {crash ?? "rejected"}");
+                problem = kind.Read(workspace, file) ? null : "rejected";
+            }
+            catch (Exception e)
+            {
+                problem = $"{e.GetType().Name}: {e.Message}";
+            }
+            if (problem is not null)
+            {
+                Console.WriteLine($"the shipped {kind.Name} {file} does not read: {problem}");
                 return 1;
             }
         }

@@ -49,23 +49,22 @@ public sealed class BareLoop
     {
         Raylib.BeginDrawing();
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
-        var t = camera.Transform;
         if (stereoFrame)
         {
             var eye = new Vector2(MathF.Max(1, (int)screen.X / 2), MathF.Max(1, (int)screen.Y));
             stereo.BeginFrame(screen, eye, true);
             for (var i = 0; i < 2; i++)
             {
-                var (position, rotation) = world.Rendering.EyePose(camera, i == 0 ? -1 : 1);
+                var target = i == 0 ? ViewTarget.LeftEye : ViewTarget.RightEye;
                 stereo.BeginEye(i);
-                DrawView(view.Set(camera, i == 0 ? ViewTarget.LeftEye : ViewTarget.RightEye, position, rotation, eye, eye.X / eye.Y));
+                DrawView(view.Set(camera, target, eye, world.Rendering.EyeShift(i == 0 ? -1 : 1), eye.X / eye.Y));
                 stereo.EndEye(i);
             }
             stereo.Composite();
         }
         else
         {
-            DrawView(view.Set(camera, ViewTarget.Screen, t.Position, t.Rotation, screen));
+            DrawView(view.Set(camera, ViewTarget.Screen, screen));
         }
         Raylib.EndDrawing();
     }

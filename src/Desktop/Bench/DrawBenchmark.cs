@@ -86,11 +86,14 @@ public static class DrawBenchmark
     static Measurement[] Interleaved((string Name, Action Frame) a, (string Name, Action Frame) b, float seconds, Action started)
     {
         const double slice = 0.25;
-        // Warm-up: the runtime recompiles hot methods in its first second or so, allocating a little as it does.
+        // Warm-up: the runtime recompiles hot methods in the first seconds (longer on a busy machine), allocating a
+        // little as it does; the measurement starts once 100 frames in a row allocated nothing (or after 10 s).
         var warmUp = Stopwatch.StartNew();
-        for (var i = 0; i < 30 || warmUp.Elapsed.TotalSeconds < 1.5; i++)
+        for (var quiet = 0; warmUp.Elapsed.TotalSeconds < 10 && (quiet < 100 || warmUp.Elapsed.TotalSeconds < 1.5);)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             a.Frame();
+            quiet = GC.GetAllocatedBytesForCurrentThread() == before ? quiet + 1 : 0;
             b.Frame();
         }
         started();

@@ -15,7 +15,6 @@ namespace Desktop.Device;
 /// </summary>
 public sealed class DesktopDevices : IDisposable
 {
-    public const string PlayModeSetting = "playmode_dravik";
     public const float DegreesPerPixel = 0.25f;
 
     readonly DesktopHost host;
@@ -43,7 +42,8 @@ public sealed class DesktopDevices : IDisposable
         SyncScreenFromWindow(force: true);
         World.Screen.Changed += OnScreenChanged;
         if (Mode is not { } mode) return;
-        World.Application.Settings.SetString(PlayModeSetting, mode.ToString());
+        // Jumping into the tour, the device is held as the tour expects it: in landscape.
+        Phone.TurnToLandscapeLeft();
         if (mode == ViewingMode.VR)
         {
             // The headset the world's options name first.

@@ -42,7 +42,7 @@ public static class Screenshot
     public static void OpenWindowWithoutOwnScreenshots(Action open)
     {
         var previous = Directory.GetCurrentDirectory();
-        var gone = Directory.CreateTempSubdirectory("lunar-tour-window-");
+        var gone = Directory.CreateTempSubdirectory("window-");
         RaylibLog.Hidden = gone.FullName;
         try
         {

@@ -93,8 +93,23 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         this.frame = frame;
         if (!stereo.CoversScreen) ClearScreen();
-        stereo.Composite();
-        canvases.DrawOverlays(frame);
+        if (frame.OverlaysInEyes)
+        {
+            // Each eye gets the overlays in its own pixels, under the lens like the scene.
+            for (var eye = 0; eye < 2; eye++)
+            {
+                if (!stereo.Drawn(eye)) continue;
+                stereo.BeginEye(eye);
+                canvases.DrawOverlays(frame, frame.EyeSize);
+                stereo.EndEye(eye);
+            }
+            stereo.Composite();
+        }
+        else
+        {
+            stereo.Composite();
+            canvases.DrawOverlays(frame, frame.ScreenSize);
+        }
         gpu.Meshes.EndFrame();
         gpu.Textures.FreeReleased();
     }
@@ -122,7 +137,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
         culling = false; // the overlays and the stereo composite switch culling too: start from a known state
         SetCulling(true);
-        Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
+        Rlgl.SetCullFace(view.InvertCulling ? GlSpace.CullClockwise : GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
         DrawItems(view.Opaque, view);
         if (view.Sky is { } panorama) DrawSky(panorama, view);
@@ -271,7 +286,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         PrepareProgram(program);
         SetCulling(false);
         batch.Use(program, item.Material, font.Atlas);
-        var glyphs = gpu.Layout.Layout(font, text.Text, text.FontSize, default, text.Alignment, wrap: false);
+        var glyphs = gpu.Layout.Layout(font, text.Text.Span, text.FontSize, default, text.Alignment, wrap: false);
         TextQuads.Emit(glyphs, text.Model, text.Color);
     }
 

@@ -23,6 +23,9 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
     /// <summary>In stereo with both eyes drawn: the composite covers the whole screen.</summary>
     public bool CoversScreen => active && drawn[0] && drawn[1];
 
+    /// <summary>Whether an eye's image was drawn this frame.</summary>
+    public bool Drawn(int eye) => drawn[eye];
+
     public void BeginFrame(Vector2 screenSize, Vector2 eyeSize, bool stereo)
     {
         active = stereo;

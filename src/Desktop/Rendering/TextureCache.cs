@@ -66,6 +66,7 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
 
     Texture2D Load(EngineTexture texture)
     {
+        if (texture.Pixels is { } pixels) return Upload(texture, pixels);
         if (texture.ContentPath is not { } path) return White;
         var file = Path.Combine(contentFolder, path);
         var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
@@ -79,6 +80,31 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
         Raylib.UnloadImage(image);
         Apply(gpu, texture);
         return gpu;
+    }
+
+    /// <summary>Decoded pixels (RGBA, rows from the top) as a texture, flipped like loaded images.</summary>
+    static unsafe Texture2D Upload(EngineTexture texture, ReadOnlyMemory<byte> pixels)
+    {
+        var row = texture.Width * 4;
+        if (pixels.Length < row * texture.Height) return White;
+        // Bottom row first, as images loaded from files are flipped (raylib's own flip would free our buffer).
+        var copy = new byte[row * texture.Height];
+        for (var y = 0; y < texture.Height; y++)
+            pixels.Span.Slice(y * row, row).CopyTo(copy.AsSpan((texture.Height - 1 - y) * row, row));
+        fixed (byte* data = copy)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Apply(gpu, texture);
+            return gpu;
+        }
     }
 
     static void Apply(Texture2D gpu, EngineTexture texture)

@@ -31,13 +31,14 @@ public sealed class SdfFont : IDisposable
     public string Name { get; }
     public Texture2D Atlas { get; }
 
-    /// <summary>Code points the font is made with: printable ASCII, Latin-1, Cyrillic and typographic punctuation.</summary>
+    /// <summary>Code points the font is made with: printable ASCII, Latin-1, Cyrillic, arrows and typographic punctuation.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
         for (var c = 0x400; c < 0x460; c++) list.Add(c);
+        for (var c = 0x2190; c < 0x219A; c++) list.Add(c); // arrows
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD]);
         return [.. list];
     }

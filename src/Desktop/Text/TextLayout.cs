@@ -22,7 +22,7 @@ public sealed class TextLayout
 
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
 
-    public IReadOnlyList<PlacedGlyph> Layout(SdfFont font, string text, float lineHeight, Rect box, TextAlignment alignment,
+    public IReadOnlyList<PlacedGlyph> Layout(SdfFont font, ReadOnlySpan<char> text, float lineHeight, Rect box, TextAlignment alignment,
         bool wrap)
     {
         glyphs.Clear();
@@ -51,8 +51,8 @@ public sealed class TextLayout
             var lineTop = top - l * lineHeight;
             for (var i = start; i < end;)
             {
-                var rune = Rune.GetRuneAt(text, i);
-                i += rune.Utf16SequenceLength;
+                var rune = RuneAt(text, i, out var length);
+                i += length;
                 var glyph = Glyph(font, rune.Value);
                 var r = glyph.Atlas;
                 if (r.Width > 0 && r.Height > 0 && rune.Value != ' ')
@@ -75,7 +75,14 @@ public sealed class TextLayout
         return glyph;
     }
 
-    void BreakLines(SdfFont font, string text, float scale, float maxWidth)
+    /// <summary>The character at a position; a lone surrogate reads as the replacement character.</summary>
+    static Rune RuneAt(ReadOnlySpan<char> text, int index, out int length)
+    {
+        Rune.DecodeFromUtf16(text[index..], out var rune, out length);
+        return rune;
+    }
+
+    void BreakLines(SdfFont font, ReadOnlySpan<char> text, float scale, float maxWidth)
     {
         var lineStart = 0;
         var width = 0f;
@@ -83,8 +90,8 @@ public sealed class TextLayout
         var widthAtSpace = 0f;
         for (var i = 0; i < text.Length;)
         {
-            var rune = Rune.GetRuneAt(text, i);
-            var next = i + rune.Utf16SequenceLength;
+            var rune = RuneAt(text, i, out var length);
+            var next = i + length;
             if (rune.Value == '\n')
             {
                 lines.Add((lineStart, TrimEnd(text, lineStart, i), width));
@@ -119,21 +126,21 @@ public sealed class TextLayout
         lines.Add((lineStart, TrimEnd(text, lineStart, text.Length), Measure(font, text, lineStart, TrimEnd(text, lineStart, text.Length), scale)));
     }
 
-    static int TrimEnd(string text, int start, int end)
+    static int TrimEnd(ReadOnlySpan<char> text, int start, int end)
     {
         while (end > start && text[end - 1] is ' ' or '\r') end--;
         return end;
     }
 
-    static float Measure(SdfFont font, string text, int start, int end, float scale)
+    static float Measure(SdfFont font, ReadOnlySpan<char> text, int start, int end, float scale)
     {
         var width = 0f;
         for (var i = start; i < end;)
         {
-            var rune = Rune.GetRuneAt(text, i);
+            var rune = RuneAt(text, i, out var length);
             font.TryGlyph(rune.Value, out var glyph);
             width += glyph.Advance * scale;
-            i += rune.Utf16SequenceLength;
+            i += length;
         }
         return width;
     }

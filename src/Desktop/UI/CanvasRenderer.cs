@@ -34,11 +34,10 @@ public sealed class CanvasRenderer(GpuResources gpu, QuadBatch batch)
         for (var i = 0; i < list.Count; i++) DrawTree(frame, frame.Canvases[list[i]]);
     }
 
-    /// <summary>Overlay canvases (and camera canvases without a camera) over the whole screen.</summary>
-    public void DrawOverlays(RenderFrame frame)
+    /// <summary>Overlay canvases (and camera canvases without a camera) over the whole target, of this size in pixels.</summary>
+    public void DrawOverlays(RenderFrame frame, Vector2 screen)
     {
         var any = false;
-        var screen = frame.ScreenSize;
         var canvases = frame.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -105,7 +104,7 @@ public sealed class CanvasRenderer(GpuResources gpu, QuadBatch batch)
         var font = gpu.Fonts.Get(label.FontName);
         // Glyphs may reach beyond the rectangle (no wrapping, long words): the box covers both.
         var rect = label.Rect;
-        var placed = gpu.Layout.Layout(font, label.Text, label.FontSize, rect, label.Alignment, label.WordWrap);
+        var placed = gpu.Layout.Layout(font, label.Text.Span, label.FontSize, rect, label.Alignment, label.WordWrap);
         var start = glyphs.Count;
         var low = rect.Min;
         var high = rect.Max;

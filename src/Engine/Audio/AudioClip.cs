@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// A sound: its length and format, read from the header of a WAV or Ogg Vorbis file. The engine keeps no
-/// samples; a host that plays sound opens <see cref="FilePath"/> itself.
+/// samples (a host that plays sound opens <see cref="FilePath"/> itself); <see cref="ReadSamples"/> decodes them
+/// when asked, without a sound device.
 /// </summary>
 public sealed class AudioClip
 {
@@ -63,7 +64,7 @@ public sealed class AudioClip
             if (read == 4 && magic.SequenceEqual("RIFF"u8))
                 return FromInfo(name, full, AudioClipFormat.Wav, WavHeader.Read(stream));
             if (read == 4 && magic.SequenceEqual("OggS"u8))
-                return FromInfo(name, full, AudioClipFormat.OggVorbis, OggVorbisHeader.Read(stream));
+                return FromInfo(name, full, AudioClipFormat.OggVorbis, OggVorbisFile.Read(stream));
             throw new InvalidDataException("it is neither a WAV (RIFF) nor an Ogg file");
         }
         catch (InvalidDataException e)
@@ -73,6 +74,38 @@ public sealed class AudioClip
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"The audio file '{full}' cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The most sample values <see cref="ReadSamples"/> decodes at once (256 MiB of floats).</summary>
+    public const long MaxDecodedValues = 64L << 20;
+
+    /// <summary>
+    /// The clip's samples decoded from its file, as floats from -1 to 1 with the channels interleaved; zeros for a
+    /// clip made from a length.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file cannot be decoded, or holds more than <see cref="MaxDecodedValues"/>.</exception>
+    public float[] ReadSamples()
+    {
+        if (FilePath is null)
+        {
+            var values = Samples * Channels;
+            if (values > MaxDecodedValues) throw new InvalidDataException($"The clip '{Name}' is too long to decode at once.");
+            return new float[values];
+        }
+        try
+        {
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (Format == AudioClipFormat.OggVorbis) return OggVorbisFile.Decode(stream, MaxDecodedValues);
+            return WavHeader.Decode(stream, WavHeader.Read(stream), MaxDecodedValues);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"The audio file '{FilePath}' cannot be decoded: {e.Message}.", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"The audio file '{FilePath}' cannot be read: {e.Message}", e);
         }
     }
 
@@ -95,5 +128,6 @@ public sealed class AudioClip
     public override string ToString() => $"{Name} (AudioClip)";
 }
 
-/// <summary>What a sound file's header tells.</summary>
-internal readonly record struct AudioStreamInfo(int Channels, int Frequency, long Samples);
+/// <summary>What a sound file's header tells (for WAV files, also where and how the samples are stored).</summary>
+internal readonly record struct AudioStreamInfo(int Channels, int Frequency, long Samples, long DataOffset = 0, int Bits = 0,
+    bool IsFloat = false);

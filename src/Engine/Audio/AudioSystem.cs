@@ -85,6 +85,9 @@ public sealed class AudioSystem
 
     internal void AddMixer(AudioMixer mixer) => mixers.Add(mixer);
 
+    /// <summary>Forgets a mixer whose file turned out broken while it was read.</summary>
+    internal void RemoveMixer(AudioMixer mixer) => mixers.Remove(mixer);
+
     internal bool IsPlaying(AudioSource source)
     {
         foreach (var voice in voices)

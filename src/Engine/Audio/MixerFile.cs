@@ -30,27 +30,36 @@ internal static class MixerFile
         if (groupList.Children.Count == 0) throw yaml.Error(groupList, "a mixer needs at least one group");
 
         var mixer = new AudioMixer(world, name) { FilePath = filePath };
-        foreach (var node in groupList)
+        try
         {
-            var entry = yaml.Mapping(node, "a group");
-            yaml.AllowOnly(entry, "a group", "name", "parent", "volume");
-            var nameNode = yaml.Required(entry, "name", "A group");
-            var groupName = yaml.String(nameNode, "A group's name");
-            if (mixer.FindGroup(groupName) is not null) throw yaml.Error(nameNode, $"the group '{groupName}' is listed twice");
-            AudioMixerGroup? parent = null;
-            if (MediaYaml.Optional(entry, "parent") is { } parentNode)
+            foreach (var node in groupList)
             {
-                var parentName = yaml.String(parentNode, "A group's parent");
-                parent = mixer.FindGroup(parentName)
-                    ?? throw yaml.Error(parentNode, $"the parent '{parentName}' of group '{groupName}' is not a group listed before it");
+                var entry = yaml.Mapping(node, "a group");
+                yaml.AllowOnly(entry, "a group", "name", "parent", "volume");
+                var nameNode = yaml.Required(entry, "name", "A group");
+                var groupName = yaml.String(nameNode, "A group's name");
+                if (mixer.FindGroup(groupName) is not null) throw yaml.Error(nameNode, $"the group '{groupName}' is listed twice");
+                AudioMixerGroup? parent = null;
+                if (MediaYaml.Optional(entry, "parent") is { } parentNode)
+                {
+                    var parentName = yaml.String(parentNode, "A group's parent");
+                    parent = mixer.FindGroup(parentName)
+                        ?? throw yaml.Error(parentNode, $"the parent '{parentName}' of group '{groupName}' is not a group listed before it");
+                }
+                var volume = MediaYaml.Optional(entry, "volume") is { } v ? yaml.Float(v, "A group's volume (decibels)") : 0f;
+                mixer.AddGroup(groupName, volume, parent);
             }
-            var volume = MediaYaml.Optional(entry, "volume") is { } v ? yaml.Float(v, "A group's volume (decibels)") : 0f;
-            mixer.AddGroup(groupName, volume, parent);
-        }
 
-        if (MediaYaml.Optional(root, "snapshots") is { } snapshotNode)
-            foreach (var node in yaml.Sequence(snapshotNode, "'snapshots'"))
-                ReadSnapshot(yaml, mixer, yaml.Mapping(node, "a snapshot"));
+            if (MediaYaml.Optional(root, "snapshots") is { } snapshotNode)
+                foreach (var node in yaml.Sequence(snapshotNode, "'snapshots'"))
+                    ReadSnapshot(yaml, mixer, yaml.Mapping(node, "a snapshot"));
+        }
+        catch
+        {
+            // Nothing of a broken file stays in the world.
+            world.Audio.RemoveMixer(mixer);
+            throw;
+        }
 
         if (mixer.Snapshots.Count > 0) mixer.Snapshots[0].TransitionTo(0f);
         return mixer;

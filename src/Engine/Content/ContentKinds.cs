@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>The engine's content kinds; every <see cref="ContentLibrary"/> knows them.</summary>
 public static class ContentKinds
 {
-    /// <summary>"Shaders/&lt;Name&gt;.shader.yaml": a shader's properties, keywords and roles ("Lunar/Lit").</summary>
+    /// <summary>"Shaders/&lt;Name&gt;.shader.yaml": a shader's properties, keywords and roles ("Props/Lit").</summary>
     public static readonly ContentKind<Shader> Shaders =
         new("shader", "Shaders", [ShaderFile.Extension], ShaderFile.Read, ContentNames.Path);
 

@@ -11,6 +11,8 @@ public sealed class ContentLibrary
     readonly Dictionary<(ContentKind Kind, string Name), object> items = [];
     readonly Dictionary<Type, ContentKind> defaults = [];
     readonly HashSet<(ContentKind Kind, string Name)> loading = [];
+    readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Shader> roles = new(StringComparer.Ordinal);
     RenderContent? render;
 
     /// <summary>A library over a content folder, knowing the engine's kinds.</summary>
@@ -110,9 +112,16 @@ public sealed class ContentLibrary
         items[(kind, name)] = item;
     }
 
-    /// <summary>The declared shader of that name, or none when no file declares it.</summary>
+    /// <summary>The declared shader of that name, or none when no file declares it (asked of the folder once per name).</summary>
     /// <exception cref="ContentException">Its declaration cannot be read.</exception>
-    public Shader? FindShader(string name) => LoadOptional(ContentKinds.Shaders, name);
+    public Shader? FindShader(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (shaders.TryGetValue(name, out var known)) return known;
+        var shader = LoadOptional(ContentKinds.Shaders, name);
+        shaders[name] = shader;
+        return shader;
+    }
 
     /// <summary>
     /// The first declared shader (by name) that claims a role of <see cref="ShaderRoles"/>; without one, the
@@ -120,9 +129,17 @@ public sealed class ContentLibrary
     /// </summary>
     public Shader ShaderFor(string role)
     {
+        ArgumentNullException.ThrowIfNull(role);
+        if (roles.TryGetValue(role, out var known)) return known;
+        var found = Shader.Undeclared(role);
         foreach (var name in Names(ContentKinds.Shaders))
-            if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role)) return shader;
-        return Shader.Undeclared(role);
+            if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role))
+            {
+                found = shader;
+                break;
+            }
+        roles[role] = found;
+        return found;
     }
 
     /// <summary>The names of the kind's files in the content folder, sorted (for messages that list what exists).</summary>

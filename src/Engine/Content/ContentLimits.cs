@@ -17,7 +17,7 @@ public static class ContentLimits
     public const int Depth = 64;
 
     /// <summary>The most values a file may hold once its aliases are expanded.</summary>
-    public const int Nodes = 1_000_000;
+    public const int Nodes = 250_000;
 
     /// <summary>The most entries of one list of a media file (tracks, keys, clips, groups, snapshots).</summary>
     public const int ListItems = 10_000;

@@ -1,22 +1,30 @@
 using System.Numerics;
+using SharpGLTF.Schema2;
+using SharpGLTF.Validation;
+using GltfNode = SharpGLTF.Schema2.Node;
+using GltfPrimitive = SharpGLTF.Schema2.MeshPrimitive;
 
 namespace Engine;
 
 /// <summary>
-/// Reads glTF 2.0 models (.glb, or .gltf with external .bin files or data: URIs) into one mesh: the default
-/// scene's nodes (or, without scenes, every root node) are walked depth-first, each node's world transform is
-/// applied to the positions and normals of its mesh, and each primitive becomes a sub-mesh, then everything is
-/// brought into our space (<see cref="GltfSpace"/>). Triangles, strips and fans are read; primitives without
-/// normals get smooth ones; without texture coordinates, zeros.
+/// Reads glTF 2.0 models (.glb, or .gltf with external files or data: URIs; parsed and validated by SharpGLTF)
+/// into one mesh: the default scene's nodes (or, without scenes, every root node) are walked depth-first, each
+/// node's world transform is applied to the positions and normals of its mesh, and each primitive becomes a
+/// sub-mesh, then everything is brought into our space (<see cref="GltfSpace"/>). Triangles, strips and fans are
+/// read; primitives without normals get smooth ones; without texture coordinates, zeros. Each part keeps what its
+/// glTF material says: base colour and texture, metallic and roughness factors, emission, alpha mode, sides.
 /// </summary>
 public static class GltfReader
 {
+    /// <summary>The most vertices of one model.</summary>
+    public const int MaxVertices = 4_000_000;
+
     /// <summary>Loads a model file of a content folder (uncached; worlds load models through their content library).</summary>
     /// <exception cref="ContentException">The file is missing, outside the content folder or malformed.</exception>
     public static GltfModel Load(string contentFolder, string contentPath) =>
         new ContentLibrary(contentFolder).Load(ContentKinds.Models, contentPath);
 
-    /// <summary>Reads a model file; buffers it names are looked for beside it.</summary>
+    /// <summary>Reads a model file; files it names are looked for beside it, images it names load as textures.</summary>
     internal static GltfModel Read(ContentSource source) =>
         Read(source.ReadBytes(), source.Path, source.ReadBeside, source.Library.ShaderFor(ShaderRoles.Models));
 
@@ -24,126 +32,127 @@ public static class GltfReader
     /// <exception cref="ContentException">The model is malformed.</exception>
     public static GltfModel Read(byte[] bytes, string path, Func<string, byte[]> readRelative, Shader? partShader = null)
     {
-        var file = GltfFile.Read(bytes, path, readRelative);
-        var builder = new Builder(file, partShader ?? Shader.Undeclared(ShaderRoles.Models));
-        foreach (var (node, world) in builder.SceneNodes()) builder.AddNode(node, world);
-        return builder.ToModel(Path.GetFileNameWithoutExtension(path));
+        var root = Parse(bytes, path, readRelative);
+        var builder = new Builder(root, path, partShader ?? Shader.Undeclared(ShaderRoles.Models));
+        try
+        {
+            foreach (var node in builder.SceneNodes()) builder.AddNode(node);
+            return builder.ToModel(Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is not ContentException and not OutOfMemoryException)
+        {
+            throw Error(path, $"cannot be read: {e.Message}");
+        }
     }
 
-    sealed class Builder(GltfFile file, Shader partShader)
+    static ModelRoot Parse(byte[] bytes, string path, Func<string, byte[]> readRelative)
     {
-        readonly GltfAccessors accessors = new(file);
+        var name = Path.GetFileName(path);
+        var isGlb = bytes.Length >= 4 && bytes.AsSpan(0, 4).SequenceEqual("glTF"u8);
+        if (!isGlb && path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase))
+            throw Error(path, "a GLB file starts with the magic \"glTF\"; this one does not");
+        if (!isGlb && !path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase))
+            throw Error(path, "is not a glTF or GLB file (.gltf or .glb)");
+        var context = SharpGLTF.Schema2.ReadContext.Create(asset =>
+        {
+            if (asset == name) return bytes;
+            var relative = Uri.UnescapeDataString(asset);
+            try
+            {
+                return readRelative(relative);
+            }
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+            {
+                var problem = e is ContentException content ? content.Errors[0].Message : e.Message;
+                throw new ContentException(path, $"the file {ContentLimits.Quote(relative)} it names cannot be read: {problem}");
+            }
+        });
+        context = context.WithSettingsFrom(new ReadSettings { Validation = ValidationMode.Strict });
+        try
+        {
+            return context.ReadSchema2(name);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (Inner<ContentException>(e) is { } content) throw content;
+            throw Error(path, $"malformed glTF: {Describe(e)}");
+        }
+    }
+
+    static T? Inner<T>(Exception? e) where T : Exception
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is T found) return found;
+        return null;
+    }
+
+    /// <summary>What the library says is wrong, without its advice on where to check the file.</summary>
+    static string Describe(Exception e)
+    {
+        static string Own(string message)
+        {
+            var advice = message.IndexOf("Model generated by", StringComparison.Ordinal);
+            return (advice >= 0 ? message[..advice] : message).Trim();
+        }
+        var text = Own(e.Message);
+        for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
+            if (!text.Contains(Own(inner.Message), StringComparison.Ordinal)) text += $" ({Own(inner.Message)})";
+        return ContentLimits.Shorten(text.ReplaceLineEndings(" "), 300);
+    }
+
+    static ContentException Error(string path, string text) => new(path, text);
+
+    sealed class Builder(ModelRoot root, string path, Shader partShader)
+    {
         readonly List<Vector3> positions = [];
         readonly List<Vector3> normals = [];
         readonly List<Vector2> uvs = [];
         readonly List<int> triangles = [];
         readonly List<SubMesh> subMeshes = [];
         readonly List<GltfPart> parts = [];
+        readonly Dictionary<int, Texture?> textures = [];
 
-        GltfRoot Root => file.Root;
-
-        /// <summary>Every node of the scene with its world matrix, parents before children.</summary>
-        public List<(int Node, Matrix4x4 World)> SceneNodes()
+        /// <summary>Every node of the default scene (or every root node), parents before children.</summary>
+        public List<GltfNode> SceneNodes()
         {
-            var result = new List<(int, Matrix4x4)>();
-            var reached = new bool[Root.Nodes.Length];
-            foreach (var node in RootNodes()) Walk(node, Matrix4x4.Identity, reached, result);
+            IEnumerable<GltfNode> roots = root.DefaultScene is { } scene
+                ? scene.VisualChildren
+                : root.LogicalNodes.Where(n => n.VisualParent is null);
+            var result = new List<GltfNode>();
+            var stack = new Stack<GltfNode>(roots.Reverse());
+            while (stack.Count > 0)
+            {
+                var node = stack.Pop();
+                if (result.Count > root.LogicalNodes.Count) throw Error(path, "a node is reached twice; nodes lie in no loop");
+                result.Add(node);
+                foreach (var child in node.VisualChildren.Reverse()) stack.Push(child);
+            }
             return result;
         }
 
-        IEnumerable<int> RootNodes()
+        public void AddNode(GltfNode node)
         {
-            if (Root.Scenes.Length > 0)
+            if (node.Mesh is not { } mesh) return;
+            var primitives = mesh.Primitives;
+            for (var p = 0; p < primitives.Count; p++)
             {
-                var scene = Root.Scene ?? 0;
-                if ((uint)scene >= (uint)Root.Scenes.Length)
-                    throw GltfFile.Error(file.Path, $"the default scene is {scene}, but the file has {Root.Scenes.Length} scenes");
-                return Root.Scenes[scene].Nodes;
+                var name = mesh.Name ?? node.Name ?? $"mesh {mesh.LogicalIndex}";
+                AddPrimitive(primitives[p], node.WorldMatrix, primitives.Count > 1 ? $"{name} {p}" : name);
             }
-            var isChild = new bool[Root.Nodes.Length];
-            foreach (var node in Root.Nodes)
-                foreach (var child in node.Children)
-                    if ((uint)child < (uint)isChild.Length) isChild[child] = true;
-            return Enumerable.Range(0, Root.Nodes.Length).Where(i => !isChild[i]);
-        }
-
-        void Walk(int index, Matrix4x4 parent, bool[] reached, List<(int, Matrix4x4)> into)
-        {
-            if ((uint)index >= (uint)Root.Nodes.Length)
-                throw GltfFile.Error(file.Path, $"node {index} is named, but the file has {Root.Nodes.Length} nodes");
-            if (reached[index])
-                throw GltfFile.Error(file.Path, $"node {index} is reached twice; a node has one parent and lies in no loop");
-            reached[index] = true;
-            var node = Root.Nodes[index];
-            var world = LocalMatrix(node, index) * parent;
-            into.Add((index, world));
-            foreach (var child in node.Children) Walk(child, world, reached, into);
-        }
-
-        Matrix4x4 LocalMatrix(GltfNode node, int index)
-        {
-            if (node.Matrix is { } m)
-            {
-                if (m.Length != 16) throw GltfFile.Error(file.Path, $"node {index}: matrix has {m.Length} numbers, not 16");
-                // Column-major for column vectors is row-major for System.Numerics' row vectors.
-                return new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7],
-                    m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
-            }
-            var t = Vector(node.Translation, 3, index, "translation") is { } tv ? new Vector3(tv[0], tv[1], tv[2]) : Vector3.Zero;
-            var r = Vector(node.Rotation, 4, index, "rotation") is { } rv
-                ? Quaternion.Normalize(new Quaternion(rv[0], rv[1], rv[2], rv[3]))
-                : Quaternion.Identity;
-            var s = Vector(node.Scale, 3, index, "scale") is { } sv ? new Vector3(sv[0], sv[1], sv[2]) : Vector3.One;
-            return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(t);
-        }
-
-        float[]? Vector(float[]? values, int length, int node, string what) =>
-            values is null || values.Length == length ? values
-                : throw GltfFile.Error(file.Path, $"node {node}: {what} has {values.Length} numbers, not {length}");
-
-        public void AddNode(int index, Matrix4x4 world)
-        {
-            var node = Root.Nodes[index];
-            if (node.Mesh is not { } meshIndex) return;
-            if ((uint)meshIndex >= (uint)Root.Meshes.Length)
-                throw GltfFile.Error(file.Path, $"node {index} names mesh {meshIndex}, but the file has {Root.Meshes.Length}");
-            var mesh = Root.Meshes[meshIndex];
-            for (var p = 0; p < mesh.Primitives.Length; p++)
-                AddPrimitive(mesh.Primitives[p], world, PartName(node, mesh, meshIndex, p));
-        }
-
-        static string PartName(GltfNode node, GltfMesh mesh, int meshIndex, int primitive)
-        {
-            var name = mesh.Name ?? node.Name ?? $"mesh {meshIndex}";
-            return mesh.Primitives.Length > 1 ? $"{name} {primitive}" : name;
         }
 
         void AddPrimitive(GltfPrimitive primitive, Matrix4x4 world, string name)
         {
-            var what = $"'{name}'";
-            if (primitive.Mode is not (GltfConstants.Triangles or GltfConstants.TriangleStrip or GltfConstants.TriangleFan))
-                throw GltfFile.Error(file.Path, $"{what}: primitive mode {primitive.Mode} ({ModeName(primitive.Mode)}) is not supported; only triangles, strips and fans");
-            if (!primitive.Attributes.TryGetValue("POSITION", out var positionAccessor))
-                throw GltfFile.Error(file.Path, $"{what}: the primitive has no POSITION attribute");
-
-            var local = accessors.ReadVector3(positionAccessor, $"POSITION of {what}");
-            var count = local.Length;
-            Vector3[]? localNormals = null;
-            if (primitive.Attributes.TryGetValue("NORMAL", out var normalAccessor))
-            {
-                CheckCount(normalAccessor, $"NORMAL of {what}", count);
-                localNormals = accessors.ReadVector3(normalAccessor, $"NORMAL of {what}");
-            }
-            Vector2[]? localUvs = null;
-            if (primitive.Attributes.TryGetValue("TEXCOORD_0", out var uvAccessor))
-            {
-                CheckCount(uvAccessor, $"TEXCOORD_0 of {what}", count);
-                localUvs = accessors.ReadTexCoords(uvAccessor, $"TEXCOORD_0 of {what}");
-            }
-            var indices = primitive.Indices is { } indexAccessor
-                ? accessors.ReadIndices(indexAccessor, $"indices of {what}", count)
-                : Enumerable.Range(0, count).ToArray();
-            var list = TriangleList(indices, primitive.Mode, what);
+            var what = ContentLimits.Quote(name);
+            if (primitive.DrawPrimitiveType is not (PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN))
+                throw Error(path, $"{what}: primitive mode {(int)primitive.DrawPrimitiveType} ({ModeName(primitive.DrawPrimitiveType)}) is not supported; only triangles, strips and fans");
+            var local = primitive.GetVertexAccessor("POSITION")?.AsVector3Array()
+                ?? throw Error(path, $"{what}: the primitive has no POSITION attribute");
+            var count = local.Count;
+            if (positions.Count + count > MaxVertices)
+                throw Error(path, $"the model has more than {MaxVertices:N0} vertices");
+            var localNormals = Attribute(primitive, "NORMAL", what, count)?.AsVector3Array();
+            var localUvs = Attribute(primitive, "TEXCOORD_0", what, count)?.AsVector2Array();
 
             var first = positions.Count;
             Matrix4x4.Invert(world, out var inverse);
@@ -152,15 +161,20 @@ public static class GltfReader
             {
                 positions.Add(GltfSpace.Position(Vector3.Transform(local[i], world)));
                 var n = localNormals is null ? Vector3.Zero : Vector3.TransformNormal(localNormals[i], normalMatrix);
-                normals.Add(n == Vector3.Zero ? n : GltfSpace.Normal(Vector3.Normalize(n)));
+                normals.Add(n == Vector3.Zero || !float.IsFinite(n.LengthSquared()) ? Vector3.Zero : GltfSpace.Normal(Vector3.Normalize(n)));
                 uvs.Add(localUvs is null ? Vector2.Zero : GltfSpace.TexCoord(localUvs[i]));
             }
             // A mirroring node transform turns the winding over; glTF's format says to turn it back.
             var mirrored = world.GetDeterminant() < 0f;
             var start = triangles.Count;
-            for (var i = 0; i + 2 < list.Length; i += 3)
+            var position = 0;
+            foreach (var (ia, ib, ic) in primitive.GetTriangleIndices())
             {
-                var (a, b, c) = mirrored ? (list[i], list[i + 2], list[i + 1]) : (list[i], list[i + 1], list[i + 2]);
+                foreach (var index in (ReadOnlySpan<int>)[ia, ib, ic])
+                    if ((uint)index >= (uint)count)
+                        throw Error(path, $"{what}: index {index} at position {position} is outside the primitive's {count} vertices");
+                position++;
+                var (a, b, c) = mirrored ? (ia, ic, ib) : (ia, ib, ic);
                 var (x, y, z) = GltfSpace.Triangle(a, b, c);
                 triangles.Add(first + x);
                 triangles.Add(first + y);
@@ -171,45 +185,12 @@ public static class GltfReader
             parts.Add(Part(primitive.Material, name));
         }
 
-        void CheckCount(int accessor, string what, int positionCount)
+        Accessor? Attribute(GltfPrimitive primitive, string attribute, string what, int count)
         {
-            var count = accessors.Count(accessor, what);
-            if (count != positionCount)
-                throw GltfFile.Error(file.Path, $"accessor {accessor} ({what}) has {count} elements for {positionCount} positions");
-        }
-
-        int[] TriangleList(int[] indices, int mode, string what)
-        {
-            switch (mode)
-            {
-                case GltfConstants.Triangles:
-                    if (indices.Length % 3 != 0)
-                        throw GltfFile.Error(file.Path, $"{what}: {indices.Length} triangle indices are not a multiple of 3");
-                    return indices;
-                case GltfConstants.TriangleStrip:
-                {
-                    var result = new int[Math.Max(0, indices.Length - 2) * 3];
-                    for (var i = 0; i + 2 < indices.Length; i++)
-                    {
-                        var odd = i % 2;
-                        result[i * 3] = indices[i];
-                        result[i * 3 + 1] = indices[i + 1 + odd];
-                        result[i * 3 + 2] = indices[i + 2 - odd];
-                    }
-                    return result;
-                }
-                default:
-                {
-                    var result = new int[Math.Max(0, indices.Length - 2) * 3];
-                    for (var i = 0; i + 2 < indices.Length; i++)
-                    {
-                        result[i * 3] = indices[i + 1];
-                        result[i * 3 + 1] = indices[i + 2];
-                        result[i * 3 + 2] = indices[0];
-                    }
-                    return result;
-                }
-            }
+            var accessor = primitive.GetVertexAccessor(attribute);
+            if (accessor is not null && accessor.Count != count)
+                throw Error(path, $"{what}: {attribute} has {accessor.Count} elements for {count} positions");
+            return accessor;
         }
 
         /// <summary>Area-weighted face normals (in our space) for the vertices of a primitive that gave none.</summary>
@@ -227,22 +208,44 @@ public static class GltfReader
                 if (normals[v] != Vector3.Zero) normals[v] = Vector3.Normalize(normals[v]);
         }
 
-        GltfPart Part(int? materialIndex, string name)
+        GltfPart Part(SharpGLTF.Schema2.Material? material, string name)
         {
-            if (materialIndex is not { } m) return new GltfPart(name, null, Color.White, partShader);
-            if ((uint)m >= (uint)Root.Materials.Length)
-                throw GltfFile.Error(file.Path, $"'{name}' names material {m}, but the file has {Root.Materials.Length}");
-            var material = Root.Materials[m];
-            var factor = material.Pbr?.BaseColorFactor;
-            if (factor is not null && factor.Length != 4)
-                throw GltfFile.Error(file.Path, $"material {m}: baseColorFactor has {factor.Length} numbers, not 4");
-            var color = factor is null ? Color.White : new Color(factor[0], factor[1], factor[2], factor[3]);
-            return new GltfPart(name, material.Name ?? $"material {m}", color, partShader);
+            if (material is null) return new GltfPart(name, null, Color.White, partShader);
+            var baseColor = material.FindChannel("BaseColor");
+            var metallic = material.FindChannel("MetallicRoughness");
+            var emissive = material.FindChannel("Emissive");
+            return new GltfPart(name, material.Name ?? $"material {material.LogicalIndex}",
+                baseColor is { } b ? Color.FromVector4(b.Color) : Color.White, partShader)
+            {
+                BaseColorTexture = baseColor?.Texture is { } texture ? TextureOf(texture) : null,
+                Metallic = metallic?.GetFactor("MetallicFactor") ?? 1f,
+                Roughness = metallic?.GetFactor("RoughnessFactor") ?? 1f,
+                EmissiveColor = emissive is { } e ? Color.FromVector4(e.Color) : Color.Black,
+                Alpha = material.Alpha switch
+                {
+                    AlphaMode.BLEND => GltfAlphaMode.Blend,
+                    AlphaMode.MASK => GltfAlphaMode.Mask,
+                    _ => GltfAlphaMode.Opaque,
+                },
+                AlphaCutoff = material.AlphaCutoff,
+                DoubleSided = material.DoubleSided,
+            };
+        }
+
+        /// <summary>A texture of the model's image: decoded from its bytes (embedded or beside the model), one per image.</summary>
+        Texture? TextureOf(SharpGLTF.Schema2.Texture texture)
+        {
+            if (texture.PrimaryImage is not { } image) return null;
+            if (textures.TryGetValue(image.LogicalIndex, out var known)) return known;
+            var name = $"{Path.GetFileNameWithoutExtension(path)} image {image.LogicalIndex}";
+            var made = ImagePixels.Decode(image.Content.Content, name, path);
+            textures[image.LogicalIndex] = made;
+            return made;
         }
 
         public GltfModel ToModel(string name)
         {
-            if (triangles.Count == 0) throw GltfFile.Error(file.Path, "the model's scene has no triangles");
+            if (triangles.Count == 0) throw Error(path, "the model's scene has no triangles");
             var mesh = new Mesh(name)
             {
                 Vertices = [.. positions],
@@ -251,15 +254,15 @@ public static class GltfReader
                 Triangles = [.. triangles],
             };
             mesh.SetSubMeshes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(subMeshes));
-            return new GltfModel(file.Path, mesh.Freeze(), parts);
+            return new GltfModel(path, mesh.Freeze(), parts);
         }
 
-        static string ModeName(int mode) => mode switch
+        static string ModeName(PrimitiveType mode) => mode switch
         {
-            GltfConstants.Points => "points",
-            GltfConstants.Lines => "lines",
-            GltfConstants.LineLoop => "line loop",
-            GltfConstants.LineStrip => "line strip",
+            PrimitiveType.POINTS => "points",
+            PrimitiveType.LINES => "lines",
+            PrimitiveType.LINE_LOOP => "line loop",
+            PrimitiveType.LINE_STRIP => "line strip",
             _ => "unknown",
         };
     }

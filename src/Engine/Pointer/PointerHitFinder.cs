@@ -59,7 +59,7 @@ internal sealed class PointerHitFinder(World world)
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || EventCamera(canvas, out var eventCamera) != Placement.Screen
                 || !ReferenceEquals(eventCamera, camera) || canvas.SortingOrder < bestOrder)
                 continue;
-            if (!UiRaycast.Screen(canvas, screen, out var hit)) continue;
+            if (!UiRaycast.Screen(canvas, world.Rendering.CanvasPoint(canvas, screen), out var hit)) continue;
             best = hit;
             bestOrder = canvas.SortingOrder;
         }
@@ -70,14 +70,14 @@ internal sealed class PointerHitFinder(World world)
     {
         best = default;
         var bestDistance = float.PositiveInfinity;
-        var ray = camera.ScreenPointToRay(screen);
         var reach = MathF.Max(0f, camera.FarClip - camera.NearClip);
+        var hasRay = camera.TryPointerRay(screen, out var ray);
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || EventCamera(canvas, out var eventCamera) != Placement.World
                 || !ReferenceEquals(eventCamera, camera) || !Layers.Contains(camera.CullingMask, canvas.SceneObject.Layer))
                 continue;
-            if (UiRaycast.World(canvas, ray, reach, camera, out var hit) && hit.Distance < bestDistance)
+            if (hasRay && UiRaycast.World(canvas, ray, reach, camera, out var hit) && hit.Distance < bestDistance)
             {
                 best = hit;
                 bestDistance = hit.Distance;

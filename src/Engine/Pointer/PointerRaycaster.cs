@@ -30,7 +30,7 @@ public sealed class PointerRaycaster : Component
             }
             return false;
         }
-        var ray = camera.ScreenPointToRay(screenPosition);
+        if (!camera.TryPointerRay(screenPosition, out var ray)) return false;
         var reach = MathF.Max(0f, camera.FarClip - camera.NearClip);
         return World.Physics.Raycast(ray, out hit, reach, camera.CullingMask & EventMask);
     }

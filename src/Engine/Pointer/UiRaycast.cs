@@ -36,10 +36,12 @@ internal static class UiRaycast
     {
         local = default;
         if (layout.TryGetLocalToScreen(out var toScreen))
-            return Intersect(toScreen, new Probe(new Vector3(screenPosition, 0f), Vector3.UnitZ, true, float.PositiveInfinity),
+        {
+            var onCanvas = layout.RootCanvas() is { } canvas ? layout.World.Rendering.CanvasPoint(canvas, screenPosition) : screenPosition;
+            return Intersect(toScreen, new Probe(new Vector3(onCanvas, 0f), Vector3.UnitZ, true, float.PositiveInfinity),
                 out local, out _);
-        if (camera is null) return false;
-        var ray = camera.ScreenPointToRay(screenPosition);
+        }
+        if (camera is null || !camera.TryPointerRay(screenPosition, out var ray)) return false;
         return Intersect(layout.LocalToWorld(), new Probe(ray.Origin, ray.Direction, false, float.PositiveInfinity),
             out local, out _);
     }

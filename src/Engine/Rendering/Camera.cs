@@ -20,6 +20,14 @@ public enum StereoTargetEye
     None,
 }
 
+/// <summary>Which eye a camera renders for at the moment (<see cref="Camera.StereoActiveEye"/>).</summary>
+public enum CameraEye
+{
+    Mono,
+    Left,
+    Right,
+}
+
 /// <summary>A camera: where the scene is seen from and how. The desktop host draws from it.</summary>
 public sealed class Camera : Component
 {
@@ -52,6 +60,10 @@ public sealed class Camera : Component
 
     /// <summary>Marks the main camera of the scene.</summary>
     public bool IsMain { get; set; }
+
+    protected internal override void OnEnabled() => World.Rendering.DrawerEnabled(true);
+
+    protected internal override void OnDisabled() => World.Rendering.DrawerEnabled(false);
 
     /// <summary>The first enabled main camera on an active object, else the first enabled camera.</summary>
     public static Camera? Main(World world)
@@ -97,20 +109,89 @@ public sealed class Camera : Component
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
 
-    /// <summary>View to clip space: perspective with w = view z, so points in front have w &gt; 0.</summary>
+    Matrix4x4? worldToCamera;
+    Matrix4x4? projection;
+
+    /// <summary>
+    /// World to view space as drawn: <see cref="ViewMatrix"/> unless set (a mirror's reflected view);
+    /// <see cref="ResetWorldToCameraMatrix"/> follows the transform again.
+    /// </summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get => worldToCamera ?? ViewMatrix;
+        set => worldToCamera = value;
+    }
+
+    public void ResetWorldToCameraMatrix() => worldToCamera = null;
+
+    /// <summary>
+    /// View to clip space: perspective (or orthographic) with w = view z, so points in front have w &gt; 0; unless
+    /// set (an oblique near plane), when it is used as given. <see cref="ResetProjectionMatrix"/> follows the
+    /// camera's settings again.
+    /// </summary>
     public Matrix4x4 ProjectionMatrix
     {
-        get
-        {
-            var f = 1f / MathF.Tan(FieldOfView * (MathF.PI / 360f));
-            float near = NearClip, far = FarClip;
-            return new Matrix4x4(
-                f / Aspect, 0, 0, 0,
-                0, f, 0, 0,
-                0, 0, (far + near) / (far - near), 1,
-                0, 0, -2f * far * near / (far - near), 0);
-        }
+        get => projection ?? ProjectionFor(Aspect);
+        set => projection = value;
     }
+
+    public void ResetProjectionMatrix() => projection = null;
+
+    /// <summary>The projection for an aspect (an eye's image has its own): the one set, else the camera's settings'.</summary>
+    public Matrix4x4 ProjectionFor(float aspectRatio)
+    {
+        if (projection is { } set) return set;
+        var near = MathF.Max(NearClip, 1e-4f);
+        var far = MathF.Max(FarClip, near * 1.001f);
+        if (Orthographic)
+        {
+            var half = OrthographicSize;
+            return new Matrix4x4(
+                1f / (half * aspectRatio), 0, 0, 0,
+                0, 1f / half, 0, 0,
+                0, 0, 2f / (far - near), 0,
+                0, 0, -(far + near) / (far - near), 1);
+        }
+        var f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1e-2f, 179f) * (MathF.PI / 360f));
+        return new Matrix4x4(
+            f / aspectRatio, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    /// <summary>
+    /// This camera's projection with its near plane replaced by a plane of view space, (n, d) with n·p + d = 0;
+    /// points with n·p + d &gt; 0 stay in view. The far plane tilts with it; depth still runs −1 to 1.
+    /// </summary>
+    public Matrix4x4 CalculateObliqueMatrix(Vector4 clipPlane)
+    {
+        var m = ProjectionMatrix;
+        Matrix4x4.Invert(m, out var inverse);
+        var corner = Vector4.Transform(new Vector4(MathF.Sign(clipPlane.X), MathF.Sign(clipPlane.Y), 1f, 1f), inverse);
+        var scaled = clipPlane * (2f / Vector4.Dot(clipPlane, corner));
+        // Column 2 (the clip z of row vectors) becomes the scaled plane minus column 3 (the clip w).
+        m.M13 = scaled.X - m.M14;
+        m.M23 = scaled.Y - m.M24;
+        m.M33 = scaled.Z - m.M34;
+        m.M43 = scaled.W - m.M44;
+        return m;
+    }
+
+    /// <summary>
+    /// Renders this camera at once into its <see cref="TargetTexture"/>, enabled or not, for example from another
+    /// camera's about-to-render step; the objects it sees get their own about-to-render steps. A camera cannot
+    /// render while it is rendering already (a reflection of itself) and needs a created target texture.
+    /// </summary>
+    public void Render() => World.Rendering.RenderNow(this);
+
+    /// <summary>The camera whose view is being built or drawn in the current world, none outside rendering.</summary>
+    public static Camera? Current => World.Current?.Rendering.CurrentCamera;
+
+    /// <summary>The eye this camera is rendering for now: left or right in the headset mode, else mono.</summary>
+    public CameraEye StereoActiveEye => World.Rendering.CurrentView is { } view && ReferenceEquals(view.Camera, this)
+        ? view.Target switch { ViewTarget.LeftEye => CameraEye.Left, ViewTarget.RightEye => CameraEye.Right, _ => CameraEye.Mono }
+        : CameraEye.Mono;
 
     /// <summary>
     /// A world point as (x, y) in the viewport, (0, 0) bottom left to (1, 1) top right, and z its depth in front
@@ -149,6 +230,32 @@ public sealed class Camera : Component
     {
         var start = ViewportToWorldPoint(new Vector3(viewport, NearClip));
         return new Ray(start, start - Transform.Position);
+    }
+
+    /// <summary>
+    /// The ray through what this camera drew at a screen pixel (from the bottom left), for pointers: in the headset
+    /// mode through the eye whose half of the screen holds the pixel (false on the half of an eye it does not draw);
+    /// a camera drawing into a texture is taken as filling the screen with it. The lens pass is not undone.
+    /// </summary>
+    public bool TryPointerRay(Vector2 pixels, out Ray ray)
+    {
+        if (TargetTexture is not null || StereoTargetEye == StereoTargetEye.None || !World.Headset.IsStereoActive)
+        {
+            ray = ScreenPointToRay(pixels);
+            return true;
+        }
+        var eyeWidth = MathF.Max(1, PixelWidth / 2);
+        var right = pixels.X >= eyeWidth;
+        ray = default;
+        if (StereoTargetEye == (right ? StereoTargetEye.Left : StereoTargetEye.Right)) return false;
+        var viewport = new Vector2((pixels.X - (right ? eyeWidth : 0)) / eyeWidth, pixels.Y / MathF.Max(1, PixelHeight));
+        var eye = Transform.Position + Transform.Right * World.Rendering.EyeShift(right ? 1 : -1);
+        var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var aspectRatio = eyeWidth / MathF.Max(1, PixelHeight);
+        var local = new Vector3((viewport.X * 2 - 1) * NearClip * tan * aspectRatio, (viewport.Y * 2 - 1) * NearClip * tan, NearClip);
+        var start = eye + Vector3.Transform(local, Transform.Rotation);
+        ray = new Ray(start, start - eye);
+        return true;
     }
 
     /// <summary>The ray through a pixel, counted from the bottom left of the screen.</summary>

@@ -25,7 +25,7 @@ public enum UiDrawKind
 /// <summary>
 /// One UI image or label to draw: its rectangle in its own space, the matrix from there to its canvas's space
 /// (world, or screen pixels for overlays), the colour with the canvas groups' alpha, the material (images without one
-/// get "UI/Default", labels their font's material), and what the kind needs.
+/// get the UI shader's, labels their font's material), and what the kind needs.
 /// </summary>
 public readonly record struct UiDraw(UiDrawKind Kind, Graphic Source, Rect Rect, Matrix4x4 ToCanvas, Color Color,
     Material Material)
@@ -46,7 +46,7 @@ public readonly record struct UiDraw(UiDrawKind Kind, Graphic Source, Rect Rect,
     public static UiDraw OfLabel(TextLabel label, Rect rect, Matrix4x4 toCanvas, Color color, Material material) =>
         new(UiDrawKind.Label, label, rect, toCanvas, color, material)
         {
-            Text = label.Text,
+            Text = label.TextMemory,
             FontName = label.FontName,
             FontSize = label.FontSize,
             Alignment = label.Alignment,
@@ -64,7 +64,7 @@ public readonly record struct UiDraw(UiDrawKind Kind, Graphic Source, Rect Rect,
     public bool FillClockwise { get; init; }
 
     // Labels.
-    public string Text { get; init; } = "";
+    public ReadOnlyMemory<char> Text { get; init; }
     public string FontName { get; init; } = "";
     public float FontSize { get; init; }
     public TextAlignment Alignment { get; init; }

@@ -46,32 +46,74 @@ public sealed class FrameBuilder
         }
     }
 
+    // Enabled cameras and canvases: without any, nothing draws, and after one gathering (which marks every renderer
+    // invisible) the walk is skipped until one is enabled.
+    int drawers;
+    bool idle;
+
+    internal void DrawerEnabled(bool enabled)
+    {
+        drawers += enabled ? 1 : -1;
+        if (drawers > 0) idle = false;
+    }
+
     internal void Render()
     {
         var renderer = world.Renderer;
-        Gather(renderer.ShowsDebugOverlay);
-        renderer.BeginFrame(Frame);
-        var cameras = Frame.cameras;
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].IsActiveAndEnabled) RenderCamera(cameras[i]);
-        renderer.EndFrame(Frame);
+        inFrame = true;
+        building.Clear();
+        try
+        {
+            if (drawers <= 0 && idle)
+            {
+                renderer.BeginFrame(Frame);
+                renderer.EndFrame(Frame);
+                return;
+            }
+            idle = drawers <= 0;
+            StartFrame(renderer, renderer.ShowsDebugOverlay);
+            var cameras = Frame.cameras;
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].IsActiveAndEnabled) RenderCamera(cameras[i]);
+            renderer.EndFrame(Frame);
+        }
+        finally
+        {
+            inFrame = false;
+        }
     }
 
-    /// <summary>The pose of an eye (−1 left, +1 right) of a camera: shifted half the eye separation along its right axis.</summary>
-    public (Vector3 Position, Quaternion Rotation) EyePose(Camera camera, int side)
+    void StartFrame(IFrameRenderer renderer, bool debugOverlay)
     {
-        var rotation = camera.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        return (camera.Transform.Position + right * (side * EyeSeparation * 0.5f), rotation);
+        poolUsed = 0;
+        Gather(debugOverlay);
+        renderer.BeginFrame(Frame);
     }
+
+    /// <summary>
+    /// A screen pixel in the pixels of a screen-space canvas as last drawn: in the headset mode those of the eye
+    /// whose half holds it; for a camera canvas of a camera drawing into a texture, the texture's.
+    /// </summary>
+    public Vector2 CanvasPoint(Canvas canvas, Vector2 screen)
+    {
+        var size = Frame.ScreenSize;
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvas.WorldCamera is { TargetTexture: { } texture }
+            && EngineObject.Exists(canvas.WorldCamera) && size.X > 0 && size.Y > 0)
+            return screen * new Vector2(texture.Width / size.X, texture.Height / size.Y);
+        if (!Frame.OverlaysInEyes) return screen;
+        var eye = Frame.EyeSize.X;
+        return new Vector2(screen.X >= eye ? screen.X - eye : screen.X, screen.Y);
+    }
+
+    /// <summary>The shift of an eye (−1 left, +1 right) along the camera's right axis: half the eye separation.</summary>
+    public float EyeShift(int side) => side * EyeSeparation * 0.5f;
 
     void RenderCamera(Camera camera)
     {
-        var t = camera.Transform;
         if (camera.TargetTexture is { } texture)
         {
             if (!texture.IsCreated) return;
-            Draw(NextView().Set(camera, ViewTarget.Texture, t.Position, t.Rotation, new Vector2(texture.Width, texture.Height)));
+            Draw(NextView().Set(camera, ViewTarget.Texture, new Vector2(texture.Width, texture.Height)));
         }
         else if (Frame.IsStereo && camera.StereoTargetEye != StereoTargetEye.None)
         {
@@ -80,34 +122,86 @@ public sealed class FrameBuilder
             {
                 var eye = side < 0 ? StereoTargetEye.Left : StereoTargetEye.Right;
                 if (camera.StereoTargetEye != StereoTargetEye.Both && camera.StereoTargetEye != eye) continue;
-                var (position, rotation) = EyePose(camera, side);
                 var target = side < 0 ? ViewTarget.LeftEye : ViewTarget.RightEye;
-                Draw(NextView().Set(camera, target, position, rotation, size, size.X / size.Y));
+                Draw(NextView().Set(camera, target, size, EyeShift(side), size.X / size.Y));
             }
         }
         else
         {
-            Draw(NextView().Set(camera, ViewTarget.Screen, t.Position, t.Rotation, Frame.ScreenSize));
+            Draw(NextView().Set(camera, ViewTarget.Screen, Frame.ScreenSize));
         }
+    }
+
+    // Views being built, innermost last: a camera rendered on demand from an about-to-render step nests.
+    readonly List<RenderView> building = [];
+    readonly HashSet<string> reportedRenders = new(StringComparer.Ordinal);
+    int poolUsed;
+    bool inFrame;
+
+    /// <summary>The view being built or drawn, innermost first; none outside rendering.</summary>
+    public RenderView? CurrentView => building.Count > 0 ? building[^1] : null;
+
+    public Camera? CurrentCamera => CurrentView?.Camera;
+
+    /// <summary>Views built while this is on draw back faces and cull front faces (for mirrored views).</summary>
+    public bool InvertCulling { get; set; }
+
+    /// <summary>How deep cameras rendered on demand may nest.</summary>
+    public const int MaxNesting = 4;
+
+    internal void RenderNow(Camera camera)
+    {
+        if (camera.TargetTexture is not { IsCreated: true })
+        {
+            ReportOnce(camera, "has no created target texture to render into on demand");
+            return;
+        }
+        for (var i = 0; i < building.Count; i++)
+            if (ReferenceEquals(building[i].Camera, camera))
+            {
+                ReportOnce(camera, "is rendering already and cannot render itself");
+                return;
+            }
+        if (building.Count >= MaxNesting)
+        {
+            ReportOnce(camera, $"would nest renders more than {MaxNesting} deep");
+            return;
+        }
+        // Outside the rendering step the frame's data is gathered afresh for this render.
+        if (!inFrame && building.Count == 0) StartFrame(world.Renderer, debugOverlay: false);
+        RenderCamera(camera);
+    }
+
+    void ReportOnce(Camera camera, string problem)
+    {
+        if (reportedRenders.Add(camera.SceneObject.Path + problem))
+            world.Console.Warning(camera, $"Camera '{camera.SceneObject.Path}' {problem}; nothing is rendered.");
     }
 
     RenderView NextView()
     {
-        var used = Frame.views.Count;
-        if (used == pool.Count) pool.Add(new RenderView());
-        var view = pool[used];
-        Frame.views.Add(view);
-        return view;
+        if (poolUsed == pool.Count) pool.Add(new RenderView());
+        return pool[poolUsed++];
     }
 
     void Draw(RenderView view)
     {
         var camera = view.Camera;
+        view.InvertCulling = InvertCulling;
         if (camera.ClearFlags == CameraClearFlags.Skybox) view.SetBackground(Frame.SkyColor, Frame.SkyTexture);
-        CollectVisible(view);
-        world.NotifyWillRender(camera, view);
-        BuildItems(view);
-        world.Renderer.DrawView(Frame, view);
+        building.Add(view);
+        try
+        {
+            CollectVisible(view);
+            world.NotifyWillRender(camera, view);
+            BuildItems(view);
+            Frame.views.Add(view);
+            world.Renderer.DrawView(Frame, view);
+        }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
+        }
     }
 
     // Gathering.
@@ -143,7 +237,18 @@ public sealed class FrameBuilder
         frame.SkyColor = settings?.SkyColor ?? RenderSettings.DefaultSkyColor;
         frame.SkyTexture = settings?.SkyTexture;
 
-        for (var i = 0; i < rootCanvases.Count; i++) ui.Collect(rootCanvases[i], frame);
+        frame.OverlaysInEyes = frame.IsStereo && AnyEyeCamera(frame.cameras);
+        var canvasScreen = frame.OverlaysInEyes ? frame.EyeSize : frame.ScreenSize;
+        for (var i = 0; i < rootCanvases.Count; i++)
+        {
+            var canvas = rootCanvases[i];
+            if (canvas.IsScreenSpace)
+                canvas.ScreenSize = canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera
+                    && canvas.WorldCamera is { TargetTexture: { } texture } && EngineObject.Exists(canvas.WorldCamera)
+                    ? new Vector2(texture.Width, texture.Height)
+                    : canvasScreen;
+            ui.Collect(canvas, frame);
+        }
         rootCanvases.Clear();
         SortStable(frame.canvases, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
 
@@ -178,13 +283,12 @@ public sealed class FrameBuilder
                         sprite.Sprite is { } s ? new Bounds(Vector3.Zero, new Vector3(s.WorldSize, 0.01f)) : null));
                     break;
                 case Text3D text:
-                    Frame.texts.Add(new TextDraw(text, model, text.Text, text.FontName, text.FontSize, text.Color, text.Alignment));
+                    Frame.texts.Add(new TextDraw(text, model, text.TextMemory, text.FontName, text.FontSize, text.Color, text.Alignment));
                     break;
                 case Camera camera:
                     Frame.cameras.Add(camera);
                     break;
                 case Canvas canvas when canvas.IsRoot:
-                    if (canvas.IsScreenSpace) canvas.ScreenSize = Frame.ScreenSize;
                     rootCanvases.Add(canvas);
                     break;
                 case Light { Type: LightType.Directional } directional:
@@ -198,6 +302,14 @@ public sealed class FrameBuilder
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].SceneObject.ActiveInHierarchy) Walk(children[i].SceneObject, model);
+    }
+
+    static bool AnyEyeCamera(List<Camera> cameras)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled && cameras[i].TargetTexture is null && cameras[i].StereoTargetEye != StereoTargetEye.None)
+                return true;
+        return false;
     }
 
     /// <summary>An insertion sort: stable, and the lists are short.</summary>

@@ -27,6 +27,12 @@ public sealed class RenderFrame
     /// <summary>Headset drawing: cameras for the eyes draw one view per eye, each <see cref="EyeSize"/> large.</summary>
     public bool IsStereo { get; internal set; }
 
+    /// <summary>
+    /// Headset drawing with cameras for the eyes: screen-space canvases are laid out for one eye's image and drawn
+    /// into each eye (a canvas across the lens split could not be read), not over the screen.
+    /// </summary>
+    public bool OverlaysInEyes { get; internal set; }
+
     /// <summary>The size of one eye's image: half the screen wide, the screen high.</summary>
     public Vector2 EyeSize => new(MathF.Max(1, (int)ScreenSize.X / 2), MathF.Max(1, (int)ScreenSize.Y));
 

@@ -32,6 +32,9 @@ public sealed class RenderView
     /// <summary>The render texture drawn into, for <see cref="ViewTarget.Texture"/>.</summary>
     public RenderTexture? Texture { get; private set; }
 
+    /// <summary>Back faces are drawn and front faces culled (a mirrored view reverses the winding).</summary>
+    public bool InvertCulling { get; internal set; }
+
     public Vector3 Position { get; private set; }
     public Quaternion Rotation { get; private set; }
     public Matrix4x4 View { get; private set; }
@@ -63,23 +66,27 @@ public sealed class RenderView
     /// <summary>The objects whose renderers (or texts) this view sees.</summary>
     public bool Sees(SceneObject obj) => visible.Contains(obj);
 
-    /// <summary>Sets the view up for a camera seen from a pose; the lists are emptied.</summary>
-    /// <param name="aspect">Width over height; by default the camera's (its target's or the screen's).</param>
-    public RenderView Set(Camera camera, ViewTarget target, Vector3 position, Quaternion rotation, Vector2 targetSize,
-        float? aspect = null)
+    /// <summary>
+    /// Sets the view up for a camera, seen through its <see cref="Camera.WorldToCameraMatrix"/> shifted sideways by
+    /// <paramref name="eyeShift"/> along its right axis (an eye), with its projection for the target's shape
+    /// (or <paramref name="aspect"/>); the lists are emptied.
+    /// </summary>
+    public RenderView Set(Camera camera, ViewTarget target, Vector2 targetSize, float eyeShift = 0f, float? aspect = null)
     {
         Camera = camera;
         Target = target;
         Texture = target == ViewTarget.Texture ? camera.TargetTexture : null;
-        Position = position;
-        Rotation = rotation;
-        View = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
-        Projection = ProjectionOf(camera, aspect ?? camera.Aspect);
+        View = camera.WorldToCameraMatrix * Matrix4x4.CreateTranslation(-eyeShift, 0, 0);
+        Matrix4x4.Invert(View, out var toWorld);
+        Position = toWorld.Translation;
+        Rotation = camera.Transform.Rotation;
+        Projection = camera.ProjectionFor(aspect ?? camera.Aspect);
         ViewProjection = View * Projection;
         Viewport = new Rect(0, 0, targetSize.X, targetSize.Y);
         TargetSize = targetSize;
         ClearColor = camera.ClearColor;
         Sky = null;
+        InvertCulling = false;
         opaque.Clear();
         transparent.Clear();
         cameraCanvases.Clear();
@@ -91,26 +98,5 @@ public sealed class RenderView
     {
         ClearColor = clearColor;
         Sky = sky;
-    }
-
-    static Matrix4x4 ProjectionOf(Camera camera, float aspect)
-    {
-        var near = MathF.Max(camera.NearClip, 1e-4f);
-        var far = MathF.Max(camera.FarClip, near * 1.001f);
-        if (camera.Orthographic)
-        {
-            var half = camera.OrthographicSize;
-            return new Matrix4x4(
-                1f / (half * aspect), 0, 0, 0,
-                0, 1f / half, 0, 0,
-                0, 0, 2f / (far - near), 0,
-                0, 0, -(far + near) / (far - near), 1);
-        }
-        var f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-2f, 179f) * MathF.PI / 360f);
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (far - near), 1,
-            0, 0, -2f * far * near / (far - near), 0);
     }
 }

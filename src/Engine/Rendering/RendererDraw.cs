@@ -13,7 +13,7 @@ public readonly record struct RendererDraw(Renderer Renderer, Matrix4x4 Model, M
 }
 
 /// <summary>A 3D text of the frame with its world matrix (see <see cref="Text3D"/>).</summary>
-public readonly record struct TextDraw(Text3D Source, Matrix4x4 Model, string Text, string FontName, float FontSize,
+public readonly record struct TextDraw(Text3D Source, Matrix4x4 Model, ReadOnlyMemory<char> Text, string FontName, float FontSize,
     Color Color, TextAlignment Alignment)
 {
     public SceneObject Object => Source.SceneObject;

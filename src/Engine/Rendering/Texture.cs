@@ -13,7 +13,8 @@ public enum TextureWrapMode
 }
 
 /// <summary>
-/// An image: a PNG file of the content folder (the desktop host loads its pixels) or a render texture.
+/// An image: a PNG file of the content folder (the desktop host loads its pixels), an image decoded from content
+/// (its <see cref="Pixels"/> held here, for example a model's embedded image) or a render texture.
 /// </summary>
 public class Texture
 {
@@ -33,6 +34,12 @@ public class Texture
 
     /// <summary>The image file relative to the content folder, with '/' separators; none for made textures.</summary>
     public string? ContentPath { get; }
+
+    /// <summary>
+    /// The decoded pixels of an image that has no file of its own: RGBA, 8 bits each, rows from the top of the
+    /// image; none when the host reads <see cref="ContentPath"/>.
+    /// </summary>
+    public ReadOnlyMemory<byte>? Pixels { get; init; }
 
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode Wrap { get; set; } = TextureWrapMode.Repeat;

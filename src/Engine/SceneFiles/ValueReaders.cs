@@ -41,6 +41,7 @@ internal static class ValueReaders
         if (type == typeof(Curve)) return VectorReaders.Curve;
         if (type == typeof(CurveKey)) return VectorReaders.CurveKey;
         if (type == typeof(Color)) return VectorReaders.Color;
+        if (type == typeof(LayerMask)) return LayerMaskReader.Read;
         if (type == typeof(Material)) return ContentReaders.Material;
         if (type == typeof(Sprite)) return ContentReaders.Sprite;
         if (type == typeof(TimelineAsset)) return ContentReaders.Timeline;

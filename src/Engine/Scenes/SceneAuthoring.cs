@@ -25,7 +25,7 @@ public static class SceneAuthoring
         var (kindName, methodName) = (operation[..dot], operation[(dot + 1)..]);
 
         var path = Path.GetFullPath(sceneFile);
-        var text = File.ReadAllText(path, Encoding.UTF8);
+        var text = ContentFiles.ReadText(path);
         var file = SceneFile.Parse(text, path);
         var data = Path.Combine(Path.GetTempPath(), "authoring-" + Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(new WorldOptions
@@ -50,7 +50,9 @@ public static class SceneAuthoring
 
             var before = pairs.Select(Snapshot).ToList();
             var posesBefore = objects.Select(o => Pose(o.Object)).ToList();
+            // Objects made while the scene was created (by its components) are not the operation's: not written back.
             var known = objects.Select(o => o.Object).ToHashSet();
+            foreach (var root in host.World.Scenes.ActiveScene.RootObjects()) Collect(root, known);
             var pathsBefore = objects.Select(o => o.Object.Path).ToList();
             foreach (var (component, _) in targets)
             {
@@ -123,17 +125,29 @@ public static class SceneAuthoring
     static List<(SceneObject Object, ObjectEntry Entry)> PairObjects(SceneFile file, World world)
     {
         var pairs = new List<(SceneObject, ObjectEntry)>();
-        var roots = world.Scenes.ActiveScene.RootObjects();
-        for (var i = 0; i < file.Roots.Count && i < roots.Count; i++) PairObject(file.Roots[i], roots[i], pairs);
+        PairAll(file.Roots, world.Scenes.ActiveScene.RootObjects(), pairs);
         return pairs;
     }
 
-    static void PairObject(ObjectEntry entry, SceneObject obj, List<(SceneObject, ObjectEntry)> pairs)
+    // Objects that components made while the scene was created sit among the file's: each entry takes the next
+    // object of its name.
+    static void Collect(SceneObject obj, HashSet<SceneObject> into)
     {
-        pairs.Add((obj, entry));
-        var children = obj.Transform.Children;
-        for (var i = 0; i < entry.Children.Count && i < children.Count; i++)
-            PairObject(entry.Children[i], children[i].SceneObject, pairs);
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    static void PairAll(IReadOnlyList<ObjectEntry> entries, List<SceneObject> objects, List<(SceneObject, ObjectEntry)> pairs)
+    {
+        var next = 0;
+        foreach (var entry in entries)
+        {
+            while (next < objects.Count && objects[next].Name != entry.Name) next++;
+            if (next == objects.Count) return;
+            var obj = objects[next++];
+            pairs.Add((obj, entry));
+            PairAll(entry.Children, [.. obj.Transform.Children.Select(c => c.SceneObject)], pairs);
+        }
     }
 
     /// <summary>Each object's components (its transform aside) beside their entries.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Animates a named float of its object (a material property such as "_Arcrange", or any float) through a
+/// Animates a named float of its object (a material property such as "_Progress", or any float) through a
 /// setter found when the player binds: one set on the player for this track, or one that the world's
 /// <see cref="TimelineLibrary"/> binders find for the object and <see cref="Property"/>.
 /// </summary>

@@ -22,7 +22,7 @@ namespace Engine;
 ///     signals: [{ time: 2, name: PanelsOpen }]
 ///   - type: FloatTrack
 ///     target: Ring
-///     property: _Arcrange
+///     property: _Progress
 ///     keys: [{ time: 0, value: 0 }, { time: 1, value: 360 }]
 /// </code>
 /// </summary>

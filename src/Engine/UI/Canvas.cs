@@ -136,10 +136,15 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled()
     {
         World.Pointers.Add(this);
+        World.Rendering.DrawerEnabled(true);
         Relayout();
     }
 
-    protected internal override void OnDisabled() => World.Pointers.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        World.Pointers.Remove(this);
+        World.Rendering.DrawerEnabled(false);
+    }
 
     Canvas? Parent()
     {

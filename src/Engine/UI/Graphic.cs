@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// A visible UI element on a canvas: its colour, an optional material (none: the host's "UI/Default" look) and
+/// A visible UI element on a canvas: its colour, an optional material (none: the look of the content's UI shader) and
 /// whether pointers can hit it. The element's rectangle is the <see cref="RectLayout"/> on the same object.
 /// Canvases draw their elements in hierarchy order, parents before children.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Text in the world, drawn with a signed-distance-field font material ("Text/SDF") whose "_FaceDilate"
+/// Text in the world, drawn with a signed-distance-field font material (of the content's text shader) whose "_FaceDilate"
 /// thins (towards −1, glyphs gone) and thickens (above 0) the glyphs. The text lies in its object's XY plane,
 /// read by a camera looking along the object's forward axis; <see cref="FontSize"/> is the line height in scene
 /// units. Texts of one font share one font material unless given another.
@@ -11,16 +11,30 @@ public sealed class Text3D : Component
     public const string FaceDilateProperty = "_FaceDilate";
     public const string FaceColorProperty = "_FaceColor";
 
-    string text = "";
+    readonly TextContent content = new();
     string fontName = "";
     Material? fontSharedMaterial;
     Material? ownMaterial;
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => content.Text;
+        set => content.Text = value;
     }
+
+    /// <summary>Shows these characters without building a string (texts that change every frame).</summary>
+    public void SetText(ReadOnlySpan<char> text) => content.Set(text);
+
+    /// <summary>
+    /// Shows a number in a format with text after it, without building a string (counters, percentages):
+    /// <c>label.SetNumber(percent, "0.0", CultureInfo.CurrentCulture, "%")</c> shows what
+    /// <c>string.Format(culture, "{0:0.0}%", percent)</c> would.
+    /// </summary>
+    public void SetNumber<T>(T value, string? format = null, IFormatProvider? culture = null, string? after = null)
+        where T : ISpanFormattable => content.SetNumber(value, format, culture, after);
+
+    /// <summary>The characters shown, without building a string (what hosts draw).</summary>
+    public ReadOnlyMemory<char> TextMemory => content.Memory;
 
     public string FontName
     {

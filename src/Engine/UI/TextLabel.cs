@@ -6,14 +6,28 @@ namespace Engine;
 /// </summary>
 public class TextLabel : Graphic
 {
-    string text = "";
+    readonly TextContent content = new();
     string fontName = "";
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => content.Text;
+        set => content.Text = value;
     }
+
+    /// <summary>Shows these characters without building a string (texts that change every frame).</summary>
+    public void SetText(ReadOnlySpan<char> text) => content.Set(text);
+
+    /// <summary>
+    /// Shows a number in a format with text after it, without building a string (counters, percentages):
+    /// <c>label.SetNumber(percent, "0.0", CultureInfo.CurrentCulture, "%")</c> shows what
+    /// <c>string.Format(culture, "{0:0.0}%", percent)</c> would.
+    /// </summary>
+    public void SetNumber<T>(T value, string? format = null, IFormatProvider? culture = null, string? after = null)
+        where T : ISpanFormattable => content.SetNumber(value, format, culture, after);
+
+    /// <summary>The characters shown, without building a string (what hosts draw).</summary>
+    public ReadOnlyMemory<char> TextMemory => content.Memory;
 
     public float FontSize { get; set; } = 32f;
 

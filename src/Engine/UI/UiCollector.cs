@@ -33,7 +33,7 @@ internal sealed class UiCollector(FrameBuilder builder)
             if (components[i] is not Graphic { Enabled: true, IsDestroyed: false } graphic || graphic.Layout is not { } layout) continue;
             var color = graphic.Color;
             color.a *= alpha;
-            if (color.a <= 0f || graphic is TextLabel { Text.Length: 0 }) continue;
+            if (color.a <= 0f || graphic is TextLabel { TextMemory.Length: 0 }) continue;
             var material = graphic is TextLabel l ? builder.FontMaterialOf(l) : graphic.Material ?? builder.DefaultUiMaterial;
             if (material is null || frame.IsBroken(material)) continue;
             if (graphic is Image image)

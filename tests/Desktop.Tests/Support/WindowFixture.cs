@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Desktop.Tests.Support;
 
 /// <summary>
@@ -37,32 +35,18 @@ public sealed class WindowFixture : IDisposable
     {
         Assert.True(display.Display is not null, $"Xvfb ({VirtualDisplay.FindXvfb()}) did not start a display.");
         var png = root.File(name + ".png");
-        var arguments = new List<string>
-        {
-            Path.Combine(AppContext.BaseDirectory, "lunar-tour.dll"),
+        string[] arguments =
+        [
             "--content", Content, "--data-dir", root.File(Path.Combine("data", name)),
             "--capture", png, "--capture-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        };
-        arguments.AddRange(options);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            .. options,
+        ];
+        var run = AppProcess.Run(arguments, new Dictionary<string, string?>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"lunar-tour did not exit within two minutes ({string.Join(' ', options)}).");
-        }
-        var text = output.Result + errors.Result;
-        return new Run(process.ExitCode, text, File.Exists(png) ? PngImage.Read(png) : null);
+            ["DISPLAY"] = display.Display,
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+        });
+        return new Run(run.ExitCode, run.Output + run.Errors, File.Exists(png) ? PngImage.Read(png) : null);
     }
 
     public void Dispose()

@@ -24,17 +24,40 @@ public sealed class AudioClipTests
         Assert.Equal(Path.GetFullPath(path), clip.FilePath);
     }
 
+    /// <summary>Half a second of a 440 Hz tone at half volume, stereo, 22050 Hz, encoded by an Ogg Vorbis encoder.</summary>
+    static string Tone => Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg");
+
     [Fact]
-    public void Ogg_vorbis_length_is_the_last_granule_position_of_the_stream_over_the_rate()
+    public void Ogg_vorbis_length_and_samples_come_from_decoding_the_stream()
+    {
+        var clip = AudioClip.Load(Tone);
+
+        Assert.Equal((AudioClipFormat.OggVorbis, 2, 22050, 11025L), (clip.Format, clip.Channels, clip.Frequency, clip.Samples));
+        Assert.Equal(0.5f, clip.Length, 5);
+        var samples = clip.ReadSamples();
+        Assert.Equal(2 * 11025, samples.Length);
+        var peak = samples.Max(MathF.Abs);
+        Assert.InRange(peak, 0.4f, 0.6f);
+        // 440 Hz: about 220 rises through zero in half a second, on the left channel.
+        var rises = Enumerable.Range(1, 11024).Count(i => samples[2 * (i - 1)] < 0f && samples[2 * i] >= 0f);
+        Assert.InRange(rises, 215, 225);
+    }
+
+    [Theory]
+    [InlineData(8, 1, new byte[] { 192, 64 }, new[] { 0.5f, -0.5f })]
+    [InlineData(16, 1, new byte[] { 0x00, 0x40, 0x00, 0x80 }, new[] { 0.5f, -1f })]
+    [InlineData(16, 3, new byte[] { 0x00, 0x00, 0x80, 0x3F, 0x00, 0x00, 0x00, 0xBF }, new[] { 1f, -0.5f })]
+    public void Wav_samples_decode_to_floats(int bits, int formatTag, byte[] data, float[] expected)
     {
         using var folder = new TempFolder();
-        var path = folder.File("narration.ogg");
-        File.WriteAllBytes(path, SoundFiles.Ogg(channels: 2, rate: 44100, samples: 441000));
+        var path = folder.File("two.wav");
+        var frames = expected.Length;
+        var file = SoundFiles.Wav(1, 8000, formatTag == 3 ? 32 : bits, frames, formatTag: (ushort)formatTag);
+        data.CopyTo(file, file.Length - data.Length);
+        File.WriteAllBytes(path, file);
 
-        var clip = AudioClip.Load(path);
-
-        Assert.Equal((AudioClipFormat.OggVorbis, 2, 44100, 441000L), (clip.Format, clip.Channels, clip.Frequency, clip.Samples));
-        Assert.Equal(10f, clip.Length, 5);
+        Assert.Equal(expected, AudioClip.Load(path).ReadSamples());
+        Assert.Equal(new float[8], AudioClip.Create("Silence", 0.5f, 2, 8).ReadSamples());
     }
 
     public static TheoryData<string, byte[], string> BadFiles => new()
@@ -42,8 +65,8 @@ public sealed class AudioClipTests
         { "text.wav", "hello, this is text"u8.ToArray(), "neither a WAV" },
         { "adpcm.wav", SoundFiles.Wav(1, 8000, 4, 100, formatTag: 2), "sample format 2" },
         { "headless.wav", SoundFiles.Wav(1, 8000, 16, 100)[..36], "no 'data' chunk" },
-        { "opus.ogg", SoundFiles.Ogg(1, 48000, 480, codec: "OpusHe"), "not Vorbis" },
-        { "cut.ogg", SoundFiles.Ogg(1, 48000, 480)[..40], "identification header" },
+        { "opus.ogg", SoundFiles.Ogg(1, 48000, 480, codec: "OpusHe"), "not an Ogg Vorbis stream" },
+        { "cut.ogg", File.ReadAllBytes(Tone)[..200], "not an Ogg Vorbis stream" },
     };
 
     [Theory]

@@ -111,6 +111,7 @@ public sealed class AudioMixerTests
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
 
         var error = Assert.Throws<ContentException>(() => host.World.Audio.LoadMixer("Bad"));
+        Assert.Empty(host.World.Audio.Mixers);
 
         Assert.EndsWith("Bad.mixer.yaml", error.FilePath);
         Assert.Equal(line, error.Line);

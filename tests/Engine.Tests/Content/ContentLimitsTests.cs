@@ -89,6 +89,17 @@ public sealed class ContentLimitsTests
     }
 
     [Theory]
+    [InlineData(16385, 1, "16385 x 1 pixels, more than 16384 on a side")]
+    [InlineData(1, -5, "it needs at least one pixel")]
+    public void A_texture_larger_than_content_may_be_is_refused(int width, int height, string problem)
+    {
+        using var content = new ContentFolder();
+        content.Png("Textures/huge.png", width, height);
+        var e = Assert.Throws<ContentException>(() => new ContentLibrary(content.Path).Load(ContentKinds.Textures, "Textures/huge.png"));
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
     [InlineData("short", 60, "short")]
     [InlineData("a name far too long to be quoted in full in any message of any kind", 20, "a name far too lo...")]
     [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀", 6, "😀...")]

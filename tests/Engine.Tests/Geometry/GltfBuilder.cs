@@ -20,6 +20,7 @@ sealed class GltfBuilder
     readonly List<JsonObject> nodes = [];
     readonly List<int> sceneRoots = [];
     readonly List<JsonObject> materials = [];
+    readonly List<JsonObject> images = [];
 
     /// <summary>Positions, normals and texture coordinates share one buffer view with a byte stride.</summary>
     public bool Interleave { get; set; }
@@ -41,6 +42,28 @@ sealed class GltfBuilder
         {
             ["name"] = name,
             ["pbrMetallicRoughness"] = new JsonObject { ["baseColorFactor"] = Array(baseColor.X, baseColor.Y, baseColor.Z, baseColor.W) },
+        });
+        return materials.Count - 1;
+    }
+
+    /// <summary>A material with every field the reader takes: a base colour texture from an embedded PNG image.</summary>
+    public int TexturedMaterial(string name, Vector4 baseColor, byte[] png, string alphaMode, float metallic, float roughness,
+        Vector3 emissive, bool doubleSided)
+    {
+        images.Add(new JsonObject { ["uri"] = "data:image/png;base64," + Convert.ToBase64String(png) });
+        materials.Add(new JsonObject
+        {
+            ["name"] = name,
+            ["pbrMetallicRoughness"] = new JsonObject
+            {
+                ["baseColorFactor"] = Array(baseColor.X, baseColor.Y, baseColor.Z, baseColor.W),
+                ["baseColorTexture"] = new JsonObject { ["index"] = images.Count - 1 },
+                ["metallicFactor"] = metallic,
+                ["roughnessFactor"] = roughness,
+            },
+            ["emissiveFactor"] = Array(emissive.X, emissive.Y, emissive.Z),
+            ["alphaMode"] = alphaMode,
+            ["doubleSided"] = doubleSided,
         });
         return materials.Count - 1;
     }
@@ -165,6 +188,11 @@ sealed class GltfBuilder
             ["buffers"] = new JsonArray(buffer),
         };
         if (materials.Count > 0) json["materials"] = new JsonArray([.. materials.Select(m => m.DeepClone())]);
+        if (images.Count > 0)
+        {
+            json["images"] = new JsonArray([.. images.Select(i => i.DeepClone())]);
+            json["textures"] = new JsonArray([.. images.Select((_, i) => (JsonNode)new JsonObject { ["source"] = i })]);
+        }
         return (json, [.. bin]);
     }
 

@@ -130,15 +130,37 @@ public sealed class GltfReaderTests
         Assert.Equal((1, own), renderer.GetPart(1));
     }
 
+    [Fact]
+    public void A_part_keeps_its_materials_texture_pixels_factors_alpha_mode_and_sides()
+    {
+        // Two pixels: opaque red, then half-transparent green.
+        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAAD0lEQVR4nGP4z8DwHwgbABB5A359Y87XAAAAAElFTkSuQmCC");
+        var gltf = new GltfBuilder();
+        var glass = gltf.TexturedMaterial("Glass", new Vector4(1, 1, 1, 0.5f), png, "BLEND", 0.25f, 0.75f, new Vector3(0, 0, 1), doubleSided: true);
+        gltf.Node("Visor", gltf.Mesh("Visor", new GltfBuilder.Primitive([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2],
+            Uv: [new(0, 0), new(1, 0), new(0, 1)], Material: glass)));
+        using var content = new ContentFolder();
+        content.WriteBytes("Models/visor.glb", gltf.ToGlb());
+
+        var part = Assert.Single(Load(content, "Models/visor.glb").Parts);
+        Assert.Equal(("Glass", GltfAlphaMode.Blend, true), (part.MaterialName, part.Alpha, part.DoubleSided));
+        Assert.Equal((0.25f, 0.75f, Color.Blue), (part.Metallic, part.Roughness, part.EmissiveColor));
+        var texture = part.BaseColorTexture!;
+        Assert.Equal((2, 1, null), (texture.Width, texture.Height, texture.ContentPath));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 128 }, texture.Pixels!.Value.ToArray());
+        Assert.Same(texture, part.DefaultMaterial.MainTexture);
+        Assert.True(part.DefaultMaterial.IsTransparent);
+    }
+
     public static TheoryData<string, Func<byte[]>, string> BrokenFiles => new()
     {
         { "Models/none.glb", () => [], "does not exist" },
-        { "Models/bad.glb", () => "not a model at all"u8.ToArray(), "not the magic \"glTF\"" },
-        { "Models/short.glb", () => Truncated(Triangle().ToGlb()), "the GLB header gives a length of" },
-        { "Models/range.glb", () => Edit(Triangle(), "\"count\":3", "\"count\":30", once: true), "accessor 0 (POSITION of 'Panel'): out of range" },
-        { "Models/index.glb", () => Single([0, 1, 7]), "index 7 at position 2 is outside the primitive's 3 vertices" },
+        { "Models/bad.glb", () => "not a model at all"u8.ToArray(), "starts with the magic \"glTF\"" },
+        { "Models/short.glb", () => Truncated(Triangle().ToGlb()), "the specified length of the file (1012) is not equal to the actual length of the file (1004)" },
+        { "Models/range.glb", () => Edit(Triangle(), "\"count\":3", "\"count\":30", once: true), "accessor[0] bufferView[0]: .0+360 exceeds the number of available items (36)" },
+        { "Models/index.glb", () => Single([0, 1, 7]), "accessor[1] memory: value[2] is out of bounds 3" },
         { "Models/lines.glb", () => Lines(), "primitive mode 1 (lines) is not supported" },
-        { "Models/json.glb", () => Edit(Triangle(), "\"asset\":{", "\"asset\":{{"), "malformed glTF JSON" },
+        { "Models/json.glb", () => Edit(Triangle(), "\"asset\":{", "\"asset\":{{"), "'{' is an invalid start of a property name" },
     };
 
     [Theory]
@@ -149,14 +171,16 @@ public sealed class GltfReaderTests
         if (!path.Contains("none")) content.WriteBytes(path, bytes());
         var e = Assert.Throws<ContentException>(() => Load(content, path));
         Assert.StartsWith(path, e.Message);
-        Assert.Contains(fault, e.Message);
+        Assert.Contains(fault, e.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("http", e.Message);
 
         // A mesh filter refuses it as a bad value and keeps its mesh.
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
         var filter = new SceneObject(host.World, "Thing").AddComponent<MeshFilter>();
         filter.Source = MeshSource.Primitive(PrimitiveShape.Cube);
         var cube = filter.Mesh;
-        Assert.Contains(fault, Assert.Throws<ArgumentException>(() => filter.Source = MeshSource.Model(path)).Message);
+        Assert.Contains(fault, Assert.Throws<ArgumentException>(() => filter.Source = MeshSource.Model(path)).Message,
+            StringComparison.OrdinalIgnoreCase);
         Assert.Same(cube, filter.Mesh);
     }
 
@@ -166,7 +190,7 @@ public sealed class GltfReaderTests
         using var content = new ContentFolder();
         content.Write("Models/panel.gltf", Triangle().ToGltf("panel.bin").Json);
         var e = Assert.Throws<ContentException>(() => Load(content, "Models/panel.gltf"));
-        Assert.Contains("Models/panel.gltf: buffer 0 ('panel.bin') cannot be read", e.Message);
+        Assert.Contains("Models/panel.gltf: the file 'panel.bin' it names cannot be read", e.Message);
     }
 
     static byte[] Truncated(byte[] glb) => glb[..(glb.Length - 8)];

@@ -4,12 +4,11 @@ namespace Engine.Tests.Platform;
 
 public sealed class ApplicationInfoTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "app-info-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder temp = new("app-info");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
+    string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     HeadlessHost NewHost(out MemoryConsoleSink sink)
     {

@@ -165,7 +165,7 @@ public sealed class FrameDataTests
         Assert.Equal(["Panel", "Title"], frame.ElementsOf(hud).ToArray().Select(e => e.Object.Name));
         Assert.Equal(0.4f, frame.ElementsOf(hud)[0].Color.a, 5);
         Assert.Equal(0.5f, frame.ElementsOf(hud)[1].Color.a, 5);
-        Assert.Equal("Station", frame.ElementsOf(hud)[1].Text);
+        Assert.Equal("Station", frame.ElementsOf(hud)[1].Text.ToString());
         Assert.Equal("Default SDF", frame.ElementsOf(hud)[1].Material.Name);
         // The camera canvas goes with its camera's view; the screen size reached the canvases.
         Assert.Equal([1], frame.Views[0].CameraCanvases);

@@ -80,6 +80,37 @@ public sealed class SceneAuthoringTests
         Assert.Equal(new Vector3(1, 2, 3), content.Get("After").Transform.LocalPosition);
     }
 
+    /// <summary>Makes a helper root object when it is created, as managers do when a scene starts.</summary>
+    public sealed class HelperMaker : Component
+    {
+        protected internal override void OnCreate() => new SceneObject(World, "Helper").Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void Objects_made_while_the_scene_was_created_neither_shift_the_pairing_nor_join_the_file()
+    {
+        using var content = new TestContent();
+        var file = content.Scene("Helpers", """
+            objects:
+              - name: Manager
+                components:
+                  - type: HelperMaker
+              - name: Walk
+                components:
+                  - type: PathMaker
+                children:
+                  - name: A
+                  - name: B
+                    position: [0, 0, 2]
+            """);
+
+        var written = SceneAuthoring.Run(file, "PathMaker.Compute", "Walk", [typeof(PathMaker).Assembly], content.Folder);
+
+        Assert.Contains("Walk:PathMaker.length", written);
+        Assert.DoesNotContain(written, w => w.Contains("Helper", StringComparison.Ordinal));
+        Assert.DoesNotContain("name: Helper\n", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
     const string Scene = """
         # Two paths; only the first is computed.
         objects:

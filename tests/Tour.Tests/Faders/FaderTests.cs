@@ -237,4 +237,26 @@ public class FaderTests
         Assert.Null(fade.Output);
         Assert.Equal(0, completions);
     }
+
+    [Fact]
+    public void An_image_fades_to_each_new_alpha_from_where_it_is_keeping_its_colour()
+    {
+        using var host = NewHost();
+        var obj = new SceneObject(host.World, "Badge");
+        obj.SetActive(false);
+        var image = obj.AddComponent<Image>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 0f);
+        var fader = obj.AddComponent<UIImageAlphaFaderRoutines>();
+        fader.fadeInWhenEnabled = true;
+        fader.fadeTime = 0.5f;
+        fader.startAlpha = 1f;
+        obj.SetActive(true);
+        host.Host.Step(2);
+        Assert.Equal(0.5f, image.Alpha, 4);
+        using (host.World.MakeCurrent()) fader.SetNewAlpha(0f);
+        host.Host.Step(2);
+        Assert.Equal(0.25f, image.Alpha, 4);
+        host.Host.Step(4);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), image.Color);
+    }
 }

@@ -93,6 +93,19 @@ public sealed class LocalizationManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_table_larger_than_content_may_be_is_reported_and_texts_show_their_keys()
+    {
+        WriteTable("RU", "");
+        var file = Directory.EnumerateFiles(host.DataFolder, "RU.csv", SearchOption.AllDirectories).Single();
+        using (var stream = File.OpenWrite(file)) stream.SetLength(ContentLimits.TextFileBytes + 1);
+        var manager = Start(ApplicationLanguage.RU);
+
+        Assert.Equal("[ERROR KEY greeting]", manager.GetTextByKey("greeting"));
+        Assert.Contains(host.Console.Lines, l => l.Level == ConsoleLevel.Error && l.Text.Contains("cannot be read")
+            && l.Text.Contains("that content may hold"));
+    }
+
+    [Fact]
     public void A_duplicate_key_goes_to_the_console_and_the_first_text_stays()
     {
         WriteTable("EN", "key,text\nk,first\nk,second\n");

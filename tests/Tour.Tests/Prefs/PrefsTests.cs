@@ -116,37 +116,30 @@ public class PrefsTests
     [Fact]
     public void Saved_progress_changes_the_branch_of_the_next_run()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "prefs-runs-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("prefs-runs");
+        List<string> Run(bool finish)
         {
-            List<string> Run(bool finish)
-            {
-                using var host = new HeadlessHost(TourBootstrap.Options(folder, folder));
-                using var scope = host.World.MakeCurrent();
-                var raised = new List<string>();
-                var obj = new SceneObject(host.World, "Intro");
-                obj.SetActive(false);
-                var e = obj.AddComponent<PrefsEvent>();
-                e.id = "intro_done";
-                e.prefsType = PrefsType.Bool;
-                e.condition = new PrefsCondition { conditionType = ConditionType.Equal, checkValue = "1" };
-                e.successEvent.AddListener(() => raised.Add("skip intro"));
-                e.failureEvent.AddListener(() => raised.Add("play intro"));
-                var saver = obj.AddComponent<PrefsSaver>();
-                saver.id = "intro_done";
-                obj.SetActive(true);
-                host.Step();
-                if (finish) saver.SavePrefs(true);
-                return raised;
-            }
+            using var host = new HeadlessHost(TourBootstrap.Options(folder.Path, folder.Path));
+            using var scope = host.World.MakeCurrent();
+            var raised = new List<string>();
+            var obj = new SceneObject(host.World, "Intro");
+            obj.SetActive(false);
+            var e = obj.AddComponent<PrefsEvent>();
+            e.id = "intro_done";
+            e.prefsType = PrefsType.Bool;
+            e.condition = new PrefsCondition { conditionType = ConditionType.Equal, checkValue = "1" };
+            e.successEvent.AddListener(() => raised.Add("skip intro"));
+            e.failureEvent.AddListener(() => raised.Add("play intro"));
+            var saver = obj.AddComponent<PrefsSaver>();
+            saver.id = "intro_done";
+            obj.SetActive(true);
+            host.Step();
+            if (finish) saver.SavePrefs(true);
+            return raised;
+        }
 
-            Assert.Equal(["play intro"], Run(finish: true));
-            Assert.Equal(["skip intro"], Run(finish: false));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(["play intro"], Run(finish: true));
+        Assert.Equal(["skip intro"], Run(finish: false));
     }
 
     [Fact]

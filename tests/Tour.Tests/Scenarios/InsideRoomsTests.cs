@@ -1,3 +1,4 @@
+using Common;
 using System.Numerics;
 using System.Text.Json;
 using Common.Analytics;
@@ -13,19 +14,14 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The shipped rooms inside the station, on the headless host: the spacesuit room, the hall and the history.</summary>
 public sealed class InsideRoomsTests : IDisposable
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-inside-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder data = new("tour-inside");
     readonly List<HeadlessHost> hosts = [];
 
     HeadlessHost Open(string scene, IInputSampler? input = null, bool analytics = false)
     {
-        var host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
+        var host = new HeadlessHost(TourBootstrap.Options(TourTestHost.ShippedContent, data.Path));
         hosts.Add(host);
         host.World.InputSampler = input;
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
         LocalAnalytics.Apply(host.World, analytics ? true : null);
         using (host.World.MakeCurrent()) host.World.Scenes.LoadSceneNow(scene);
         return host;
@@ -70,6 +66,28 @@ public sealed class InsideRoomsTests : IDisposable
     }
 
     [Fact]
+    public void The_open_station_door_leads_into_the_spacesuit_room_then_the_hall_then_the_history()
+    {
+        var host = Open("Station");
+        var door = Find<InteractableProgressButton>(host, "Station/DoorIn");
+        Assert.False(door.isInteractable);
+        using (host.World.MakeCurrent()) Find<TimelinePlayer>(host, "Station").Play();
+        Assert.True(host.StepUntil(() => door.isInteractable, 60 * 20));
+
+        void GoThrough(string doorPath, string scene)
+        {
+            Look(host, Find<InteractableProgressButton>(host, doorPath), 2f);
+            host.Step(2);
+            Assert.Equal(scene, host.World.Scenes.ActiveScene?.Name);
+        }
+
+        GoThrough("Station/DoorIn", "Spacesuit");
+        host.RunSeconds(9f);
+        GoThrough("HallDoor", "Hall");
+        GoThrough("HistoryDoor", "History");
+    }
+
+    [Fact]
     public void The_halls_stands_open_one_at_a_time_with_their_scenarios()
     {
         var host = Open("Hall");
@@ -92,6 +110,19 @@ public sealed class InsideRoomsTests : IDisposable
             Assert.True(stands.Values.Where(s => s != stands[name]).All(s => s.interactableProgressButton!.isInteractable));
         }
         Assert.Null(host.World.Find("Stands/Rover/Info"));
+    }
+
+    [Fact]
+    public void The_halls_guide_arrow_points_to_the_side_of_the_history_door()
+    {
+        var host = Open("Hall");
+        var arrow = Find<Animator>(host, "PlayerRig/Camera/Arrow");
+        host.Step(3);
+        Assert.Equal("Left", arrow.CurrentState);
+        host.World.Find("PlayerRig")!.Transform.Rotation = Rotations.FromEuler(new Vector3(0, 180, 0));
+        host.Step(30);
+        Assert.Equal("Right", arrow.CurrentState);
+        Assert.Equal(-90f, arrow.Transform.Find("Pointer")!.LocalEulerAngles.Z - 360f, 1);
     }
 
     [Fact]
@@ -136,7 +167,7 @@ public sealed class InsideRoomsTests : IDisposable
     [Fact]
     public void With_the_local_analytics_file_on_the_rooms_milestones_are_json_lines_and_off_nothing_is_written()
     {
-        var file = Path.Combine(data, JsonLinesAnalyticsSink.FileName);
+        var file = data.File(JsonLinesAnalyticsSink.FileName);
         var quiet = Open("Hall");
         quiet.RunSeconds(1.5f);
         Look(quiet, Find<InteractableProgressButton>(quiet, "Stands/Drill/Button"), 1.5f);
@@ -152,6 +183,6 @@ public sealed class InsideRoomsTests : IDisposable
     public void Dispose()
     {
         foreach (var host in hosts) host.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        data.Dispose();
     }
 }

@@ -7,12 +7,7 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The shipped sample scene, loaded from the content folder and played headless.</summary>
 public sealed class SampleSceneTests
 {
-    static TourTestHost LoadSample()
-    {
-        var tour = new TourTestHost(content: TourTestHost.ShippedContent);
-        tour.Scenes.LoadSceneNow("Sample");
-        return tour;
-    }
+    static TourTestHost LoadSample() => TourTestHost.ShippedScene("Sample");
 
     [Fact]
     public void The_sample_scenario_pauses_resumes_runs_every_node_kind_and_loops()
@@ -37,21 +32,12 @@ public sealed class SampleSceneTests
             "Message: [NodeStack.Nodes.NodeEvent.InvokeNode]",
             "Message: [NodeStack.Nodes.NodeTimer.InvokeNode]",      // looped
         ];
-        AssertSubsequence(expected, entries);
+        LogAssert.InOrder(expected, entries);
 
         var scenario = host.World.Find("Scenario")!.GetComponent<MultiNodeWrapper>()!;
         Assert.Equal(WrapperState.IsPlaying, scenario.wrapperState);
         Assert.Single(entries, e => e == "Message: The door is open");
         host.RunSeconds(1.5f);
         Assert.Equal(2, TourTestHost.LogEntries().Count(e => e == "Message: The door is open"));
-    }
-
-    static void AssertSubsequence(string[] expected, string[] actual)
-    {
-        var at = 0;
-        foreach (var line in actual)
-            if (at < expected.Length && line == expected[at]) at++;
-        Assert.True(at == expected.Length,
-            $"missing \"{(at < expected.Length ? expected[at] : "")}\" (entry {at}) in the log:\n{string.Join("\n", actual)}");
     }
 }

@@ -1,3 +1,4 @@
+using Common;
 using System.Numerics;
 using Common.Interactable;
 using Engine;
@@ -7,25 +8,12 @@ namespace Tour.Tests.Scenarios;
 /// <summary>The station's lever, operated as a person would: by looking at one point and holding still.</summary>
 public sealed class StationLeverTests : IDisposable
 {
+    readonly TourTestHost tour = TourTestHost.ShippedScene("Station");
     readonly HeadlessHost host;
-    readonly string data = Path.Combine(Path.GetTempPath(), "tour-lever-" + Guid.NewGuid().ToString("N"));
 
-    public StationLeverTests()
-    {
-        host = new HeadlessHost(new WorldOptions
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataFolder = data,
-        });
-        host.World.Scenes.Types.Register(typeof(global::Common.Debug.Log).Assembly);
-        host.World.Scenes.LoadSceneNow("Station");
-    }
+    public StationLeverTests() => host = tour.Host;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => tour.Dispose();
 
     [Fact]
     public void A_gaze_held_still_on_the_lever_fills_its_ring_while_the_handle_swings()
@@ -33,12 +21,14 @@ public sealed class StationLeverTests : IDisposable
         var lever = host.World.FindObjectOfType<InteractableScafandrRychag>()!;
         lever.SetInteractable(true);
         var rig = host.World.Find("PlayerRig")!.Transform;
-        var head = host.World.FindObjectOfType<HeadPoseDriver>()!.Transform;
+        var head = Camera.Main(host.World)!.Transform;
         var target = lever.GetComponent<Collider>()!.Bounds.Center;
         // Two metres in front of the lever, at eye height, looking at it once and never again.
         rig.Position = (target + new Vector3(-2f, 0f, 0f)) with { Y = target.Y - 1.7f };
         var look = Rotations.LookRotation(target - (rig.Position + new Vector3(0, 1.7f, 0)), Vector3.UnitY);
+        // The camera follows the tracked head (the look-around mode); it starts where the head is.
         host.World.Input.HeadTracking.SetPose(Quaternion.Inverse(rig.Rotation) * look, Vector3.Zero);
+        head.LocalRotation = Quaternion.Inverse(rig.Rotation) * look;
         var opened = false;
         (lever.onOpenSkafandrDoor.Events ??= []).Add(new global::NodeStack.BetterEventEntry(() => opened = true));
 

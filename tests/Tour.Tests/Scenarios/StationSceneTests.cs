@@ -16,16 +16,10 @@ public sealed class StationSceneTests : IDisposable
     /// <summary>Far more than the tour needs (about 45 s of game time), so that a stalled scenario fails.</summary>
     const int MaxFrames = 120 * 60;
 
-    readonly TourTestHost tour = new(content: TourTestHost.ShippedContent);
+    readonly TourTestHost tour = TourTestHost.ShippedScene("Station");
     readonly HeadlessHost host;
-    readonly MemoryConsoleSink console = new(ConsoleLevel.Warning);
 
-    public StationSceneTests()
-    {
-        host = tour.Host;
-        host.World.Console.AddSink(console);
-        host.World.Scenes.LoadSceneNow("Station");
-    }
+    public StationSceneTests() => host = tour.Host;
 
     public void Dispose() => tour.Dispose();
 
@@ -49,7 +43,7 @@ public sealed class StationSceneTests : IDisposable
         Assert.DoesNotContain("Message: Station tour complete", TourTestHost.LogEntries());
         var entries = saved.Concat(TourTestHost.LogEntries()).ToArray();
         Assert.True(ended, $"the scenario still plays after {gaze.Frames} frames: {gaze.Describe()}\n{string.Join("\n", entries.TakeLast(15))}");
-        AssertSubsequence([.. nodes.SelectMany(n => new[]
+        LogAssert.InOrder([.. nodes.SelectMany(n => new[]
         {
             $"Message: [{n.GetType().FullName}.InvokeNode]",
             $"Message: [{n.GetType().FullName}.NodeComplete]",
@@ -58,7 +52,7 @@ public sealed class StationSceneTests : IDisposable
         // Besides the log's own lines, the engine console has only the error lines the machines write by design.
         var allowed = entries.Select(e => e[(e.IndexOf(": ", StringComparison.Ordinal) + 2)..])
             .Concat(["InvokeOnInteractionCompleteEvent()", "CLOSE HELP!!!!"]).ToHashSet();
-        Assert.DoesNotContain(console.Lines, l => !allowed.Contains(l.Text));
+        Assert.DoesNotContain(tour.Sink.Lines, l => l.Level >= ConsoleLevel.Warning && !allowed.Contains(l.Text));
 
         // Every piece the scenario waited for was operated by looking at it for at least its activation time.
         var waited = nodes.SelectMany(n => ScriptedGaze.WaitedFor(n)).ToHashSet();
@@ -101,14 +95,5 @@ public sealed class StationSceneTests : IDisposable
         var earth = host.World.FindObjectOfType<InteractableEarth>()!.GetComponent<SphereCollider>()!;
         Assert.Equal(earth.Radius, Vector3.Distance(cursor.cursor!.Position, earth.Bounds.Center), 2);
         Assert.Equal(Vector3.Distance(cursor.camera!.Position, cursor.cursor.Position) / cursor.distanceToScale, cursor.cursor.LocalScale.X, 3);
-    }
-
-    static void AssertSubsequence(string[] expected, string[] actual)
-    {
-        var at = 0;
-        foreach (var line in actual)
-            if (at < expected.Length && line == expected[at]) at++;
-        Assert.True(at == expected.Length,
-            $"missing \"{(at < expected.Length ? expected[at] : "")}\" (entry {at}) in the log:\n{string.Join("\n", actual)}");
     }
 }

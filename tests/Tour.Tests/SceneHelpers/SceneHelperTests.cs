@@ -4,6 +4,7 @@ using Common.Controllers;
 using Common.UI;
 using Common.Utility;
 using Engine;
+using TestKit;
 using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.SceneHelpers;
@@ -200,4 +201,86 @@ file sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
 {
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
+}
+
+public class FollowAndValueHelperTests
+{
+    [Fact]
+    public void Followers_keep_to_the_floor_under_their_source_and_to_the_main_camera()
+    {
+        using var host = new TourTestHost();
+        var camera = new SceneObject(host.World, "Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.Transform.SetPositionAndRotation(new Vector3(1, 1.6f, 2), Rotations.FromEuler(new Vector3(20, 30, 0)));
+        var source = new SceneObject(host.World, "Visitor").Transform;
+        source.SetPositionAndRotation(new Vector3(3, 1.7f, -1), Rotations.FromEuler(new Vector3(10, 75, 5)));
+        var shadow = new SceneObject(host.World, "Shadow").Transform;
+        shadow.EulerAngles = new Vector3(0, 0, 0);
+        host.Create<FollowTargetFloor>("Floor", f =>
+        {
+            f.sourceTransform = source;
+            f.destinationTransform = shadow;
+        });
+        var follower = host.Create<FollowMainCamera>("Hud");
+        host.Host.Step(2);
+
+        Assert.Equal(new Vector3(3, 0.2f, -1), shadow.Position);
+        Assert.Equal(75f, shadow.EulerAngles.Y, 3);
+        Assert.Equal(0f, shadow.EulerAngles.X, 3);
+        Assert.Equal(camera.Transform.Position, follower.Transform.Position);
+        Assert.True(Quaternion.Dot(camera.Transform.Rotation, follower.Transform.Rotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void A_shader_value_scrolls_with_time_and_a_slider_writes_its_shared_float()
+    {
+        using var host = new TourTestHost();
+        host.Host.FrameTime = 0.125f;
+        var material = new Material(ShippedShaders.Get("Lunar/Lit"), "Belt");
+        var scroller = host.Create<ShaderTimeIncrementor>("Belt", s =>
+        {
+            s.materialGroup = [material, null];
+            s.propertyName = "_Offset";
+            s.currentOffsetSpeed = 2f;
+        });
+        host.Host.Step(4);
+        Assert.Equal(1f, material.GetFloat("_Offset"), 4);
+
+        var shared = host.Create<FloatParameter>("Volume");
+        var slider = new SceneObject(host.World, "Slider").AddComponent<Slider>();
+        slider.Value = 0.4f;
+        var binding = host.Create<FloatSlider>("Binding", b =>
+        {
+            b.parameter = shared;
+            b.slider = slider;
+        });
+        binding.OnSliderValueChanged();
+        Assert.Equal(0.4f, shared.Value);
+    }
+
+    [Fact]
+    public void A_group_setter_writes_the_shared_materials_and_the_sprite_setter_only_the_renderers_own()
+    {
+        using var host = new TourTestHost();
+        var shared = new Material(ShippedShaders.Get("Lunar/Lit"), "Panel");
+        MeshRenderer Panel(string name)
+        {
+            var r = new SceneObject(host.World, name).AddComponent<MeshRenderer>();
+            r.SharedMaterial = shared;
+            return r;
+        }
+        var a = Panel("A");
+        var untouched = Panel("B");
+        var setter = host.Create<MaterialGroupSetter>("Setter", s => s.rendererGroup = [a, null]);
+        setter.SetFloat("_Glow", 0.5f);
+        setter.SetColor("_Color", Color.Black);
+        Assert.Equal(0.5f, untouched.SharedMaterial!.GetFloat("_Glow"));
+        Assert.Equal(Color.Black, untouched.SharedMaterial.GetColor("_Color"));
+
+        var sprite = new SceneObject(host.World, "Icon").AddComponent<SpriteRenderer>();
+        sprite.SharedMaterial = shared;
+        MaterialPropertySetter.SetMaterialFloat(sprite, "_Glow", 0.9f);
+        Assert.Equal(0.9f, sprite.SharedMaterial!.GetFloat("_Glow"));
+        Assert.Equal(0.5f, shared.GetFloat("_Glow"));
+    }
 }

@@ -232,4 +232,35 @@ public class ShotsTests
         Assert.Equal(["select", "deselect"], events);
         Assert.Equal(1f, target.Position.X, 4);
     }
+
+    [Fact]
+    public void The_photo_frame_opens_its_preview_with_the_picture_and_closes_it_silencing_the_sound()
+    {
+        using var host = new TourTestHost();
+        SceneObject Part(string name) => new(host.World, name);
+        var frame = Part("Frame");
+        var preview = Part("Preview");
+        var button = Part("Button");
+        var root = Part("Root");
+        var image = Part("PreviewImage").AddComponent<Image>();
+        var sound = Part("Voice").AddComponent<AudioSource>();
+        var viewer = host.Create<PhotoFrameViewer>("Viewer", v =>
+        {
+            v.rootPhotoFrame = frame;
+            v.rootPhotoPreview = preview;
+            v.targetPreviewImage = image;
+            v.audioSource = sound;
+            v.activationButton = button;
+            v.root = root;
+        });
+        host.Host.Step();
+        Assert.Equal((true, false, true, false), (frame.ActiveSelf, preview.ActiveSelf, button.ActiveSelf, root.ActiveSelf));
+
+        var picture = new Sprite(new Texture("Crew", 8, 8));
+        viewer.OpenImagePreview(picture);
+        Assert.Equal((false, true), (frame.ActiveSelf, preview.ActiveSelf));
+        Assert.Same(picture, image.Sprite);
+        viewer.CloseImagePreview();
+        Assert.Equal((true, false), (frame.ActiveSelf, preview.ActiveSelf));
+    }
 }

@@ -7,11 +7,11 @@ namespace Engine;
 /// <summary>
 /// Reads a material file:
 /// <code>
-/// shader: Lunar/ProgressRing      # a shader declared in the content's Shaders folder
+/// shader: Props/Ring             # a shader declared in the content's Shaders folder
 /// renderQueue: 3000               # optional, 0..5000
-/// keywords: [MIRROR_RECURSION]    # optional, keywords of the shader
+/// keywords: [DIMMED]              # optional, keywords of the shader
 /// properties:                     # optional, properties of the shader
-///   _Arcrange: 0                  # float: a number
+///   _Progress: 0                  # float: a number
 ///   _Color: "#FFCC00"             # colour: "#RRGGBB[AA]", [r, g, b], [r, g, b, a] or { r, g, b, a }
 ///   _TargetPosition: [0, 1, 2]    # vector: two to four numbers
 ///   _MainTex: Textures/ring.png   # texture: a PNG path in the content folder, or ~ for none

@@ -8,11 +8,11 @@ namespace Engine;
 /// <code>
 /// transparent: true                               # optional: blended, drawn in the transparent queue
 /// properties:                                     # what materials of the shader hold, with defaults
-///   _Arcrange: { kind: float, default: 0 }
+///   _Progress: { kind: float, default: 0 }
 ///   _Color: { kind: color, default: "#FFFFFF" }   # default of a colour: white
 ///   _TargetPosition: { kind: vector }             # default of a vector: [0, 0, 0, 0]
 ///   _MainTex: { kind: texture }                   # a texture's default is none
-/// keywords: [MIRROR_RECURSION]                    # optional
+/// keywords: [DIMMED]                              # optional
 /// roles: [models]                                 # optional: text, models, ui
 /// </code>
 /// </summary>

@@ -107,17 +107,62 @@ public class MirrorBehaviour : Component
         else destination.Aspect = source.Aspect;
     }
 
-    /// <summary>Renders the reflection for the camera that is about to draw the mirror surface.</summary>
+    /// <summary>
+    /// Renders the reflection for the camera that is about to draw the mirror surface. Inside another mirror's
+    /// reflection it renders nothing and marks its material with "MIRROR_RECURSION" (the surface is dimmed there).
+    /// </summary>
     public void RenderMirror()
     {
         var guard = TourState.Of<Guard>(World);
-        if (guard.renderingMirror || !IsActiveAndEnabled) return;
+        if (guard.renderingMirror)
+        {
+            mirrorMaterial?.EnableKeyword(RecursionKeyword);
+            return;
+        }
+        if (!IsActiveAndEnabled) return;
+        var cam = Camera.Current;
+        if (cam is null || mirrorRenderer is null || mirrorMaterial is null || !mirrorRenderer.IsActiveAndEnabled) return;
+        if (!EngineObject.Exists(m_reflectonCamera) || reflectionTexture is null) return;
+        var reflection = m_reflectonCamera!;
+
         guard.renderingMirror = true;
+        var rendering = World.Rendering;
+        var oldPos = reflection.Transform.Position;
+        var oldFar = reflection.FarClip;
         try
         {
+            UpdateCameraProperties(cam, reflection);
+            mirrorMaterial.DisableKeyword(RecursionKeyword);
+
+            var pos = reflection.Transform.Position;
+            var normal = m_normalIsForward ? reflection.Transform.Forward : reflection.Transform.Up;
+            var d = -Vector3.Dot(normal, pos) - m_clipPlaneOffset;
+            CalculateReflectionMatrix(new Vector4(normal, d));
+            var newPos = Vector3.Transform(oldPos, reflectionMatrix);
+
+            // Each eye sees the mirror from its own place: its shift along the camera's right axis, as its view has.
+            var view = cam.WorldToCameraMatrix;
+            var eye = cam.StereoActiveEye;
+            if (eye != CameraEye.Mono) view.M41 -= rendering.EyeShift(eye == CameraEye.Left ? -1 : 1);
+            // Reflect first, then view (row vectors: the left factor applies first).
+            view = reflectionMatrix * view;
+            reflection.WorldToCameraMatrix = view;
+
+            var clip = CameraSpacePlane(view, pos, normal, 1f);
+            var projection = rendering.CurrentView?.Projection ?? cam.ProjectionMatrix;
+            reflection.ProjectionMatrix = MirrorMath.Oblique(projection, clip);
+
+            rendering.InvertCulling = true;
+            reflection.Transform.Position = newPos;
+            reflection.FarClip = m_farClipPlane;
+            reflection.CullingMask = ReflectLayers & ~NeverReflectedLayers;
+            reflection.Render();
         }
         finally
         {
+            rendering.InvertCulling = false;
+            reflection.Transform.Position = oldPos;
+            reflection.FarClip = oldFar;
             guard.renderingMirror = false;
         }
     }

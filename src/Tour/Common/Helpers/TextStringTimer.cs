@@ -50,10 +50,12 @@ public class TextStringTimer : Component
     public void Stop() => StopAllRoutines();
 
     /// <summary>The clock text of a value in seconds: hours, minutes and seconds, at least two digits each.</summary>
-    public static string FormatClock(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:", seconds / 3600)
-        + string.Format(CultureInfo.InvariantCulture, "{0:00}:", seconds / 60 % 60)
-        + string.Format(CultureInfo.InvariantCulture, "{0:00}", seconds % 60);
+    public static string FormatClock(int seconds)
+    {
+        Span<char> chars = stackalloc char[32];
+        TryFormatClock(chars, seconds, out var length);
+        return new string(chars[..length]);
+    }
 
     IEnumerator Count()
     {
@@ -61,13 +63,13 @@ public class TextStringTimer : Component
         while (true)
         {
             yield return Wait.Seconds(m_timeInterval);
-            SetText(targetText1, targetText1StartValue + "%");
+            SetPercent(targetText1, targetText1StartValue);
             targetText1StartValue++;
-            SetText(targetText2, targetText2StartValue + "%");
+            SetPercent(targetText2, targetText2StartValue);
             targetText2StartValue--;
 
             m_startValue += m_timerDirection == TimerDirection.up ? 1 : -1;
-            SetText(m_targetText, FormatClock(m_startValue));
+            SetClock(m_targetText, m_startValue);
             if (m_startValue != m_stopValue) continue;
             onCompleteEvent.Invoke();
             StopAllRoutines();
@@ -75,8 +77,35 @@ public class TextStringTimer : Component
         }
     }
 
-    static void SetText(TextLabel? text, string value)
+    // The texts are written into the labels without building strings.
+    static void SetPercent(TextLabel? text, int value)
     {
-        if (EngineObject.Exists(text)) text!.Text = value;
+        if (EngineObject.Exists(text)) text!.SetNumber(value, null, CultureInfo.CurrentCulture, "%");
+    }
+
+    static void SetClock(TextLabel? text, int seconds)
+    {
+        if (!EngineObject.Exists(text)) return;
+        Span<char> chars = stackalloc char[40];
+        if (TryFormatClock(chars, seconds, out var length)) text!.SetText(chars[..length]);
+        else text!.Text = FormatClock(seconds);
+    }
+
+    /// <summary>"{0:00}:{1:00}:{2:00}" of hours, minutes and seconds.</summary>
+    static bool TryFormatClock(Span<char> into, int seconds, out int length)
+    {
+        length = 0;
+        ReadOnlySpan<int> parts = [seconds / 3600, seconds / 60 % 60, seconds % 60];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i > 0)
+            {
+                if (length >= into.Length) return false;
+                into[length++] = ':';
+            }
+            if (!parts[i].TryFormat(into[length..], out var written, "00", CultureInfo.InvariantCulture)) return false;
+            length += written;
+        }
+        return true;
     }
 }

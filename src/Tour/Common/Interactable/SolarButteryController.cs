@@ -11,7 +11,7 @@ namespace Common.Interactable;
 /// </summary>
 public class SolarButteryController : Component
 {
-    const string PercentFormat = "{0:0.0}%";
+    const string PercentNumberFormat = "0.0";
     const float RightAngle = 90f;
     const float EffectiveStart = 0.53f;
 
@@ -140,7 +140,8 @@ public class SolarButteryController : Component
 
     void SetText(float percent)
     {
-        if (!missing.Check(progressText, nameof(progressText)))
-            progressText.Text = string.Format(CultureInfo.CurrentCulture, PercentFormat, percent);
+        if (missing.Check(progressText, nameof(progressText))) return;
+        // "{0:0.0}%", written into the label without building a string: it runs every frame the panels turn.
+        progressText.SetNumber(percent, PercentNumberFormat, CultureInfo.CurrentCulture, "%");
     }
 }

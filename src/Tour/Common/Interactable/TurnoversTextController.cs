@@ -51,8 +51,10 @@ public class TurnoversTextController : Component
         lerpAnimTime += step / animTime;
         turnoverValue = (int)(MaxTurnovers * MathF.Min(lerpTime, 1f));
         speed = maxSpeed * MathF.Min(lerpAnimTime, 1f);
-        if (!missing.Check(turnoverText, nameof(turnoverText)))
-            turnoverText.Text = turnoverValue.ToString(CultureInfo.InvariantCulture) + UnitText();
+        if (!missing.Check(turnoverText, nameof(turnoverText))) ShowTurnovers(turnoverText);
         if (!missing.Check(drillAnim, nameof(drillAnim))) drillAnim.Speed = speed;
     }
+
+    // Written into the label without building a string: it runs every physics step.
+    void ShowTurnovers(TextLabel label) => label.SetNumber(turnoverValue, null, CultureInfo.InvariantCulture, UnitText());
 }

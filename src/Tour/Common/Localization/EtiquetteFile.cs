@@ -6,28 +6,39 @@ using Engine;
 namespace Common.Localization;
 
 /// <summary>
-/// Label text files: the XML form of one <see cref="EtiquetteLocalizationData"/>, read through the content
-/// library as <see cref="Kind"/> by path ("EtiquetteLocalization/RU.xml"). Reading refuses document type
-/// declarations (so no entities, internal or external) and files larger than <see cref="MaxBytes"/>.
+/// Reads and writes label text files: the XML form of one <see cref="EtiquetteLocalizationData"/>. Reading
+/// refuses document type declarations (so no entities, internal or external) and documents larger than
+/// <see cref="MaxBytes"/>.
 /// </summary>
 public static class EtiquetteFile
 {
     /// <summary>The largest label file read.</summary>
     public const long MaxBytes = 4L << 20;
 
-    /// <summary>A label file by its path in the content folder, extension included.</summary>
-    public static readonly ContentKind<EtiquetteLocalizationData> Kind =
-        new("label text file", "", [""], source => Read(new MemoryStream(source.ReadBytes(MaxBytes)), source.Path), ContentNames.Path);
-
     static readonly Lazy<XmlSerializer> serializer = new(() => new XmlSerializer(typeof(EtiquetteLocalizationData)));
 
-    /// <summary>The texts of a file outside the content library (tools, tests).</summary>
-    /// <exception cref="ContentException">The file is missing, too large, or not a label file; the message says where and why.</exception>
-    public static EtiquetteLocalizationData Read(string filePath) =>
-        Read(new MemoryStream(ContentFiles.ReadBytes(filePath, MaxBytes)), filePath);
+    /// <summary>Label files as content: "&lt;folder&gt;/&lt;language&gt;" finds "&lt;folder&gt;/&lt;language&gt;.xml" of the content folder.</summary>
+    public static readonly ContentKind<EtiquetteLocalizationData> Kind = new("label file", "", [".xml"],
+        static source => Read(new MemoryStream(source.ReadBytes(MaxBytes), writable: false), source.Path), ContentNames.Path);
+
+    /// <summary>The texts of a file.</summary>
+    /// <exception cref="ContentException">The file is too large, unreadable, or not a label file; the message says where and why.</exception>
+    public static EtiquetteLocalizationData Read(string filePath, string? shownPath = null)
+    {
+        shownPath ??= filePath;
+        try
+        {
+            using var stream = new MemoryStream(ContentFiles.ReadBytes(filePath, MaxBytes), writable: false);
+            return Read(stream, shownPath);
+        }
+        catch (ContentException e) when (e.FilePath != shownPath)
+        {
+            throw new ContentException(shownPath, e.Errors[0].Message, inner: e);
+        }
+    }
 
     /// <summary>The texts of a document; <paramref name="shownPath"/> names it in messages.</summary>
-    /// <exception cref="ContentException">It is not a label file.</exception>
+    /// <exception cref="ContentException">The document is not a label file; the error says where and why.</exception>
     public static EtiquetteLocalizationData Read(Stream stream, string shownPath)
     {
         var settings = new XmlReaderSettings
@@ -38,17 +49,19 @@ public static class EtiquetteFile
             MaxCharactersFromEntities = 1024,
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
+            CloseInput = false,
         };
         using var reader = XmlReader.Create(stream, settings);
         try
         {
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != nameof(EtiquetteLocalizationData) || reader.NamespaceURI.Length != 0)
-                throw Error(shownPath, reader, $"the root element is '{reader.Name}', not '{nameof(EtiquetteLocalizationData)}'");
+                throw Error(shownPath, reader, $"the root element is {ContentLimits.Quote(reader.Name)}, not '{nameof(EtiquetteLocalizationData)}'");
             return (EtiquetteLocalizationData)serializer.Value.Deserialize(reader)!;
         }
         catch (XmlException e)
         {
-            throw e.LineNumber > 0 ? new ContentException(shownPath, Message(e), e.LineNumber, e.LinePosition, e) : Error(shownPath, reader, Message(e), e);
+            if (e.LineNumber > 0) throw new ContentException(shownPath, Message(e), e.LineNumber, e.LinePosition, e);
+            throw Error(shownPath, reader, Message(e), e);
         }
         catch (InvalidOperationException e)
         {

@@ -41,7 +41,7 @@ public sealed class EtiquettesManager : Component, IDependentManager
         foreach (var entry in allowedLanguageLocalizations)
         {
             if (entry is null) continue;
-            var name = XMLFolder + "/" + entry.language + ".xml";
+            var name = $"{XMLFolder}/{entry.language}";
             if (!World.Content.Exists(EtiquetteFile.Kind, name)) continue;
             try
             {

@@ -154,7 +154,7 @@ public sealed class LocalizationManager : SerializableSingleton<LocalizationMana
         {
             text = world.Resources.LoadText(path);
         }
-        catch (Exception e) when (e is ArgumentException or ContentException)
+        catch (Exception e) when (e is ContentException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             ReportOnce(world, state, path, $"the localization table '{path}' cannot be read: {e.Message}");
             return null;
