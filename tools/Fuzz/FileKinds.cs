@@ -6,7 +6,7 @@ namespace Fuzz;
 
 /// <summary>
 /// The kinds of file fuzzed: scenes (read and built, then two frames run), the build list, the settings file,
-/// and every content kind of the engine and the tour (found by reflection, so kinds added later are fuzzed too),
+/// the localization tables (through the CSV grid), and every content kind of the engine and the tour (found by reflection, so kinds added later are fuzzed too),
 /// each read by its own reader from a content library as the tour reads it.
 /// </summary>
 public static class FileKinds
@@ -27,6 +27,7 @@ public static class FileKinds
             new("scene", Shipped(contentFolder, "Scenes", [".scene.yaml"]), ReadScene),
             new("build list", Shipped(contentFolder, "Scenes", ["build-list.yaml"]), ReadBuildList),
             new("settings", [Workspace.SettingsFile], ReadSettings),
+            new("localization table", Shipped(contentFolder, "Resources/Localization", [".csv"]), ReadLocalizationTable),
         };
         foreach (var kind in ContentKindsOf(typeof(World).Assembly, typeof(TourBootstrap).Assembly))
         {
@@ -94,6 +95,24 @@ public static class FileKinds
         host.World.Console.AddSink(new CountingSink(() => problems++));
         _ = host.World.Scenes.BuildList;
         return problems == 0;
+    }
+
+    /// <summary>As the localization manager reads a table: the text resource, its CSV grid, then keys and texts.</summary>
+    static bool ReadLocalizationTable(Workspace workspace, string file)
+    {
+        using var host = TourHost(workspace);
+        var name = file["content/Resources/".Length..^".csv".Length];
+        try
+        {
+            var text = host.World.Resources.LoadText(name) ?? throw new InvalidOperationException($"no text resource '{name}'");
+            var grid = Common.Localization.CSVReader.SplitCsvGrid(text, (_, _) => { });
+            Common.Localization.LocalizationManager.ParseLocalizationGrid(grid);
+            return true;
+        }
+        catch (Exception e) when (e is System.Text.RegularExpressions.RegexMatchTimeoutException or InvalidDataException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Read when the store kept its file; rejected when it moved the file aside.</summary>

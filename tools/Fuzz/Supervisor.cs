@@ -60,7 +60,7 @@ public sealed class Supervisor(string contentFolder, int seed, int inputs, int w
             var t = tallies[kind.Name];
             crashes += t.Crashes.Count;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {kind.Name,-16} {t.Done,8} inputs ({t.Done - t.Rejected - t.Crashes.Count} read, {t.Rejected} rejected)  {t.Crashes.Count,3} crash(es)  {t.Done / Math.Max(t.Seconds, 1e-9),7:0} inputs/s per worker  ({kind.Files.Count} file(s))"));
+                $"  {kind.Name,-22} {t.Done,8} inputs ({t.Done - t.Rejected - t.Crashes.Count} read, {t.Rejected} rejected)  {t.Crashes.Count,3} crash(es)  {t.Done / Math.Max(t.Seconds, 1e-9),7:0} inputs/s per worker  ({kind.Files.Count} file(s))"));
             foreach (var crash in t.Crashes.Take(10)) Console.WriteLine("    " + crash);
         }
         Console.WriteLine(crashes == 0 ? "no crash" : $"{crashes} crash(es); the inputs are in {found}");

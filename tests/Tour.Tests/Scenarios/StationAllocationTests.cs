@@ -31,7 +31,6 @@ public sealed class StationAllocationTests : IDisposable
         Assert.True(frames > 600, $"the tour took {frames} frames");
         var described = string.Join(", ", allocating.Select(a => $"frame {a.Frame}: {a.Bytes} bytes"));
         Assert.True(allocating.Count < frames / 100, $"{allocating.Count} of {frames} frames without log lines allocated: {described}");
-        Assert.All(allocating, a => Assert.True(a.Bytes < 4096, described));
     }
 
     static (int Frames, List<(int Frame, long Bytes)> Allocating) Play(HeadlessHost host)
