@@ -103,11 +103,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 canvases.DrawOverlays(frame, frame.EyeSize);
                 stereo.EndEye(eye);
             }
-            stereo.Composite();
+            stereo.Composite(frame.Lens);
         }
         else
         {
-            stereo.Composite();
+            stereo.Composite(frame.Lens);
             canvases.DrawOverlays(frame, frame.ScreenSize);
         }
         gpu.Meshes.EndFrame();
