@@ -377,6 +377,7 @@ public sealed class FrameBuilder
 
     void BuildItems(RenderView view)
     {
+        lastMaterial = null;
         var eye = view.Position;
         var mask = view.Camera.CullingMask;
         var renderers = Frame.renderers;
@@ -418,16 +419,30 @@ public sealed class FrameBuilder
             view.transparent.Add(new DrawItem(DrawKind.Canvas, i, DefaultUiMaterial, RenderQueue.Transparent,
                 DrawItem.DistanceSquared(eye, canvas.CanvasToWorld.Translation)));
         }
-        view.opaque.Sort(DrawItem.Compare);
+        opaqueOrder.Sort(view.opaque);
         view.transparent.Sort(DrawItem.Compare);
     }
 
     void Add(RenderView view, DrawItem item)
     {
-        if (Frame.IsBroken(item.Material)) return;
-        item = item with { Queue = item.Material.RenderQueue, ProgramKey = DrawItem.ProgramKeyOf(item.Material) };
+        var material = item.Material;
+        if (!ReferenceEquals(material, lastMaterial) || material.Version != lastMaterialVersion)
+        {
+            // Neighbouring items mostly share a material: its checks and program key are worked out once for them.
+            (lastMaterial, lastMaterialVersion) = (material, material.Version);
+            lastMaterialBroken = Frame.IsBroken(material);
+            lastProgramKey = DrawItem.ProgramKeyOf(material);
+        }
+        if (lastMaterialBroken) return;
+        item = item with { Queue = material.RenderQueue, ProgramKey = lastProgramKey };
         (item.Queue >= RenderQueue.FirstTransparent ? view.transparent : view.opaque).Add(item);
     }
+
+    readonly OpaqueOrder opaqueOrder = new();
+    Material? lastMaterial;
+    int lastMaterialVersion;
+    bool lastMaterialBroken;
+    int lastProgramKey;
 
     // Font materials: a font whose material file is broken is reported once and drawn no more.
 
