@@ -79,6 +79,7 @@ public sealed record CommandLine
 
         Keys in the window:
           F3                     debug overlay (movement paths, gaze rays)
+          F5                     five-fold game speed and back (the rooms inside the station)
           F11                    full screen
           F12                    screenshot (saved in the pictures folder, else the data folder's
                                  "Screenshots"; the path is printed)

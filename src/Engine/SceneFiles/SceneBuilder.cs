@@ -36,30 +36,72 @@ internal sealed class SceneBuilder
     /// </summary>
     public static List<SceneObject> Build(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
     {
+        var builder = Begin(world, file, scene, outsideRoots);
+        while (!builder.Step(int.MaxValue)) { }
+        return builder.roots;
+    }
+
+    /// <summary>
+    /// Starts a build that <see cref="Step"/> finishes a few components at a time (a load in the background):
+    /// every object and component is made now, their fields are set by the steps.
+    /// </summary>
+    public static SceneBuilder Begin(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
+    {
         var builder = new SceneBuilder(world, file, scene, outsideRoots);
+        builder.Guarded(() =>
+        {
+            foreach (var entry in file.Roots) builder.CreateObject(entry, null);
+        });
+        return builder;
+    }
+
+    /// <summary>The share of the components whose fields are set, 0 to 1.</summary>
+    public float Progress => toBind.Count == 0 ? 1f : bound / (float)toBind.Count;
+
+    /// <summary>The roots, once <see cref="Step"/> has returned true.</summary>
+    public List<SceneObject> Roots => roots;
+
+    /// <summary>
+    /// Sets the fields of up to <paramref name="components"/> more components; true when the build is done. A file
+    /// with errors throws one <see cref="ContentException"/> listing them all, and nothing made survives.
+    /// </summary>
+    public bool Step(int components)
+    {
+        var done = false;
+        Guarded(() =>
+        {
+            var end = (int)Math.Min(toBind.Count, (long)bound + Math.Max(1, components));
+            for (; bound < end; bound++) BindFields(toBind[bound].Component, toBind[bound].Entry);
+            done = bound == toBind.Count;
+        });
+        if (done && errors.Count > 0)
+        {
+            Discard();
+            throw errors.ToException();
+        }
+        return done;
+    }
+
+    int bound;
+
+    void Guarded(Action work)
+    {
         using var current = world.MakeCurrent();
         try
         {
-            foreach (var entry in file.Roots) builder.CreateObject(entry, null);
-            foreach (var (component, entry) in builder.toBind) builder.BindFields(component, entry);
+            work();
         }
         catch (Exception e) when (e is not ContentException and not OutOfMemoryException)
         {
-            builder.Discard();
-            builder.errors.Add(0, 0, $"cannot be built: {e.Message}");
-            throw new ContentException(file.FilePath, builder.errors.Sorted(), e);
+            Discard();
+            errors.Add(0, 0, $"cannot be built: {e.Message}");
+            throw new ContentException(file.FilePath, errors.Sorted(), e);
         }
         catch
         {
-            builder.Discard();
+            Discard();
             throw;
         }
-        if (builder.errors.Count > 0)
-        {
-            builder.Discard();
-            throw builder.errors.ToException();
-        }
-        return builder.roots;
     }
 
     void CreateObject(ObjectEntry entry, SceneObject? parent)

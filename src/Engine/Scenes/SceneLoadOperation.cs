@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// A scene load requested with <see cref="SceneManager.LoadSceneAsync(string)"/>. At the first frame end after the
-/// request the file is read and its objects built (progress 0.9); from the next frame end on, once activation is
-/// allowed, the scene replaces the current one (progress 1, done).
+/// request the file is read and its objects made; at that and each later frame end the fields of a share of its
+/// components are set (progress rises towards 0.9), so that frames go on while a large scene loads. Once it is loaded (0.9),
+/// from the next frame end on and once activation is allowed, the scene replaces the current one (progress 1, done).
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -59,10 +60,25 @@ public sealed class SceneLoadOperation
     internal List<SceneObject>? Roots { get; private set; }
     internal long LoadedInFrame { get; private set; }
 
+    /// <summary>The build under way in the background, and the scene it is for.</summary>
+    internal SceneBuilder? Builder { get; private set; }
+    internal Scene? Building { get; private set; }
+
+    internal void BeginBuild(Scene scene, SceneBuilder builder)
+    {
+        Building = scene;
+        Builder = builder;
+    }
+
+    /// <summary>Progress while the build runs: a tenth for reading and making the objects, the rest for the fields.</summary>
+    internal void ReportBuild() => Progress = 0.9f * (0.1f + 0.9f * Builder!.Progress);
+
     internal void MarkLoaded(Scene scene, List<SceneObject> roots, long frame)
     {
         Loaded = scene;
         Roots = roots;
+        Builder = null;
+        Building = null;
         LoadedInFrame = frame;
         Progress = 0.9f;
     }

@@ -122,8 +122,15 @@ public sealed class SceneManager
             if (operation.Loaded is not null) continue;
             try
             {
-                var (scene, roots) = Build(operation);
-                operation.MarkLoaded(scene, roots, frame);
+                if (!operation.Background)
+                {
+                    var (scene, roots) = Build(operation);
+                    operation.MarkLoaded(scene, roots, frame);
+                }
+                else if (StepBuild(operation))
+                {
+                    operation.MarkLoaded(operation.Building!, operation.Builder!.Roots, frame);
+                }
             }
             catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
             {
@@ -136,7 +143,7 @@ public sealed class SceneManager
         while (pending.Count > 0)
         {
             var next = pending[0];
-            if (!next.AllowSceneActivation || (next.Background && next.LoadedInFrame == frame)) break;
+            if (next.Loaded is null || !next.AllowSceneActivation || (next.Background && next.LoadedInFrame == frame)) break;
             pending.RemoveAt(0);
             Switch(next.Loaded!, next.Roots!);
             next.Finish(next.Loaded, null, ReportError);
@@ -147,6 +154,33 @@ public sealed class SceneManager
     {
         pending.Add(operation);
         return operation;
+    }
+
+    /// <summary>Components whose fields a background load sets per frame.</summary>
+    internal const int BackgroundComponentsPerFrame = 48;
+
+    /// <summary>
+    /// One frame's share of a background load: the first also reads the file and makes the objects; each sets the
+    /// fields of some components. True when the scene is built. Errors go to the console and are thrown.
+    /// </summary>
+    bool StepBuild(SceneLoadOperation target)
+    {
+        try
+        {
+            if (target.Builder is null)
+            {
+                var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false };
+                target.BeginBuild(scene, SceneBuilder.Begin(world, SceneFile.Read(target.FilePath), scene, KeptRoots()));
+            }
+            var done = target.Builder!.Step(BackgroundComponentsPerFrame);
+            target.ReportBuild();
+            return done;
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            ReportError($"The scene '{target.SceneName}' was not loaded; the current scene stays.\n{e.Message}");
+            throw;
+        }
     }
 
     /// <summary>Reads and builds a scene's objects, detached; errors go to the console and are thrown.</summary>

@@ -66,6 +66,28 @@ public sealed class InsideRoomsTests : IDisposable
     }
 
     [Fact]
+    public void The_open_station_door_leads_into_the_spacesuit_room_then_the_hall_then_the_history()
+    {
+        var host = Open("Station");
+        var door = Find<InteractableProgressButton>(host, "Station/DoorIn");
+        Assert.False(door.isInteractable);
+        using (host.World.MakeCurrent()) Find<TimelinePlayer>(host, "Station").Play();
+        Assert.True(host.StepUntil(() => door.isInteractable, 60 * 20));
+
+        void GoThrough(string doorPath, string scene)
+        {
+            Look(host, Find<InteractableProgressButton>(host, doorPath), 2f);
+            host.Step(2);
+            Assert.Equal(scene, host.World.Scenes.ActiveScene?.Name);
+        }
+
+        GoThrough("Station/DoorIn", "Spacesuit");
+        host.RunSeconds(9f);
+        GoThrough("HallDoor", "Hall");
+        GoThrough("HistoryDoor", "History");
+    }
+
+    [Fact]
     public void The_halls_stands_open_one_at_a_time_with_their_scenarios()
     {
         var host = Open("Hall");
