@@ -4,7 +4,8 @@ using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
 /// <summary>F12 in the real window: the screenshot goes where the window says, and nowhere else.</summary>
-public sealed class ScreenshotKeyTests : IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class ScreenshotKeyTests(WindowFixture window) : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("lunar-f12-").FullName;
 
@@ -13,8 +14,8 @@ public sealed class ScreenshotKeyTests : IDisposable
     [ScreenshotFact]
     public void F12_saves_one_screenshot_in_the_data_folder_and_nothing_in_the_working_folder()
     {
-        using var display = new VirtualDisplay();
-        Assert.True(display.Display is not null, "Xvfb did not start a display.");
+        var displayName = window.Display;
+        Assert.True(displayName is not null, "Xvfb did not start a display.");
         var working = Directory.CreateDirectory(Path.Combine(root, "working")).FullName;
         var data = Path.Combine(root, "data");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -30,7 +31,7 @@ public sealed class ScreenshotKeyTests : IDisposable
                      "--data-dir", data, "--capture", Path.Combine(root, "end.png"), "--capture-frame", "5000",
                  })
             start.ArgumentList.Add(argument);
-        start.Environment["DISPLAY"] = display.Display;
+        start.Environment["DISPLAY"] = displayName;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         // No pictures folder: the screenshot goes to the data folder's "Screenshots".
         start.Environment["XDG_PICTURES_DIR"] = Path.Combine(root, "no-pictures");
@@ -38,7 +39,7 @@ public sealed class ScreenshotKeyTests : IDisposable
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        using (var keys = new FakeKeys(display.Display!))
+        using (var keys = new FakeKeys(displayName!))
         {
             // The window is centred on the 1920x1080 screen; keys go to the window under the pointer.
             while (!process.WaitForExit(400) && !output.IsCompleted) keys.PressF12(960, 540);
