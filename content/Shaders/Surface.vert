@@ -1,10 +1,14 @@
 #version 330
 // Shared vertex stage of every content shader. Positions, normals and the light stay in the engine's world space;
 // mvp carries the one switch to OpenGL's clip space. Texture v runs from the bottom up, as in OpenGL.
+// With INSTANCING, each instance brings its own model matrix (mvp is then the view and projection only).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+#ifdef INSTANCING
+in mat4 instanceTransform;
+#endif
 
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -18,10 +22,19 @@ out vec4 fragColor;
 
 void main()
 {
+#ifdef INSTANCING
+    mat4 model = instanceTransform;
+    mat3 normalMatrix = transpose(inverse(mat3(model)));
+    mat4 toClip = mvp * model;
+#else
+    mat4 model = matModel;
+    mat3 normalMatrix = mat3(matNormal);
+    mat4 toClip = mvp;
+#endif
     fragLocalPosition = vertexPosition;
-    fragWorldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragWorldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragWorldPosition = vec3(model * vec4(vertexPosition, 1.0));
+    fragWorldNormal = normalize(normalMatrix * vertexNormal);
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = toClip * vec4(vertexPosition, 1.0);
 }

@@ -39,6 +39,21 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
+    public void Copies_of_one_mesh_and_material_drawn_together_each_appear_where_their_own_transform_puts_them()
+    {
+        var frame = Frame(window.Capture("instances", 3, "--scene", "TestInstances", "--window", Size));
+
+        for (var i = 0; i < 6; i++)
+        {
+            var centre = new Vector3(-3f + i * 1.2f, i % 2 == 1 ? 0.6f : -0.6f, 10f);
+            var at = Pixels.Project(centre, 60, Width, Height);
+            var mirrored = Pixels.Project(centre with { Y = -centre.Y }, 60, Width, Height);
+            Assert.True(Pixels.IsRed(frame[(int)at.X, (int)at.Y]), $"cube {i} is missing at {at}");
+            Assert.True(Pixels.IsBlack(frame[(int)mirrored.X, (int)mirrored.Y]), $"something is drawn at cube {i}'s mirror image {mirrored}");
+        }
+    }
+
+    [ScreenshotFact]
     public void The_two_halves_of_a_headset_frame_differ_by_the_eye_shift()
     {
         var frame = Frame(window.Capture("stereo", 3, "--scene", "TestStereo", "--window", Size, "--mode", "VR", "--no-lens"));

@@ -60,7 +60,7 @@ public sealed class BareLoop
                 DrawView(view.Set(camera, target, eye, world.Rendering.EyeShift(i == 0 ? -1 : 1), eye.X / eye.Y));
                 stereo.EndEye(i);
             }
-            stereo.Composite();
+            stereo.Composite(world.Rendering.LensDistortion ? world.Rendering.Distortion : null);
         }
         else
         {

@@ -36,7 +36,7 @@ public sealed class DesktopHost : Host
         }
         Gpu = new GpuResources(World.Application.StreamingDataFolder, World.Console);
         Renderer = new SceneRenderer(Gpu);
-        Renderer.Stereo.LensDistortion = !options.NoLensDistortion;
+        World.Rendering.LensDistortion = !options.NoLensDistortion;
         Renderer.DebugOverlayVisible = options.DebugOverlay;
         World.Renderer = Renderer;
         Devices = new DesktopDevices(this);

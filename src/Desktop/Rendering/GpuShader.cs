@@ -34,8 +34,16 @@ public sealed class GpuShader
         {
             // DrawMesh binds the material's first map to this location.
             raylibShader.Locs[(int)ShaderLocationIndex.MapAlbedo] = MainTextureLocation;
+            // An instanced program (INSTANCING) takes its model matrices as an attribute; DrawMeshInstanced finds
+            // that attribute in the model-matrix slot.
+            var instanceTransform = Raylib_cs.Raylib.GetShaderLocationAttrib(raylibShader, "instanceTransform");
+            CanDrawInstances = instanceTransform >= 0;
+            if (CanDrawInstances) raylibShader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceTransform;
         }
     }
+
+    /// <summary>The program takes a model matrix per instance (the shared vertex stage with INSTANCING).</summary>
+    public bool CanDrawInstances { get; }
 
     public string Name { get; }
 
@@ -97,6 +105,16 @@ public sealed class GpuShader
     {
         Raylib_cs.Raylib.DrawMesh(mesh, MaterialInstance, GlSpace.ToRaylib(engineModel));
         identityModel = false; // DrawMesh wrote the model and normal matrices
+    }
+
+    /// <summary>
+    /// Draws a mesh once per model matrix in one call; the matrices are raylib's (<see cref="GlSpace.ToRaylib"/>).
+    /// Only for programs that <see cref="CanDrawInstances"/>.
+    /// </summary>
+    public void DrawMeshInstanced(Raylib_cs.Mesh mesh, Matrix4x4[] raylibModels, int count)
+    {
+        Raylib_cs.Raylib.DrawMeshInstanced(mesh, MaterialInstance, raylibModels, count);
+        identityModel = false;
     }
 
     /// <summary>Sends the view's uniforms that differ from what the program holds (the program keeps them).</summary>

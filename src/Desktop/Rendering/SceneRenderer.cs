@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly CanvasRenderer canvases;
     readonly StereoRig stereo;
     readonly DebugOverlayRenderer debugOverlay = new();
+    readonly InstanceGroups instancing = new();
     readonly Action<GpuShader> prepareProgram;
     readonly Engine.Material skyMaterial;
     readonly Engine.Material missingMaterial;
@@ -103,11 +104,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 canvases.DrawOverlays(frame, frame.EyeSize);
                 stereo.EndEye(eye);
             }
-            stereo.Composite();
+            stereo.Composite(frame.Lens);
         }
         else
         {
-            stereo.Composite();
+            stereo.Composite(frame.Lens);
             canvases.DrawOverlays(frame, frame.ScreenSize);
         }
         gpu.Meshes.EndFrame();
@@ -139,7 +140,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         SetCulling(true);
         Rlgl.SetCullFace(view.InvertCulling ? GlSpace.CullClockwise : GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
-        DrawItems(view.Opaque, view);
+        DrawOpaque(view.Opaque, view);
         if (view.Sky is { } panorama) DrawSky(panorama, view);
         Rlgl.DisableDepthMask();
         DrawItems(view.Transparent, view);
@@ -219,6 +220,73 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             {
                 frame.ReportBroken(item.Material, e);
             }
+        }
+    }
+
+    /// <summary>
+    /// The opaque items in the engine's order, except that a run of mesh parts with one material is drawn as one
+    /// instanced call per mesh (copies of a mesh cost one draw, not one each).
+    /// </summary>
+    void DrawOpaque(IReadOnlyList<DrawItem> items, RenderView view)
+    {
+        var i = 0;
+        while (i < items.Count)
+        {
+            var item = items[i];
+            var end = i + 1;
+            if (item.Kind == DrawKind.Mesh)
+                while (end < items.Count && items[end].Kind == DrawKind.Mesh && ReferenceEquals(items[end].Material, item.Material)) end++;
+            if (end - i >= instancing.MinimumRun && !frame.IsBroken(item.Material))
+            {
+                try
+                {
+                    DrawInstanced(items, i, end);
+                }
+                catch (Exception e)
+                {
+                    frame.ReportBroken(item.Material, e);
+                }
+                i = end;
+                continue;
+            }
+            for (; i < end; i++)
+            {
+                var single = items[i];
+                if (frame.IsBroken(single.Material)) continue;
+                try
+                {
+                    Draw(single, view);
+                }
+                catch (Exception e)
+                {
+                    frame.ReportBroken(single.Material, e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Items [start, end) share a material: each mesh among them is drawn once for all its copies.</summary>
+    void DrawInstanced(IReadOnlyList<DrawItem> items, int start, int end)
+    {
+        var material = items[start].Material;
+        var program = gpu.Shaders.InstancedFor(material);
+        if (program is null)
+        {
+            for (var i = start; i < end; i++) DrawMesh(items[i]);
+            return;
+        }
+        batch.End();
+        SetCulling(true);
+        PrepareProgram(program);
+        program.Bind(material);
+        unsafe
+        {
+            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
+        }
+        foreach (var (mesh, subMesh, models, count) in instancing.Group(frame, items, start, end))
+        {
+            DrawsLastFrame++;
+            if (gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) program.DrawMeshInstanced(gpuMesh, models, count);
         }
     }
 

@@ -17,7 +17,11 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
     /// <summary>The content shader of canvas images and sprites without a material of their own.</summary>
     public const string UIDefault = "UI/Default";
 
+    /// <summary>The define of the shared vertex stage that takes a model matrix per instance.</summary>
+    public const string InstancingKeyword = "INSTANCING";
+
     readonly Dictionary<(string Name, string Keywords), GpuShader> programs = [];
+    readonly Dictionary<string, string> instancedKeywords = new(StringComparer.Ordinal);
     readonly string folder = Path.Combine(contentFolder, "Shaders");
     string? vertexSource;
 
@@ -25,6 +29,22 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
     public GpuShader For(Engine.Material material)
     {
         return Get(material.Shader.Name, material.KeywordKey);
+    }
+
+    /// <summary>
+    /// The instanced program of a material (its keywords and INSTANCING: each instance brings its model matrix), or
+    /// none when its shader cannot draw instances (a vertex stage of its own without the instance attribute).
+    /// </summary>
+    public GpuShader? InstancedFor(Engine.Material material)
+    {
+        var keywords = material.KeywordKey;
+        if (!instancedKeywords.TryGetValue(keywords, out var withInstancing))
+        {
+            withInstancing = keywords.Length == 0 ? InstancingKeyword : keywords + " " + InstancingKeyword;
+            instancedKeywords.Add(keywords, withInstancing);
+        }
+        var program = Get(material.Shader.Name, withInstancing);
+        return program.CanDrawInstances ? program : null;
     }
 
     /// <summary>A program by shader name (content or host shader).</summary>

@@ -9,12 +9,6 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class StereoRig(GpuResources gpu) : IDisposable
 {
-    /// <summary>Barrel distortion coefficients k1, k2 of the lens pass.</summary>
-    public Vector2 Distortion { get; set; } = new(0.22f, 0.24f);
-
-    /// <summary>Draw the eyes without the lens pass (for checks of the plain eye images).</summary>
-    public bool LensDistortion { get; set; } = true;
-
     readonly RenderTexture2D[] eyes = new RenderTexture2D[2];
     readonly bool[] drawn = new bool[2];
     Vector2 screen;
@@ -55,8 +49,8 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
         drawn[eye] = true;
     }
 
-    /// <summary>Draws the eye images side by side onto the screen, through the lens pass.</summary>
-    public void Composite()
+    /// <summary>Draws the eye images side by side onto the screen, through the lens pass of these coefficients (if any).</summary>
+    public void Composite(Vector2? lens)
     {
         if (!active) return;
         var program = gpu.Shaders.Get("Hidden/LensDistortion");
@@ -66,14 +60,14 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
             if (!drawn[i]) continue;
             var eye = eyes[i].Texture;
             var x0 = i * half;
-            if (LensDistortion)
+            if (lens is { } distortion)
             {
                 Raylib.BeginShaderMode(program.Raylib);
                 program.SetMatrix("matModel", Matrix4x4.Identity);
                 program.SetVector2("_LensCenter", new Vector2(0.5f, 0.5f));
-                program.SetVector2("_Distortion", Distortion);
+                program.SetVector2("_Distortion", distortion);
                 program.SetFloat("_Aspect", eye.Width / (float)eye.Height);
-                program.SetFloat("_Scale", 1f / (1f + Distortion.X + Distortion.Y));
+                program.SetFloat("_Scale", 1f / (1f + distortion.X + distortion.Y));
             }
             Rlgl.SetTexture(eye.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -86,7 +80,7 @@ public sealed class StereoRig(GpuResources gpu) : IDisposable
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
-            if (LensDistortion) Raylib.EndShaderMode();
+            if (lens is not null) Raylib.EndShaderMode();
         }
     }
 

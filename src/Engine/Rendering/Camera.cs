@@ -234,8 +234,9 @@ public sealed class Camera : Component
 
     /// <summary>
     /// The ray through what this camera drew at a screen pixel (from the bottom left), for pointers: in the headset
-    /// mode through the eye whose half of the screen holds the pixel (false on the half of an eye it does not draw);
-    /// a camera drawing into a texture is taken as filling the screen with it. The lens pass is not undone.
+    /// mode through the eye whose half of the screen holds the pixel, through the lens (false on the half of an eye it
+    /// does not draw, or where the lens shows nothing);
+    /// a camera drawing into a texture is taken as filling the screen with it.
     /// </summary>
     public bool TryPointerRay(Vector2 pixels, out Ray ray)
     {
@@ -244,12 +245,12 @@ public sealed class Camera : Component
             ray = ScreenPointToRay(pixels);
             return true;
         }
-        var eyeWidth = MathF.Max(1, PixelWidth / 2);
-        var right = pixels.X >= eyeWidth;
         ray = default;
-        if (StereoTargetEye == (right ? StereoTargetEye.Left : StereoTargetEye.Right)) return false;
-        var viewport = new Vector2((pixels.X - (right ? eyeWidth : 0)) / eyeWidth, pixels.Y / MathF.Max(1, PixelHeight));
-        var eye = Transform.Position + Transform.Right * World.Rendering.EyeShift(right ? 1 : -1);
+        if (!World.Rendering.TryScreenToEye(pixels, out var side, out var eyePixel)) return false;
+        if (StereoTargetEye == (side > 0 ? StereoTargetEye.Left : StereoTargetEye.Right)) return false;
+        var eyeWidth = MathF.Max(1, PixelWidth / 2);
+        var viewport = new Vector2(eyePixel.X / eyeWidth, eyePixel.Y / MathF.Max(1, PixelHeight));
+        var eye = Transform.Position + Transform.Right * World.Rendering.EyeShift(side);
         var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
         var aspectRatio = eyeWidth / MathF.Max(1, PixelHeight);
         var local = new Vector3((viewport.X * 2 - 1) * NearClip * tan * aspectRatio, (viewport.Y * 2 - 1) * NearClip * tan, NearClip);

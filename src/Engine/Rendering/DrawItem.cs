@@ -38,8 +38,12 @@ public readonly record struct DrawItem(DrawKind Kind, int Index, Material Materi
         if (a.Queue >= RenderQueue.FirstTransparent) return b.Distance.CompareTo(a.Distance);
         var byProgram = a.ProgramKey.CompareTo(b.ProgramKey);
         if (byProgram != 0) return byProgram;
-        var byMaterial = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-        return byMaterial != 0 ? byMaterial : a.Distance.CompareTo(b.Distance);
+        if (!ReferenceEquals(a.Material, b.Material))
+        {
+            var byMaterial = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+            if (byMaterial != 0) return byMaterial;
+        }
+        return a.Distance.CompareTo(b.Distance);
     }
 
     /// <summary>The <see cref="ProgramKey"/> of a material.</summary>

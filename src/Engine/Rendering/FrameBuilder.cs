@@ -90,6 +90,37 @@ public sealed class FrameBuilder
         renderer.BeginFrame(Frame);
     }
 
+    /// <summary>Headset frames go through the lens pass (a barrel distortion per eye), as a phone viewer's lens needs.</summary>
+    public bool LensDistortion { get; set; } = true;
+
+    /// <summary>The lens pass's coefficients k1, k2: r' = r (1 + k1 r² + k2 r⁴), r from the eye's centre in half heights.</summary>
+    public Vector2 Distortion { get; set; } = new(0.22f, 0.24f);
+
+    /// <summary>
+    /// Where a screen pixel of a headset frame shows an eye's image: the eye whose half holds it (−1 left, +1
+    /// right) and the pixel of that eye's image, through the lens pass when it is on; false where the lens shows
+    /// nothing of the image.
+    /// </summary>
+    public bool TryScreenToEye(Vector2 screen, out int side, out Vector2 eyePixel)
+    {
+        var width = MathF.Max(1, world.Screen.Width / 2);
+        var height = MathF.Max(1, world.Screen.Height);
+        side = screen.X >= width ? 1 : -1;
+        var uv = new Vector2((screen.X - (side > 0 ? width : 0)) / width, screen.Y / height);
+        if (LensDistortion)
+        {
+            // The lens pass's own mapping, from the screen to the image.
+            var k = Distortion;
+            var stretch = new Vector2(width / height, 1f) * 2f;
+            var offset = (uv - new Vector2(0.5f)) * stretch;
+            var r2 = Vector2.Dot(offset, offset);
+            var warped = offset * (1f + k.X * r2 + k.Y * r2 * r2) / (1f + k.X + k.Y);
+            uv = new Vector2(0.5f) + warped / stretch;
+        }
+        eyePixel = uv * new Vector2(width, height);
+        return uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f;
+    }
+
     /// <summary>
     /// A screen pixel in the pixels of a screen-space canvas as last drawn: in the headset mode those of the eye
     /// whose half holds it; for a camera canvas of a camera drawing into a texture, the texture's.
@@ -101,8 +132,7 @@ public sealed class FrameBuilder
             && EngineObject.Exists(canvas.WorldCamera) && size.X > 0 && size.Y > 0)
             return screen * new Vector2(texture.Width / size.X, texture.Height / size.Y);
         if (!Frame.OverlaysInEyes) return screen;
-        var eye = Frame.EyeSize.X;
-        return new Vector2(screen.X >= eye ? screen.X - eye : screen.X, screen.Y);
+        return TryScreenToEye(screen, out _, out var eyePixel) ? eyePixel : new Vector2(float.MinValue);
     }
 
     /// <summary>The shift of an eye (−1 left, +1 right) along the camera's right axis: half the eye separation.</summary>
@@ -224,6 +254,7 @@ public sealed class FrameBuilder
         frame.views.Clear();
         frame.ScreenSize = new Vector2(world.Screen.Width, world.Screen.Height);
         frame.IsStereo = world.Headset.IsStereoActive;
+        frame.Lens = LensDistortion ? Distortion : null;
         light = null;
         settings = null;
         var roots = world.RootObjects;
@@ -346,6 +377,7 @@ public sealed class FrameBuilder
 
     void BuildItems(RenderView view)
     {
+        lastMaterial = null;
         var eye = view.Position;
         var mask = view.Camera.CullingMask;
         var renderers = Frame.renderers;
@@ -387,16 +419,30 @@ public sealed class FrameBuilder
             view.transparent.Add(new DrawItem(DrawKind.Canvas, i, DefaultUiMaterial, RenderQueue.Transparent,
                 DrawItem.DistanceSquared(eye, canvas.CanvasToWorld.Translation)));
         }
-        view.opaque.Sort(DrawItem.Compare);
+        opaqueOrder.Sort(view.opaque);
         view.transparent.Sort(DrawItem.Compare);
     }
 
     void Add(RenderView view, DrawItem item)
     {
-        if (Frame.IsBroken(item.Material)) return;
-        item = item with { Queue = item.Material.RenderQueue, ProgramKey = DrawItem.ProgramKeyOf(item.Material) };
+        var material = item.Material;
+        if (!ReferenceEquals(material, lastMaterial) || material.Version != lastMaterialVersion)
+        {
+            // Neighbouring items mostly share a material: its checks and program key are worked out once for them.
+            (lastMaterial, lastMaterialVersion) = (material, material.Version);
+            lastMaterialBroken = Frame.IsBroken(material);
+            lastProgramKey = DrawItem.ProgramKeyOf(material);
+        }
+        if (lastMaterialBroken) return;
+        item = item with { Queue = material.RenderQueue, ProgramKey = lastProgramKey };
         (item.Queue >= RenderQueue.FirstTransparent ? view.transparent : view.opaque).Add(item);
     }
+
+    readonly OpaqueOrder opaqueOrder = new();
+    Material? lastMaterial;
+    int lastMaterialVersion;
+    bool lastMaterialBroken;
+    int lastProgramKey;
 
     // Font materials: a font whose material file is broken is reported once and drawn no more.
 

@@ -33,6 +33,9 @@ public sealed class RenderFrame
     /// </summary>
     public bool OverlaysInEyes { get; internal set; }
 
+    /// <summary>The lens pass's coefficients k1, k2 for headset frames; none without the lens pass.</summary>
+    public Vector2? Lens { get; internal set; }
+
     /// <summary>The size of one eye's image: half the screen wide, the screen high.</summary>
     public Vector2 EyeSize => new(MathF.Max(1, (int)ScreenSize.X / 2), MathF.Max(1, (int)ScreenSize.Y));
 

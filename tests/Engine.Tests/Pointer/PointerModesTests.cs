@@ -77,6 +77,28 @@ public sealed class PointerModesTests
     }
 
     [Fact]
+    public void Through_the_lens_a_tap_off_the_centre_reaches_what_the_lens_shows_there()
+    {
+        using var setup = new Setup(stereo: true);
+        // The lens pass shows, at 0.8 of the left eye's width, the image's point at about 0.72 (it pulls the
+        // image's edges in): boxes straight along the eye's ray through 0.8 and through 0.72 of its image.
+        var eye = new Vector3(-0.032f, 0, 0);
+        var tan = MathF.Tan(MathF.PI / 6) * 640f / 720f;
+        var throughLens = setup.Box(eye + new Vector3((0.722f * 2 - 1) * tan, 0, 1) * 4, size: 0.1f);
+        var straight = setup.Box(eye + new Vector3((0.8f * 2 - 1) * tan, 0, 1) * 4, size: 0.1f);
+        setup.Host.Step();
+
+        var tap = new Vector2(0.8f * 640, 360);
+        Assert.True(setup.Clicked(throughLens, tap));
+        Assert.False(setup.Clicked(straight, tap));
+        setup.World.Rendering.LensDistortion = false;
+        Assert.True(setup.Clicked(straight, tap));
+        // Where the lens shows nothing (the eye's outer corner), nothing is hit.
+        setup.World.Rendering.LensDistortion = true;
+        Assert.False(setup.World.Rendering.TryScreenToEye(new Vector2(2, 2), out _, out _));
+    }
+
+    [Fact]
     public void In_the_headset_mode_an_overlay_button_is_hit_where_each_eye_draws_it()
     {
         using var setup = new Setup(stereo: true);

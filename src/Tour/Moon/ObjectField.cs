@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+
+namespace Moon;
+
+/// <summary>
+/// Copies of an object laid out on a grid of <see cref="columns"/> across, <see cref="spacing"/> metres apart,
+/// made when this object is created (as this object's children, starting at its position); the original is
+/// switched off. Scenes use it for crowds of one thing, such as the drawing benchmarks' fields of rocks and
+/// equipment. A <see cref="jitter"/> above 0 moves and turns each copy a little, the same way every time.
+/// </summary>
+public sealed class ObjectField : Component
+{
+    public SceneObject? original;
+    public int count = 100;
+    public int columns = 10;
+    public Vector2 spacing = new(2f, 2f);
+    public float jitter;
+    public int seed = 1;
+
+    protected override void OnCreate()
+    {
+        if (original is null)
+        {
+            Console.Warning(SceneObject, "ObjectField has no original to copy.");
+            return;
+        }
+        if (count < 0 || count > 100_000 || columns < 1)
+        {
+            Console.Warning(SceneObject, $"ObjectField: {count} copies in {columns} columns is out of range (0 to 100,000 copies, 1 column or more).");
+            return;
+        }
+        var random = new SeededNoise(seed);
+        for (var i = 0; i < count; i++)
+        {
+            var copy = World.Scenes.Clone(original, Transform);
+            copy.Name = $"{original.Name}_{i}";
+            var offset = new Vector2(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f)) * jitter * spacing;
+            copy.Transform.LocalPosition = new Vector3((i % columns) * spacing.X + offset.X, 0f, (i / columns) * spacing.Y + offset.Y);
+            copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(-1f, 1f) * jitter * MathF.PI);
+            copy.SetActive(true);
+        }
+        original.SetActive(false);
+    }
+}

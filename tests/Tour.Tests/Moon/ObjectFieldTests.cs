@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine;
+using Moon;
+using Tour.Tests.TestSupport;
+
+namespace Tour.Tests.Moon;
+
+public sealed class ObjectFieldTests : IDisposable
+{
+    readonly TourTestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Copies_lie_on_the_grid_under_the_field_and_the_original_is_switched_off()
+    {
+        var original = new SceneObject(host.World, "Crate");
+        original.AddComponent<MeshRenderer>();
+        var field = host.Create<ObjectField>("Field", f => (f.original, f.count, f.columns, f.spacing) = (original, 7, 3, new Vector2(2f, 5f)));
+
+        var copies = field.Transform.Children.Select(c => c.SceneObject).ToList();
+        Assert.Equal(7, copies.Count);
+        Assert.All(copies, c => Assert.True(c.ActiveInHierarchy && c.GetComponent<MeshRenderer>() is not null));
+        Assert.Equal(new Vector3(0f, 0f, 10f), copies[6].Transform.LocalPosition);
+        Assert.Equal(new Vector3(4f, 0f, 5f), copies[5].Transform.LocalPosition);
+        Assert.False(original.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_field_without_an_original_or_with_too_many_copies_says_so_and_makes_nothing()
+    {
+        var none = host.Create<ObjectField>("Empty");
+        var original = new SceneObject(host.World, "Crate");
+        var huge = host.Create<ObjectField>("Huge", f => (f.original, f.count) = (original, 1_000_000));
+
+        Assert.Empty(none.Transform.Children);
+        Assert.Empty(huge.Transform.Children);
+        Assert.True(original.ActiveSelf);
+        Assert.Contains(host.Console.Lines, l => l.Text.Contains("no original", StringComparison.Ordinal));
+        Assert.Contains(host.Console.Lines, l => l.Text.Contains("out of range", StringComparison.Ordinal));
+    }
+}
