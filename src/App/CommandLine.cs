@@ -52,7 +52,7 @@ public sealed record CommandLine
           --device NAME          device simulated: phone, phone-nogyro, tablet, tablet-nogyro or desktop
                                  (default: desktop; phone for --mode VR, tablet for --mode tablet)
           --mode MODE            viewing mode to start in: VR, look360, swipe or tablet
-          --language LANG        the device's language: en or ru (default: the system's)
+          --language LANG        the device's language, which the tour speaks: en or ru (default: the system's)
           --window WxH           window size in pixels (default: the device's screen, fitted to the monitor)
           --fullscreen           start in full screen (F11 toggles)
           --vsync                pace frames by the display's vertical sync instead of the target frame rate
@@ -82,6 +82,7 @@ public sealed record CommandLine
           --help                 show this text
 
         Keys in the window:
+          F2                     switch the tour's language between Russian and English, live
           F3                     debug overlay (movement paths, gaze rays)
           F5                     five-fold game speed and back (the rooms inside the station)
           F11                    full screen

@@ -43,13 +43,21 @@ public sealed class Animator : Component
         foreach (var transition in controller.Transitions)
         {
             if (transition.To == current?.Name || (transition.From is not null && transition.From != current?.Name)) continue;
-            if (!transition.When.All(c => values.GetValueOrDefault(c.Key) == c.Value)) continue;
+            if (!Holds(transition.When)) continue;
             Enter(controller.FindState(transition.To));
             break;
         }
         if (playing is null) return;
         time += Time.DeltaTime;
         playing.Evaluate(time);
+    }
+
+    // Indexed, so that the every-frame check allocates nothing.
+    bool Holds(IReadOnlyList<KeyValuePair<string, bool>> conditions)
+    {
+        for (var i = 0; i < conditions.Count; i++)
+            if (values.GetValueOrDefault(conditions[i].Key) != conditions[i].Value) return false;
+        return true;
     }
 
     void EnsureStarted()

@@ -29,4 +29,4 @@ public sealed class AnimatorController
 public sealed record AnimatorState(string Name, AnimationClip? Clip);
 
 /// <summary>A move from a state (none: any state) to another when the bools have the given values.</summary>
-public sealed record AnimatorTransition(string? From, string To, IReadOnlyDictionary<string, bool> When);
+public sealed record AnimatorTransition(string? From, string To, IReadOnlyList<KeyValuePair<string, bool>> When);

@@ -75,7 +75,7 @@ public static class AnimatorControllerFile
                         throw yaml.Error(key, $"no parameter '{parameter}'; parameters: {string.Join(", ", controller.Parameters.Keys)}");
                     when[parameter] = Bool(yaml, value, "A condition's value");
                 }
-                controller.Transitions.Add(new AnimatorTransition(from, to, when));
+                controller.Transitions.Add(new AnimatorTransition(from, to, [.. when]));
             }
         return controller;
     }

@@ -79,7 +79,6 @@ public sealed class ContentSource
         }
     }
 
-
     /// <summary>A problem of this file, to throw.</summary>
     public ContentException Error(string message, int line = 0, int column = 0) => new(Path, message, line, column);
 

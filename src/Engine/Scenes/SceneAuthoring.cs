@@ -28,16 +28,17 @@ public static class SceneAuthoring
         var text = ContentFiles.ReadText(path);
         var file = SceneFile.Parse(text, path);
         var data = Path.Combine(Path.GetTempPath(), "authoring-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(new WorldOptions
+        var options = new WorldOptions
         {
             ContentFolder = contentFolder ?? Path.GetDirectoryName(Path.GetDirectoryName(path))!,
             DataFolder = data,
             IsEditor = true,
             Seed = seed,
-        });
+        };
+        foreach (var assembly in assemblies) options.KindAssemblies.Add(assembly);
+        using var host = new HeadlessHost(options);
         try
         {
-            foreach (var assembly in assemblies) host.World.Scenes.Types.Register(assembly);
             host.World.Scenes.LoadSceneFileNow(path);
             var objects = PairObjects(file, host.World);
             var pairs = PairComponents(objects);

@@ -87,6 +87,27 @@ public sealed class CsvReaderTests
         Assert.Contains("more than", e.Message);
     }
 
+    [Fact]
+    public void A_grid_holds_what_splitting_each_line_gives_for_any_mix_of_separators_and_quotes()
+    {
+        // The grid is read in one pass over the whole text; it must agree with the line-by-line definition.
+        var random = new Random(9);
+        const string alphabet = "ab ,\"\r\n";
+        for (var round = 0; round < 2000; round++)
+        {
+            var text = new string([.. Enumerable.Range(0, random.Next(0, 24)).Select(_ => alphabet[random.Next(alphabet.Length)])]);
+            var lines = text.Split('\n').Select(CSVReader.SplitCsvLine).ToArray();
+            var grid = CSVReader.SplitCsvGrid(text);
+
+            Assert.Equal(lines.Length + 1, grid.GetLength(1));
+            Assert.Equal(lines.Max(l => l.Length), grid.GetLength(0));
+            for (var r = 0; r < lines.Length; r++)
+                for (var c = 0; c < grid.GetLength(0); c++)
+                    Assert.True((c < lines[r].Length ? lines[r][c].Replace("\"\"", "\"", StringComparison.Ordinal) : null) == grid[c, r],
+                        $"text {System.Text.Json.JsonSerializer.Serialize(text)}, line {r}, cell {c}");
+        }
+    }
+
     static IEnumerable<string?> Column(string?[,] grid, int row) =>
         [.. Enumerable.Range(0, grid.GetLength(0)).Select(c => grid[c, row])];
 }

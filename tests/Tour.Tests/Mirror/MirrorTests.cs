@@ -131,11 +131,13 @@ public class MirrorTests
     public void A_mirror_seen_in_another_mirrors_reflection_does_not_render_one_of_its_own_there()
     {
         using var rig = new Rig();
-        var front = rig.AddMirror("Front", new Vector3(0, 0, 3), 180f);
-        var back = rig.AddMirror("Back", new Vector3(0, 0, -3), 0f);
+        // Both share one material asset; each shows its own reflection through its own copy.
+        var shared = Rig.MirrorMaterial();
+        var front = rig.AddMirror("Front", new Vector3(0, 0, 3), 180f, null, shared);
+        var back = rig.AddMirror("Back", new Vector3(0, 0, -3), 0f, null, shared);
+        rig.Host.Host.Step();
         var frontMaterial = front.m_mirrorPlane!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var backMaterial = back.m_mirrorPlane!.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        rig.Host.Host.Step();
 
         // The eye sees only the front mirror, whose reflection shows the back one: one render, and the back
         // mirror is marked as seen inside a reflection.
@@ -143,6 +145,9 @@ public class MirrorTests
         Assert.Same(front.m_reflectonCamera, reflection.Camera);
         Assert.True(backMaterial.IsKeywordEnabled(MirrorBehaviour.RecursionKeyword));
         Assert.False(frontMaterial.IsKeywordEnabled(MirrorBehaviour.RecursionKeyword));
+        Assert.Same(front.ReflectionTexture, frontMaterial.MainTexture);
+        Assert.Same(back.ReflectionTexture, backMaterial.MainTexture);
+        Assert.Null(shared.MainTexture);
     }
 
     [Theory]
@@ -167,7 +172,8 @@ public class MirrorTests
         rig.Host.Host.Step();
 
         var renderer = mirror.m_mirrorPlane!.GetComponent<MeshRenderer>()!;
-        Assert.Same(mirrorMaterial, Assert.Single(renderer.SharedMaterials));
+        Assert.Equal("MirrorMaterial (Instance)", Assert.Single(renderer.SharedMaterials)!.Name);
+        mirrorMaterial = renderer.SharedMaterial!;
         var first = mirror.ReflectionTexture!;
         Assert.Equal((768, 768, 16, 1, false, TextureWrapMode.Clamp), (first.Width, first.Height, first.DepthBits, first.AntiAliasing, first.UseMipMaps, first.Wrap));
         Assert.Equal("MirrorRenderTexture_" + mirror.InstanceId, first.Name);

@@ -53,7 +53,8 @@ public class MirrorBehaviour : Component
                     mirrorRenderer.SharedMaterials = [material];
                     break;
                 }
-            mirrorMaterial = mirrorRenderer.SharedMaterial;
+            // Its own copy, so that mirrors sharing a material asset each show their own reflection.
+            mirrorMaterial = mirrorRenderer.Material;
         }
         CreateRenderTexture();
     }

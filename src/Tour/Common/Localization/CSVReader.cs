@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Common.Localization;
@@ -22,13 +23,19 @@ public static partial class CSVReader
     [GeneratedRegex("""(?:(?=[,\r\n])|"(?:[^"]|"")+"|[^,\r\n]+),?""", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
     private static partial Regex CellPattern();
 
+    // The same over a whole text in one pass: a quoted cell does not run past a line feed (lines are split
+    // first), and the empty match at a line feed marks the end of a line, not a cell. A run of other characters
+    // inside quotes is taken whole (giving some back never finds a closing quote), so matching stays linear.
+    [GeneratedRegex("""(?:(?=[,\r\n])|"(?:(?>[^"\n]+)|"")+"|[^,\r\n]+),?""", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
+    private static partial Regex TextCellPattern();
+
     /// <summary>Splits one line into its cells, doubled quotes still doubled.</summary>
     /// <exception cref="RegexMatchTimeoutException">A match took longer than <see cref="MatchTimeout"/>.</exception>
     public static string[] SplitCsvLine(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
         var cells = new List<string>();
-        AddCells(line, cells, null);
+        foreach (var match in CellPattern().EnumerateMatches(line)) AddCell(line, match, cells, false, null, 0, 0);
         return [.. cells];
     }
 
@@ -44,45 +51,50 @@ public static partial class CSVReader
     public static string?[,] SplitCsvGrid(string csvText, Action<int, int>? onUnclosedQuote)
     {
         ArgumentNullException.ThrowIfNull(csvText);
-        var lines = csvText.Split(LineBreak);
-        var rows = new List<string>[lines.Length];
+        // All cells in one list, with where each line's cells end: no string or list per line.
+        var lineCount = csvText.AsSpan().Count(LineBreak) + 1;
+        var lineEnds = new List<int>(lineCount);
+        var cells = new List<string>(lineCount * 2);
         var width = 0;
-        for (var r = 0; r < lines.Length; r++)
+        var lineStart = 0;
+        foreach (var match in TextCellPattern().EnumerateMatches(csvText))
         {
-            var cells = new List<string>();
-            AddCells(lines[r], cells, onUnclosedQuote is null ? null : c => onUnclosedQuote(r, c));
-            rows[r] = cells;
-            width = Math.Max(width, cells.Count);
+            if (match.Length == 0 && csvText[match.Index] == LineBreak)
+            {
+                EndLine(cells, lineEnds, ref lineStart, ref width);
+                continue;
+            }
+            AddCell(csvText, match, cells, true, onUnclosedQuote, lineEnds.Count, lineStart);
         }
+        EndLine(cells, lineEnds, ref lineStart, ref width);
 
-        if ((long)width * (lines.Length + 1) > MaxGridCells)
+        var lines = lineEnds.Count;
+        if ((long)width * (lines + 1) > MaxGridCells)
             throw new InvalidDataException(
-                $"the table has {lines.Length} lines and up to {width} cells in a line: more than {MaxGridCells} cells");
-        var grid = new string?[width, lines.Length + 1];
-        for (var r = 0; r < rows.Length; r++)
-        {
-            var cells = rows[r];
-            for (var c = 0; c < cells.Count; c++)
-                grid[c, r] = cells[c].Contains("\"\"", StringComparison.Ordinal) ? cells[c].Replace("\"\"", "\"", StringComparison.Ordinal) : cells[c];
-        }
+                $"the table has {lines} lines and up to {width} cells in a line: more than {MaxGridCells} cells");
+        var grid = new string?[width, lines + 1];
+        var cell = 0;
+        for (var r = 0; r < lines; r++)
+            for (var c = 0; cell < lineEnds[r]; c++, cell++) grid[c, r] = cells[cell];
         return grid;
     }
 
-    static void AddCells(string line, List<string> cells, Action<int>? onUnclosedQuote)
+    static void AddCell(ReadOnlySpan<char> text, ValueMatch match, List<string> cells, bool undouble,
+        Action<int, int>? onUnclosedQuote, int lineIndex, int lineStart)
     {
-        foreach (var match in CellPattern().EnumerateMatches(line))
-        {
-            var length = match.Length;
-            if (length > 0 && line[match.Index + length - 1] == ',') length--;
-            var body = line.AsSpan(match.Index, length);
-            if (IsQuoted(body))
-            {
-                cells.Add(body[1..^1].ToString());
-                continue;
-            }
-            if (body.Length > 0 && body[0] == '"' && body.Length != 2) onUnclosedQuote?.Invoke(cells.Count);
-            cells.Add(body.ToString());
-        }
+        var length = match.Length;
+        if (length > 0 && text[match.Index + length - 1] == ',') length--;
+        var body = text.Slice(match.Index, length);
+        if (IsQuoted(body)) body = body[1..^1];
+        else if (body.Length > 0 && body[0] == '"' && body.Length != 2) onUnclosedQuote?.Invoke(lineIndex, cells.Count - lineStart);
+        cells.Add(undouble ? Undouble(body) : body.ToString());
+    }
+
+    static void EndLine(List<string> cells, List<int> lineEnds, ref int lineStart, ref int width)
+    {
+        width = Math.Max(width, cells.Count - lineStart);
+        lineEnds.Add(cells.Count);
+        lineStart = cells.Count;
     }
 
     // The quoted form was tried first at this position, so a body that has its shape is what it matched: any
@@ -98,5 +110,20 @@ public static partial class CSVReader
             i++;
         }
         return true;
+    }
+
+    /// <summary>The cell with each pair of double quotes made one.</summary>
+    static string Undouble(ReadOnlySpan<char> cell)
+    {
+        var pair = cell.IndexOf("\"\"", StringComparison.Ordinal);
+        if (pair < 0) return cell.ToString();
+        var builder = new StringBuilder(cell.Length);
+        while (pair >= 0)
+        {
+            builder.Append(cell[..(pair + 1)]);
+            cell = cell[(pair + 2)..];
+            pair = cell.IndexOf("\"\"", StringComparison.Ordinal);
+        }
+        return builder.Append(cell).ToString();
     }
 }

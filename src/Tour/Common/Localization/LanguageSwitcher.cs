@@ -5,12 +5,21 @@ namespace Common.Localization;
 
 /// <summary>
 /// Switches the tour's language live, by a key or a bound call: the localization manager reads the new table
-/// and refreshes every localized text, and the labels take their texts of the new language.
+/// and refreshes every localized text, and the labels take their texts of the new language. The choice holds
+/// for the rest of the run: a scene loaded afterwards starts in it.
 /// </summary>
 public sealed class LanguageSwitcher : Component
 {
     /// <summary>The key that switches between Russian and English.</summary>
     public Key switchKey = Key.F2;
+
+    /// <summary>The language the visitor switched to in this run, if any.</summary>
+    public static ApplicationLanguage? Chosen => TourState.Of<Choice>().Language;
+
+    protected override void OnStart()
+    {
+        if (TourState.Of<Choice>(World).Language is { } chosen && chosen != LocalizationManager.CurrentLanguage) Apply(chosen);
+    }
 
     protected override void OnUpdate()
     {
@@ -31,8 +40,19 @@ public sealed class LanguageSwitcher : Component
 
     public void SwitchTo(ApplicationLanguage language)
     {
+        TourState.Of<Choice>(World).Language = language;
+        Apply(language);
+    }
+
+    void Apply(ApplicationLanguage language)
+    {
         LocalizationManager.Instance.SwitchLanguage(language);
         foreach (var labels in World.FindObjectsOfType<EtiquettesManager>()) labels.SwitchLanguage(language);
         Console.Info(SceneObject, $"Language: {language}");
+    }
+
+    sealed class Choice
+    {
+        public ApplicationLanguage? Language;
     }
 }

@@ -121,9 +121,9 @@ public sealed class LocalizationManager : SerializableSingleton<LocalizationMana
     /// <summary>Key-to-text table of a grid: key in column 0, texts in the other columns, the first row skipped.</summary>
     public static Dictionary<string, string> ParseLocalizationGrid(string?[,] grid)
     {
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
         var columns = grid.GetLength(0);
         var rows = grid.GetLength(1);
+        var result = new Dictionary<string, string>(rows, StringComparer.Ordinal);
         if (columns == 0) return result;
         for (var r = 1; r < rows; r++)
         {

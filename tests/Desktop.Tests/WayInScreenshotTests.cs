@@ -1,0 +1,78 @@
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests;
+
+/// <summary>The way in as the window shows it: the start screen per device, the loading bar, the headset's eyes.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WayInScreenshotTests(WindowFixture window)
+{
+    static PngImage Frame(WindowFixture.Run run, int width, int height)
+    {
+        Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
+        Assert.DoesNotMatch(new System.Text.RegularExpressions.Regex("^error:", System.Text.RegularExpressions.RegexOptions.Multiline), run.Output);
+        Assert.NotNull(run.Frame);
+        Assert.Equal((width, height), (run.Frame!.Width, run.Frame.Height));
+        return run.Frame;
+    }
+
+    /// <summary>The mode buttons' dark blue panel, over the start screen's near-black.</summary>
+    static bool IsButton((byte R, byte G, byte B) p) => p.B is > 60 and < 140 && p.B > p.R + 30 && p.G < 100;
+
+    static bool IsCyan((byte R, byte G, byte B) p) => p.R < 120 && p.G > 180 && p.B > 220;
+
+    // In a 360×640 window the canvas is a third of its 1920 reference units; the buttons' two places lie 140 above
+    // and 100 below the middle, their panels reach 410 units right of it.
+    const int PanelX = 180 + 380 / 3;
+    const int Upper = 320 - 140 / 3;
+    const int Lower = 320 + 100 / 3;
+
+    [ScreenshotTheory]
+    [InlineData("phone", true, true)]
+    [InlineData("phone-nogyro", false, true)]
+    [InlineData("tablet", true, false)]
+    public void The_start_screen_shows_the_mode_buttons_that_fit_the_device(string device, bool upper, bool lower)
+    {
+        var frame = Frame(window.Capture("start-" + device, 5, "--device", device, "--window", "360x640"), 360, 640);
+
+        Assert.Equal(upper, IsButton(frame[PanelX, Upper]));
+        Assert.Equal(lower, IsButton(frame[PanelX, Lower]));
+        Assert.False(IsButton(frame[PanelX, 320 + 340 / 3]), "no third button");
+    }
+
+    [ScreenshotFact]
+    public void The_loading_bar_is_part_filled_while_the_station_loads()
+    {
+        // The load starts 2.5 s into the scene, when it shows, and takes a few frames.
+        var frame = Frame(window.Capture("loading", 154, "--scene", "Loading", "--mode", "look360", "--window", "640x360"), 640, 360);
+
+        var filled = new List<int>();
+        for (var y = 100; y < 200; y++)
+            for (var x = 200; x < 440; x++)
+                if (IsCyan(frame[x, y])) filled.Add(x);
+        Assert.NotEmpty(filled);
+        var (from, to) = (filled.Min(), filled.Max());
+        // The whole bar is 420 canvas units at 0.004 m each, 3 m away: about 175 pixels, centred.
+        Assert.InRange(from, 225, 240);
+        Assert.InRange(to - from, 175 * 0.1, 175 * 0.85);
+    }
+
+    [ScreenshotFact]
+    public void In_the_headset_mode_the_interface_is_drawn_in_each_eye_and_nothing_crosses_the_middle()
+    {
+        var frame = Frame(window.Capture("headset-ui", 10, "--scene", "Showcase", "--mode", "VR", "--no-lens", "--window", "640x360"), 640, 360);
+
+        var left = Pixels.Centroid(frame, IsCyan, 0, 300);
+        var right = Pixels.Centroid(frame, IsCyan, 340, 640);
+        Assert.NotNull(left);
+        Assert.NotNull(right);
+        for (var y = 0; y < 360; y++)
+            for (var x = 310; x < 330; x++)
+                Assert.False(IsCyan(frame[x, y]), $"the interface's bar crosses the middle at ({x}, {y})");
+        // The top-left panel's text is in both eyes.
+        var ink = 0;
+        for (var y = 10; y < 40; y++)
+            for (var x = 330; x < 520; x++)
+                if (Pixels.IsInk(frame[x, y])) ink++;
+        Assert.True(ink > 50, "the welcome text in the right eye's panel");
+    }
+}
