@@ -41,6 +41,7 @@ public sealed record CommandLine
     public const float MaxFrameTime = 1f;
     public bool? Analytics { get; init; }
     public bool ForgetProgress { get; init; }
+    public bool Autopilot { get; init; }
 
     public const string Usage = """
         Usage: lunar-tour [options]
@@ -74,6 +75,8 @@ public sealed record CommandLine
           --analytics on|off     keep (on) or stop keeping the local analytics file "analytics.jsonl" in the data
                                  folder, one JSON line per milestone; the choice is remembered (default: off)
           --forget-progress      forget what the visitor completed in earlier runs (kept: mode, help, analytics)
+          --autopilot            a visitor plays the whole tour (in --mode, default look360), printing each step;
+                                 exit code 0 when the tour reached its end, 3 when it stalled
           --version              show the version
           --help                 show this text
 
@@ -145,6 +148,7 @@ public sealed record CommandLine
                 "--seed" => options with { Seed = Whole(arg, Value(), int.MinValue, int.MaxValue) },
                 "--analytics" => options with { Analytics = Named(arg, Value(), OnOff) == "on" },
                 "--forget-progress" => options with { ForgetProgress = true },
+                "--autopilot" => options with { Autopilot = true },
                 _ => throw new FormatException($"Unknown option '{arg}'{Suggestion(arg)}. See --help."),
             };
         }
@@ -163,7 +167,7 @@ public sealed record CommandLine
         "--help", "--version", "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir",
         "--console-level", "--platform", "--device", "--mode", "--language", "--window", "--vsync", "--fullscreen",
         "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--author",
-        "--scene-file", "--object", "--seed", "--analytics", "--forget-progress",
+        "--scene-file", "--object", "--seed", "--analytics", "--forget-progress", "--autopilot",
     ];
 
     static string Suggestion(string arg)

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Autopilot;
+using Desktop.Device;
+using Desktop.Hosting;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// `--autopilot`: a visitor plays the whole tour from the first scene of the build list (or --scene), headless or in
+/// the window, printing each step with its game time, and ends with one summary line. Exit code 0 when the tour
+/// reached its end, 3 when it stalled (the line names the step).
+/// </summary>
+public static class AutopilotRun
+{
+    /// <summary>Most game seconds a visit may take before it counts as stalled.</summary>
+    public const float MaxSeconds = 1800f;
+
+    public const int Stalled = 3;
+
+    public static int Run(CommandLine options) => options.Headless ? Headless(options) : Window(options);
+
+    static ModeSelect.SelectedMode Mode(CommandLine options) =>
+        options.Mode is { } mode ? Enum.Parse<ModeSelect.SelectedMode>(mode) : ModeSelect.SelectedMode.look360;
+
+    static int Headless(CommandLine options)
+    {
+        using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
+        var world = host.World;
+        world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
+        TourWorld.ApplySettings(world, options);
+        HoldDevice(world, TourWorld.Profile(options));
+        var visitor = new AutopilotVisitor(Mode(options), null, null);
+        world.InputSampler = visitor;
+        visitor.StepTaken += Print;
+        if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+        while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < MaxSeconds && !world.QuitRequested) host.Step();
+        host.Quit();
+        return Summary(visitor, options);
+    }
+
+    static int Window(CommandLine options)
+    {
+        DesktopHost host;
+        try
+        {
+            // The visitor chooses the mode on the start screen: the window starts without one.
+            host = new DesktopHost(DesktopRun.Options(options) with { Mode = null }, TourWorld.Options(options));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"lunar-tour: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            var world = host.World;
+            TourWorld.ApplySettings(world, options);
+            var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone);
+            world.InputSampler = visitor;
+            visitor.StepTaken += Print;
+            visitor.StepTaken += (_, _) =>
+            {
+                if (visitor.HasEnded || visitor.HasStalled) world.Application.Quit();
+            };
+            if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+            host.Run();
+            return Summary(visitor, options);
+        }
+    }
+
+    /// <summary>The simulated device as the window would hold it: its screen in portrait, its density and gyroscope.</summary>
+    static void HoldDevice(World world, DeviceProfile profile)
+    {
+        world.Screen.SetResolution(profile.Height, profile.Width);
+        world.Screen.Dpi = profile.Dpi;
+        world.Input.Gyro.IsSupported = profile.HasGyroscope;
+        world.Input.Gyro.Enabled = profile.HasGyroscope;
+    }
+
+    static void Print(float time, string what) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot [{time,8:0.00} s] {what}"));
+
+    static int Summary(AutopilotVisitor visitor, CommandLine options)
+    {
+        var language = options.Language?.ToString() ?? "system";
+        var how = string.Create(CultureInfo.InvariantCulture,
+            $"{visitor.Clock:0.0} s of game time, mode {Mode(options)}, language {language}: {visitor.Scenes.Count} scenes ({string.Join(" > ", visitor.Scenes)}), {visitor.Operated} pieces operated, {visitor.Pressed} presses");
+        if (visitor.HasEnded)
+        {
+            Console.WriteLine($"autopilot: the tour reached its end in {how}");
+            return 0;
+        }
+        Console.WriteLine($"autopilot: stalled on '{visitor.Doing}' in {visitor.Scenes.LastOrDefault() ?? "no scene"} after {how}");
+        return Stalled;
+    }
+}
