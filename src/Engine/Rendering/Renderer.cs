@@ -52,8 +52,8 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>Whether a camera drew it in the last frame. The headless host draws nothing and counts every
-    /// active, enabled renderer as visible; the desktop host writes it when drawing.</summary>
+    /// <summary>Whether a camera's view saw it in the last frame: the engine's culling at the rendering step, the same
+    /// on every host.</summary>
     public bool IsVisible
     {
         get => visible && IsActiveAndEnabled;

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Draws a sprite as a quad in its object's XY plane, centred on the object, sized by the sprite's pixels per
-/// unit and tinted by <see cref="Color"/>. Without a material the host draws it with the content's UI shader.
+/// unit and tinted by <see cref="Color"/>. Without a material it is drawn with the
+/// frame's default UI material (the content's UI shader).
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {

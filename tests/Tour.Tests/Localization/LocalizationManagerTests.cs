@@ -105,6 +105,30 @@ public sealed class LocalizationManagerTests : IDisposable
             && l.Text.Contains("that content may hold"));
     }
 
+    public static TheoryData<string, string, string, string> BadTables() => new()
+    {
+        // what, table, a key and the text it then has, what the console says
+        { "an unclosed quote", "key,text\ngreeting,\"Hello, visitor\nbye,Bye\n", "greeting", "\"Hello|line 2, cell 2: the opening quote is never closed" },
+        { "a missing key", "key,text\nbye,Bye\n", "greeting", "[ERROR KEY greeting]|has no key 'greeting'" },
+        { "an empty table", "", "greeting", "[ERROR KEY greeting]|has no texts" },
+        { "a header alone", "key,text\n", "greeting", "[ERROR KEY greeting]|has no texts" },
+        { "bytes that are not text", "\0\u0001\uFFFD,\u0002\r\r\n\"\"\"", "greeting", "[ERROR KEY greeting]|has no texts" },
+        { "a table too large to read", new string('x', 17 << 20), "greeting", "[ERROR KEY greeting]|cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void A_bad_table_is_reported_on_the_console_and_lookups_go_on(string what, string table, string key, string expected)
+    {
+        WriteTable("EN", table);
+        var manager = Start(ApplicationLanguage.EN);
+
+        var parts = expected.Split('|');
+        Assert.Equal(parts[0], manager.GetTextByKey(key));
+        Assert.True(host.Console.Lines.Any(l => l.Level >= ConsoleLevel.Warning && l.Text.Contains(parts[1], StringComparison.Ordinal)),
+            $"{what}: no console line with '{parts[1]}' in {string.Join(" / ", host.Console.Lines.Select(l => l.Text))}");
+    }
+
     [Fact]
     public void A_duplicate_key_goes_to_the_console_and_the_first_text_stays()
     {

@@ -169,4 +169,33 @@ public sealed class WayInTests
         Assert.True(gaze.PlayToEnd(MaxFrames), $"the scenario still plays after {gaze.Frames} frames: {gaze.Describe()}");
         Assert.True(world.Find("TourComplete")!.ActiveSelf);
     }
+
+    [Fact]
+    public void At_the_end_of_the_station_the_menu_offers_another_mode_and_starts_the_tour_again()
+    {
+        using var visitor = new Visitor(Phone);
+        var world = visitor.World;
+        world.Application.Settings.SetString("playmode_dravik", "look360");
+        visitor.Device.Phone.TurnToLandscapeLeft();
+        world.Scenes.LoadSceneNow("Station");
+        visitor.Host.Step();
+        world.RootObjects.First(r => r.Name == "TourComplete").SetActive(true);
+        visitor.Host.Step();
+
+        visitor.Tap("TourComplete/MenuButton");
+        visitor.Until(() => visitor.Scene == "Menu", "the menu");
+        visitor.Host.Step();
+        Assert.True(world.Find("VrButton") is { ActiveSelf: true } && world.Find("LookButton") is { ActiveSelf: true });
+        Assert.Null(world.Find("TabletButton"));
+
+        var camera = Camera.Main(world)!;
+        var onScreen = camera.WorldToScreenPoint(world.Find("VrButton")!.Transform.Position);
+        visitor.Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), world.Time.FrameCount + 1);
+        visitor.Host.Step(3);
+        Assert.Equal("VR", world.Application.Settings.GetString("playmode_dravik"));
+        visitor.Host.RunSeconds(2.5f);
+        Assert.Equal("Menu", visitor.Scene);
+        Assert.True(world.Headset.IsStereoActive);
+        visitor.Until(() => visitor.Scene == "Loading", "the loading scene", 3 * 60);
+    }
 }

@@ -263,4 +263,27 @@ public class ShotsTests
         viewer.CloseImagePreview();
         Assert.Equal((true, false), (frame.ActiveSelf, preview.ActiveSelf));
     }
+
+    [Fact]
+    public void A_shot_list_that_names_a_missing_shot_is_a_content_error_with_file_and_line()
+    {
+        using var host = new TourTestHost();
+        host.World.Scenes.Types.Register(typeof(ShotsManager).Assembly);
+        var file = Path.Combine(host.DataFolder, "Broken.scene.yaml");
+        File.WriteAllText(file, """
+            objects:
+              - name: Shots
+                components:
+                  - type: ShotsManager
+                    shotsControllers: [Shots/Landing, Shots/Lnading]
+                children:
+                  - name: Landing
+                    components:
+                      - type: ShotController
+            """);
+        var e = Assert.Throws<ContentException>(() => host.World.Scenes.LoadSceneFileNow(file));
+        Assert.Contains("Broken.scene.yaml:5:", e.Message);
+        Assert.Contains("Lnading", e.Message);
+        Assert.Null(host.World.Find("Shots"));
+    }
 }

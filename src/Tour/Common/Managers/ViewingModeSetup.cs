@@ -8,8 +8,9 @@ namespace Common.Managers;
 /// Sets a tour scene up for the viewing mode the visitor chose (stored under "playmode_dravik"): the application
 /// manager's play mode ("VR" for the headset, look-around for every other value, a missing one included) and the
 /// components that turn the view in that mode, enabled, while those listed for the other modes are disabled.
-/// On the editor platform the editor's components are enabled as well. As a dependent manager listed first, it
-/// runs before the input manager reads the play mode.
+/// On the editor platform the editor's components are enabled as well; a device without a gyroscope cannot look
+/// around by turning, so there the look-around and tablet modes take the swipe components. As a dependent manager
+/// listed first, it runs before the input manager reads the play mode.
 /// </summary>
 public sealed class ViewingModeSetup : Component, IDependentManager
 {
@@ -34,6 +35,7 @@ public sealed class ViewingModeSetup : Component, IDependentManager
                 "swipe" => swipeComponents,
                 _ => look360Components,
             };
+            if (!World.Input.Gyro.IsSupported && (chosen == look360Components || chosen == tabletComponents)) chosen = swipeComponents;
             var editor = app.m_targetPlatform == TargetPlatform.Editor;
             foreach (var list in new[] { vrComponents, look360Components, tabletComponents, swipeComponents, editorComponents })
                 foreach (var component in list)
