@@ -128,15 +128,18 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
             Step($"reached the menu at the end of the tour ({scene})");
             return;
         }
-        if (ChooseMode(world) || TurnToLandscape(world) || PressStartButton(world, dt) || PressScreenButton(world)) return;
+        if (ChooseMode(world) || TurnToLandscape(world) || PressStartButton(world, dt) || PressScreenButton(world, exits: false)) return;
         if (SceneSurvey.NarrationPlaying(world) && target is null)
         {
             Doing = "listening to the narration";
             quietSince = Clock;
             return;
         }
-        if (OperateEquipment(world, dt)) return;
-        StepPresentation(world);
+        if (OperateEquipment(world, dt) || StepPresentation(world)) return;
+        if (Clock - quietSince >= ShotTime && PressScreenButton(world, exits: true)) return;
+        Doing = SceneSurvey.Presentation(world) is { } shots && shots.Current == shots.Count - 1
+            ? "watching the last shot: nothing leads on"
+            : "waiting: nothing is armed or pressable";
     }
 
     bool ChooseMode(World world)
@@ -201,11 +204,12 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
         return true;
     }
 
-    bool PressScreenButton(World world)
+    /// <summary>Taps a screen button not pressed yet in this scene: those that stay here, or those that lead to another scene.</summary>
+    bool PressScreenButton(World world, bool exits)
     {
         foreach (var (button, rect) in SceneSurvey.ScreenButtons(world))
         {
-            if (done.Contains(button) || IsModeButton(world, button)) continue;
+            if (done.Contains(button) || IsModeButton(world, button) || SceneSurvey.LeadsElsewhere(button) != exits) continue;
             done.Add(button);
             Tap(world, rect.Min + rect.Size / 2f);
             Pressed++;
@@ -259,38 +263,32 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
         var armed = SceneSurvey.ArmedEquipment(world);
         return armed.Where(waited.Contains).FirstOrDefault()
             ?? armed.Where(p => !done.Contains(p) && !SceneSurvey.LeadsElsewhere(p)).FirstOrDefault()
-            ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !StandsOpen(world)).FirstOrDefault();
+            ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !StandsOpen(world) && Clock - quietSince >= ShotTime).FirstOrDefault();
     }
 
     /// <summary>True while a stand of the hall shows what it opened: a visitor watches it before leaving.</summary>
     static bool StandsOpen(World world) =>
         world.FindObjectsOfType<Stands.StandController>().Any(s => s.enableNW is { wrapperState: NodeStack.Wrapper.WrapperState.IsPlaying });
 
-    void StepPresentation(World world)
+    /// <summary>Taps through a presentation, a shot every few seconds; false at its last shot or without one.</summary>
+    bool StepPresentation(World world)
     {
-        if (SceneSurvey.Presentation(world) is not var (current, count))
-        {
-            Doing = "waiting: nothing is armed or pressable";
-            return;
-        }
+        if (SceneSurvey.Presentation(world) is not { } shots) return false;
+        var (current, count) = shots;
         if (current != shotsSeen)
         {
             shotsSeen = current;
             quietSince = Clock;
             if (current >= 0) Step($"watching shot {current + 1} of {count}");
         }
-        if (current == count - 1 && Clock - quietSince >= ShotTime)
-        {
-            HasEnded = true;
-            Step("watched the last shot of the presentation");
-            return;
-        }
+        if (current == count - 1) return false;
         Doing = $"watching shot {current + 1} of {count}";
-        if (Clock - quietSince < ShotTime) return;
+        if (Clock - quietSince < ShotTime) return true;
         quietSince = Clock;
         Tap(world, new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f));
         Pressed++;
         Step("tapped the screen for the next shot");
+        return true;
     }
 
     /// <summary>Turns the head toward a point at the human speed; true once it looks at it.</summary>

@@ -51,6 +51,10 @@ public static class SceneSurvey
         return false;
     }
 
+    /// <summary>True when clicking the button loads another scene.</summary>
+    public static bool LeadsElsewhere(Button button) =>
+        button.OnClick.BoundCalls.Any(c => c.Method.Name is "LoadScene" or "LoadSceneAsync");
+
     /// <summary>The collider the gaze aims at: the piece's own, else its first child's.</summary>
     public static Collider? GazeCollider(Component piece)
     {

@@ -32,7 +32,7 @@ public sealed class AutopilotVisitorTests
         var visitor = Visit(tour, "ModeSelect", mode, gyroscope);
 
         Assert.True(visitor.HasEnded, string.Join("\n", visitor.Steps.TakeLast(10)));
-        Assert.Equal(["ModeSelect", "Loading", "Station", "Spacesuit", "Hall", "History"], visitor.Scenes);
+        Assert.Equal(["ModeSelect", "Loading", "Station", "Spacesuit", "Hall", "History", "Menu"], visitor.Scenes);
         Assert.Equal(mode.ToString(), tour.World.Application.Settings.GetString("playmode_dravik"));
         Assert.Contains(visitor.Steps, s => s.EndsWith(start, StringComparison.Ordinal) || s.Contains(start + " ", StringComparison.Ordinal));
         // Every piece of the station was operated by gaze, the doors last; the scenario saved its log at its end.
