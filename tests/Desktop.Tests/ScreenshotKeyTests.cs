@@ -7,9 +7,11 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ScreenshotKeyTests(WindowFixture window) : IDisposable
 {
-    readonly string root = Directory.CreateTempSubdirectory("lunar-f12-").FullName;
+    readonly TempFolder scratch = new("lunar-f12");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    string root => scratch.Path;
+
+    public void Dispose() => scratch.Dispose();
 
     [ScreenshotFact]
     public void F12_saves_one_screenshot_in_the_data_folder_and_nothing_in_the_working_folder()
