@@ -29,8 +29,10 @@ public static class AutopilotRun
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.ApplySettings(world, options);
-        HoldDevice(world, TourWorld.Profile(options));
-        var visitor = new AutopilotVisitor(Mode(options), null, null);
+        HoldDevice(world, TourWorld.Profile(options with { Mode = Mode(options).ToString() }));
+        var phone = new SimulatedDevice();
+        var visitor = new AutopilotVisitor(Mode(options), null, phone) { OwnsDevice = true };
+        StraightIntoScene(world, options, phone, visitor);
         world.InputSampler = visitor;
         visitor.StepTaken += Print;
         if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
@@ -57,6 +59,7 @@ public static class AutopilotRun
             var world = host.World;
             TourWorld.ApplySettings(world, options);
             var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone);
+            StraightIntoScene(world, options, host.Devices.Phone, visitor);
             world.InputSampler = visitor;
             visitor.StepTaken += Print;
             visitor.StepTaken += (_, _) =>
@@ -67,6 +70,25 @@ public static class AutopilotRun
             host.Run();
             return Summary(visitor, options);
         }
+    }
+
+    /// <summary>
+    /// Straight into a scene (--scene, for development) skips the start screen: the mode is stored as chosen, the phone
+    /// held in landscape, the headset on for VR, and the visit ends once the scene has nothing more to do.
+    /// </summary>
+    static void StraightIntoScene(World world, CommandLine options, SimulatedDevice phone, AutopilotVisitor visitor)
+    {
+        if (options.Scene is null) return;
+        var mode = Mode(options);
+        TourWorld.ApplyMode(world, mode.ToString());
+        phone.TurnToLandscapeLeft();
+        world.Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        if (mode == ModeSelect.SelectedMode.VR)
+        {
+            world.Headset.LoadDevice("cardboard");
+            world.Headset.Enabled = true;
+        }
+        visitor.EndsWhenIdle = true;
     }
 
     /// <summary>The simulated device as the window would hold it: its screen in portrait, its density and gyroscope.</summary>

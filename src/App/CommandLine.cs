@@ -28,6 +28,7 @@ public sealed record CommandLine
     public bool NoLens { get; init; }
     public bool DebugOverlay { get; init; }
     public bool Bench { get; init; }
+    public bool Autopilot { get; init; }
     public float BenchSeconds { get; init; } = 5f;
     public string? AuthorOperation { get; init; }
     public string? SceneFile { get; init; }
@@ -41,7 +42,6 @@ public sealed record CommandLine
     public const float MaxFrameTime = 1f;
     public bool? Analytics { get; init; }
     public bool ForgetProgress { get; init; }
-    public bool Autopilot { get; init; }
 
     public const string Usage = """
         Usage: lunar-tour [options]
@@ -60,6 +60,9 @@ public sealed record CommandLine
           --capture-frame N      frames to run before the capture (default: 30); captures step 1/60 s a frame
           --no-lens              headset frames without the lens distortion
           --debug-overlay        start with the debug overlay shown (paths, gaze rays; F3 toggles it)
+          --autopilot            a visitor takes the whole tour in the --mode (default: look360), in the window or with
+                                 --headless, printing each step with its game time; exit code 0 at the tour's end,
+                                 3 with the step it stalled on; with --scene, from that scene on
           --bench                measure frames per second of the scene (mono and stereo) against a bare loop
           --bench-seconds T      seconds per benchmark measurement (default: 5)
           --headless             run without a window, as fast as the machine allows
@@ -75,8 +78,6 @@ public sealed record CommandLine
           --analytics on|off     keep (on) or stop keeping the local analytics file "analytics.jsonl" in the data
                                  folder, one JSON line per milestone; the choice is remembered (default: off)
           --forget-progress      forget what the visitor completed in earlier runs (kept: mode, help, analytics)
-          --autopilot            a visitor plays the whole tour (in --mode, default look360), printing each step;
-                                 exit code 0 when the tour reached its end, 3 when it stalled
           --version              show the version
           --help                 show this text
 
@@ -141,6 +142,7 @@ public sealed record CommandLine
                 "--no-lens" => options with { NoLens = true },
                 "--debug-overlay" => options with { DebugOverlay = true },
                 "--bench" => options with { Bench = true },
+                "--autopilot" => options with { Autopilot = true },
                 "--bench-seconds" => options with { BenchSeconds = Number(arg, Value(), 0f, 3600f) },
                 "--author" => options with { AuthorOperation = Operation(arg, Value()) },
                 "--scene-file" => options with { SceneFile = ExistingFile(arg, Value()) },
@@ -148,7 +150,6 @@ public sealed record CommandLine
                 "--seed" => options with { Seed = Whole(arg, Value(), int.MinValue, int.MaxValue) },
                 "--analytics" => options with { Analytics = Named(arg, Value(), OnOff) == "on" },
                 "--forget-progress" => options with { ForgetProgress = true },
-                "--autopilot" => options with { Autopilot = true },
                 _ => throw new FormatException($"Unknown option '{arg}'{Suggestion(arg)}. See --help."),
             };
         }
@@ -166,8 +167,8 @@ public sealed record CommandLine
     [
         "--help", "--version", "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir",
         "--console-level", "--platform", "--device", "--mode", "--language", "--window", "--vsync", "--fullscreen",
-        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--author",
-        "--scene-file", "--object", "--seed", "--analytics", "--forget-progress", "--autopilot",
+        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--author",
+        "--scene-file", "--object", "--seed", "--analytics", "--forget-progress",
     ];
 
     static string Suggestion(string arg)

@@ -16,6 +16,9 @@ namespace Autopilot;
 /// </summary>
 public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler? inner, SimulatedDevice? phone) : IInputSampler
 {
+    /// <summary>Seconds with nothing to do after which a visit that <see cref="EndsWhenIdle"/> ends.</summary>
+    public const float IdleEnd = 10f;
+
     /// <summary>Fastest head turn, degrees per second.</summary>
     public const float TurnSpeed = 100f;
 
@@ -29,7 +32,7 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     public const float StallSeconds = 150f;
 
     readonly SimulatedDevice device = phone ?? new SimulatedDevice();
-    readonly bool ownsDevice = phone is null;
+    float idleSince = -1f;
     readonly Dictionary<BaseAbstractInteractable, int> completions = [];
     readonly HashSet<object> done = [];
     readonly HashSet<BaseAbstractInteractable> lookedAt = [];
@@ -41,6 +44,15 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     object? target;
     float targetHeld;
     int shotsSeen = -1;
+
+    /// <summary>
+    /// Whether the visitor reports its phone to the gyroscope and head tracking itself (headless, or a phone of its
+    /// own); a host that simulates the device does it otherwise.
+    /// </summary>
+    public bool OwnsDevice { get; init; } = phone is null;
+
+    /// <summary>The visit ends once the scene has nothing more to do (one scene on its own), not only at the menu.</summary>
+    public bool EndsWhenIdle { get; set; }
 
     public bool HasEnded { get; private set; }
     public bool HasStalled { get; private set; }
@@ -71,7 +83,7 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
             world.Input.SetTouches([]);
             tapPending = false;
         }
-        if (ownsDevice)
+        if (OwnsDevice)
         {
             device.Apply(world.Input.Gyro, dt);
             world.Input.HeadTracking.SetPose(device.TrackedHeadRotation(world.Screen.Orientation), Vector3.Zero);
@@ -140,6 +152,13 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
         Doing = SceneSurvey.Presentation(world) is { } shots && shots.Current == shots.Count - 1
             ? "watching the last shot: nothing leads on"
             : "waiting: nothing is armed or pressable";
+        var scenarioPlays = world.FindObjectsOfType<NodeStack.Wrapper.MultiNodeWrapper>().Any(w => w.wrapperState == NodeStack.Wrapper.WrapperState.IsPlaying);
+        if (idleSince < 0f || scenarioPlays) idleSince = Clock;
+        if (EndsWhenIdle && Clock - idleSince >= IdleEnd)
+        {
+            HasEnded = true;
+            Step($"nothing more to do in {scene}");
+        }
     }
 
     bool ChooseMode(World world)
@@ -324,6 +343,7 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     void Step(string what)
     {
         lastStepAt = Clock;
+        idleSince = -1f;
         var line = string.Create(CultureInfo.InvariantCulture, $"[{Clock,7:0.00} s] {what}");
         Steps.Add(line);
         StepTaken?.Invoke(Clock, what);
