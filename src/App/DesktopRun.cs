@@ -42,6 +42,7 @@ public static class DesktopRun
             var world = host.World;
             TourWorld.ApplySettings(world, options);
             TourWorld.ApplyMode(world, options.Mode);
+            TourWorld.AddDebugCameras(world);
             using var printer = new TourLogPrinter(world);
             if (!LoadFirstScene(world, options.Scene)) return 1;
             return host.Run();

@@ -48,6 +48,14 @@ public static class TourWorld
         ModeSelect.ModeSelect.mode = chosen;
     }
 
+    /// <summary>The debug cameras on F4, for reviewing scenes in the window; kept across scene loads.</summary>
+    public static void AddDebugCameras(World world)
+    {
+        var keeper = new SceneObject(world, "DebugCameras");
+        keeper.KeepAcrossLoads();
+        keeper.AddComponent<Common.Controllers.DebugCameraSwitch>();
+    }
+
     public static string? FirstScene(World world) =>
         world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : null;
 }

@@ -186,5 +186,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(1, run.ExitCode);
         Assert.Single(Regex.Matches(run.Output + run.Errors, Regex.Escape("Broken.scene.yaml:4:15: unknown component kind 'Nope'")));
+        // Off, the engine console says nothing at all; the executable still says why it stops.
+        if (level == "off") Assert.DoesNotContain("error: ", run.Output + run.Errors);
     }
 }

@@ -27,6 +27,9 @@ public sealed class WindowFixture : IDisposable
 
     public string Content { get; }
 
+    /// <summary>The virtual display's DISPLAY value; none when Xvfb could not start one.</summary>
+    public string? Display => display.Display;
+
     /// <summary>Output and exit code of a run, and the frame captured.</summary>
     public sealed record Run(int ExitCode, string Output, PngImage? Frame);
 

@@ -91,4 +91,33 @@ public class DebugCameraTests
         Assert.True(euler.Y > 1f && euler.X > 180f, euler.ToString());
         Assert.InRange(Numbers.DeltaAngle(0f, euler.Z), -0.01f, 0.01f);
     }
+
+    [Fact]
+    public void F4_cycles_through_the_debug_cameras_from_the_main_cameras_place_and_back_to_the_scenes_view()
+    {
+        var (test, input) = Host();
+        using var _ = test;
+        var main = test.Create<Camera>("Main", c => c.IsMain = true);
+        main.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Rotations.AngleAxis(40f, Vector3.UnitY));
+        var debug = test.Create<DebugCameraSwitch>("Keeper");
+        for (var press = 0; press < 4; press++) input.PressKey(Key.F4, 2 + press * 3);
+
+        var seen = new List<string>();
+        for (var press = 0; press < 4; press++)
+        {
+            test.Host.Step(3);
+            var camera = debug.DebugCamera;
+            seen.Add(camera?.SceneObject.Components[^1].GetType().Name ?? "none");
+            if (press == 0)
+            {
+                Assert.Equal(main.Transform.Position, camera!.Transform.Position);
+                Assert.Equal(StereoTargetEye.None, camera.StereoTargetEye);
+                Assert.True(camera.Depth > main.Depth);
+            }
+        }
+
+        Assert.Equal(["FreeCam", "FlyCameraController", "EditorFPSCamera", "none"], seen);
+        Assert.Null(test.World.Find("DebugCamera"));
+        Assert.Same(main, Camera.Main(test.World));
+    }
 }

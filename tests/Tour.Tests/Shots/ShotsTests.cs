@@ -268,7 +268,6 @@ public class ShotsTests
     public void A_shot_list_that_names_a_missing_shot_is_a_content_error_with_file_and_line()
     {
         using var host = new TourTestHost();
-        host.World.Scenes.Types.Register(typeof(ShotsManager).Assembly);
         var file = Path.Combine(host.DataFolder, "Broken.scene.yaml");
         File.WriteAllText(file, """
             objects:
