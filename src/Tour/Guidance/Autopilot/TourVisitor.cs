@@ -72,7 +72,9 @@ public sealed class TourVisitor
         var dt = MathF.Max(world.Time.UnscaledDeltaTime, 1f / 60f);
         var camera = Camera.Main(world);
 
-        if (world.FindObjectOfType<ModeSelect.ModeSelect>() is { } select) StartScreen(select);
+        // In the final scene the tour is over: the visitor looks around and does not start it again.
+        if (sceneName == FinalScene) Idle();
+        else if (world.FindObjectOfType<ModeSelect.ModeSelect>() is { } select) StartScreen(select);
         else if (camera is not null && NextButton(camera) is { } button) PressButton(camera, button, dt);
         else if (camera is not null && (NextPiece() ?? NextArmed(camera)) is { } piece) LookAt(camera, piece, dt);
         else if (camera is not null && NextDoor() is { } door) LookAt(camera, door, dt);
@@ -119,6 +121,12 @@ public sealed class TourVisitor
     {
         lastProgress = Now;
         idleSince = -1f;
+        Tell(line);
+    }
+
+    /// <summary>Reports a line without counting it as progress.</summary>
+    void Tell(string line)
+    {
         Doing = line;
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"[{world.Time.Time,7:0.0} s] {sceneName}: {line}"));
     }
@@ -164,7 +172,8 @@ public sealed class TourVisitor
     SceneObject? NextButton(Camera camera)
     {
         foreach (var wrapper in world.FindObjectsOfType<UIButtonWrapper>(includeInactive: false))
-            if (wrapper.GetComponent<Collider>() is { Enabled: true } && wrapper.targetButton is { IsInteractable: true })
+            // In the headset the button answers the gaze only; otherwise its button takes the touch too.
+            if (wrapper.GetComponent<Collider>() is { Enabled: true } && (mode == "VR" || wrapper.targetButton is { IsInteractable: true }))
                 return wrapper.SceneObject;
         return null;
     }
@@ -221,7 +230,8 @@ public sealed class TourVisitor
     {
         if (sceneName == FinalScene) return null;
         foreach (var door in world.FindObjectsOfType<InteractableProgressButton>(includeInactive: false))
-            if (door.isInteractable && !operated.Contains(door) && DoorTarget(door) is { } target && !visited.Contains(target))
+            if (door.isInteractable && !operated.Contains(door) && !givenUp.Contains(door) && DoorTarget(door) is { } target
+                && !visited.Contains(target))
                 return door;
         return null;
     }
@@ -244,7 +254,7 @@ public sealed class TourVisitor
         if (Now - watchedSince > GiveUpSeconds && !scenarios.Any(s => s.Steps.Contains(piece)))
         {
             givenUp.Add(piece);
-            Progress($"gave up on {piece.SceneObject.Path}: it did nothing in {GiveUpSeconds:0} s");
+            Tell($"gave up on {piece.SceneObject.Path}: it did nothing in {GiveUpSeconds:0} s");
         }
     }
 
