@@ -72,10 +72,10 @@ public sealed class TourVisitor
         var dt = MathF.Max(world.Time.UnscaledDeltaTime, 1f / 60f);
         var camera = Camera.Main(world);
 
-        // In the final scene the tour is over: the visitor looks around and does not start it again.
-        if (sceneName == FinalScene) Idle();
-        else if (world.FindObjectOfType<ModeSelect.ModeSelect>() is { } select) StartScreen(select);
-        else if (camera is not null && NextButton(camera) is { } button) PressButton(camera, button, dt);
+        // In the final scene the visitor finishes what is armed but presses no menu button: the tour is over.
+        var final = sceneName == FinalScene;
+        if (!final && world.FindObjectOfType<ModeSelect.ModeSelect>() is { } select) StartScreen(select);
+        else if (!final && camera is not null && NextButton(camera) is { } button) PressButton(camera, button, dt);
         else if (camera is not null && (NextPiece() ?? NextArmed(camera)) is { } piece) LookAt(camera, piece, dt);
         else if (camera is not null && NextDoor() is { } door) LookAt(camera, door, dt);
         else if (world.FindObjectOfType<ShotsManager>() is { } shots && Presentation(shots)) { }
