@@ -62,6 +62,8 @@ public sealed partial class LocalizationContentTests
     [InlineData("ModeSelect", SystemLanguage.Russian, ApplicationLanguage.RU)]
     [InlineData("Loading", SystemLanguage.English, ApplicationLanguage.EN)]
     [InlineData("Loading", SystemLanguage.Russian, ApplicationLanguage.RU)]
+    [InlineData("Menu", SystemLanguage.English, ApplicationLanguage.EN)]
+    [InlineData("Menu", SystemLanguage.Russian, ApplicationLanguage.RU)]
     public void The_menu_scenes_show_every_text_in_the_language_of_the_device(string scene, SystemLanguage device, ApplicationLanguage language)
     {
         using var host = new TourTestHost(systemLanguage: device, content: Content);
@@ -76,6 +78,12 @@ public sealed partial class LocalizationContentTests
             var shown = text.GetComponent<TextLabel>()?.Text ?? text.GetComponent<Text3D>()!.Text;
             Assert.Equal(table[text._key!], shown);
         }
+        // No text is fixed in the scene.
+        var fixedTexts = host.World.FindObjectsOfType<TextLabel>().Select(t => (t.SceneObject, t.Text))
+            .Concat(host.World.FindObjectsOfType<Text3D>().Select(t => (t.SceneObject, t.Text)))
+            .Where(t => t.SceneObject.ActiveInHierarchy && t.Text.Any(char.IsLetter) && t.SceneObject.GetComponent<KeyText>() is null)
+            .Select(t => t.Text);
+        Assert.Empty(fixedTexts);
         Assert.DoesNotContain(host.Console.Lines, l => l.Level >= ConsoleLevel.Error);
     }
 }
