@@ -88,6 +88,13 @@ public sealed class Supervisor(string contentFolder, int seed, int inputs, int w
             }
             from = next;
         }
+        lock (gate)
+        {
+            var tally = tallies[kind.Name];
+            if (tally.Done >= inputs)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{kind.Name}: {tally.Done} inputs, {tally.Crashes.Count} crash(es)"));
+        }
     }
 
     /// <summary>Runs a worker from an input on; where it stopped, how many it read, and its crashes.</summary>

@@ -68,7 +68,8 @@ public sealed class GameTime
 
     internal void BeginFrame(float frameTime)
     {
-        if (frameTime < 0) frameTime = 0;
+        // A host's clock that goes back or breaks (NaN, infinity) stands still for the frame.
+        if (!(frameTime >= 0) || float.IsPositiveInfinity(frameTime)) frameTime = 0;
         FrameCount++;
         UnscaledDeltaTime = frameTime;
         unscaledTime += frameTime;

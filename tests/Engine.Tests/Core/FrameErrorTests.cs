@@ -99,4 +99,19 @@ public class FrameErrorTests
         Assert.Contains(lines, l => l.StartsWith("InvalidOperationException in the engine's input sampling: no input", StringComparison.Ordinal));
         Assert.Equal(3, lines.Count);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void A_broken_frame_time_stands_still_and_time_goes_on_after_it(float broken)
+    {
+        using var host = new HeadlessHost();
+        host.World.Frame(1f / 60f);
+        host.World.Frame(broken);
+        host.World.Frame(1f / 60f);
+
+        Assert.Equal(2f / 60f, host.World.Time.Time, 5);
+        Assert.Equal(2f / 60f, host.World.Time.UnscaledTime, 5);
+    }
 }

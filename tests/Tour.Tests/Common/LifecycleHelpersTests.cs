@@ -145,4 +145,27 @@ public sealed class LifecycleHelpersTests : IDisposable
         host.Host.Step();
         Assert.True(host.World.Find("FirstThing") is not null, string.Join("\n", host.Console.Lines.Select(l => l.Text)));
     }
+
+    [Fact]
+    public void Base_events_are_raised_at_their_points_of_the_components_life()
+    {
+        var heard = new List<string>();
+        var events = host.Create<ComponentBaseEvents>("Events", e =>
+        {
+            e.onCreateEvent.AddListener(() => heard.Add("create"));
+            e.enabledEvent.AddListener(() => heard.Add("enabled"));
+            e.onStartEvent.AddListener(() => heard.Add("start"));
+            e.onPhysicsStepEvent.AddListener(() => heard.Add("physics"));
+            e.onFrameEvent.AddListener(() => heard.Add("frame"));
+            e.onLateFrameEvent.AddListener(() => heard.Add("late"));
+            e.disabledEvent.AddListener(() => heard.Add("disabled"));
+            e.onCustomEvent.AddListener(() => heard.Add("custom"));
+        });
+        host.World.Time.FixedDeltaTime = host.Host.FrameTime;
+        host.Host.Step();
+        events.InvokeCustomEvent();
+        events.Enabled = false;
+
+        Assert.Equal(["create", "enabled", "start", "physics", "frame", "late", "custom", "disabled"], heard.Distinct());
+    }
 }

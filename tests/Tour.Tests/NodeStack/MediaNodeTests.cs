@@ -159,4 +159,21 @@ public sealed class MediaNodeTests : IDisposable
         Assert.Contains("fader:done", scene.Trace);
         Assert.DoesNotContain("maxima", scene.Trace);
     }
+
+    [Fact]
+    public void A_timeline_that_stops_while_its_node_is_not_current_is_reported_and_completes_nothing()
+    {
+        var player = new SceneObject(scene.World, "Show").AddComponent<TimelinePlayer>();
+        player.asset = new TimelineAsset("show") { Duration = 5f };
+        var timeline = scene.Traced(new NodeTimeline { timelinePlayer = player }, "timeline");
+        var wrapper = scene.Multi(timeline);
+        wrapper.Play();
+        // Another node takes the wrapper's place while the timeline plays on.
+        wrapper.CurrentNode = scene.Manual("other");
+
+        player.Stop();
+
+        Assert.DoesNotContain("timeline:done", scene.Trace);
+        Assert.Contains("[NodeTimeline.OnTimelineStopped] Node : NodeStack.Nodes.NodeTimeline, Node not active", global::Common.Debug.Log.GetLog());
+    }
 }
