@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Engine;
+
+// One view: culling, visibility, the ordered draws, and the materials they draw with.
+public sealed partial class FrameBuilder
+{
+    readonly HashSet<string> brokenFonts = new(StringComparer.Ordinal);
+    Material? uiDefault;
+
+    /// <summary>Drawn for UI images and sprites without a material: one of the shader with the UI role.</summary>
+    public Material DefaultUiMaterial => uiDefault ??= new Material(UiShader(), "UI Default");
+
+    Shader UiShader()
+    {
+        try
+        {
+            return world.Content.ShaderFor(ShaderRoles.UI);
+        }
+        catch (Exception e)
+        {
+            world.Console.Error($"No shader for UI images ({e.Message}); they draw as plain colour.");
+            return Shader.Undeclared(ShaderRoles.UI);
+        }
+    }
+
+    void CollectVisible(RenderView view)
+    {
+        var frustum = new Frustum(view.ViewProjection);
+        var mask = view.Camera.CullingMask;
+        var renderers = Frame.renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var draw = renderers[i];
+            if (!Layers.Contains(mask, draw.Object.Layer)) continue;
+            if (draw.LocalBounds is { } b && !frustum.Intersects(b.Transformed(draw.Model))) continue;
+            view.visible.Add(draw.Object);
+            draw.Renderer.IsVisible = true;
+        }
+        var texts = Frame.texts;
+        for (var i = 0; i < texts.Count; i++)
+            if (Layers.Contains(mask, texts[i].Object.Layer)) view.visible.Add(texts[i].Object);
+    }
+
+    void BuildItems(RenderView view)
+    {
+        lastMaterial = null;
+        var eye = view.Position;
+        var mask = view.Camera.CullingMask;
+        var renderers = Frame.renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var draw = renderers[i];
+            if (!view.visible.Contains(draw.Object)) continue;
+            var distance = DrawItem.DistanceSquared(eye, draw.Model.Translation);
+            if (draw.Renderer is MeshRenderer meshRenderer)
+            {
+                if (draw.Mesh is null) continue;
+                var parts = meshRenderer.PartCount;
+                for (var p = 0; p < parts; p++)
+                {
+                    var (subMesh, material) = meshRenderer.GetPart(p);
+                    Add(view, new DrawItem(DrawKind.Mesh, i, material ?? Frame.MissingMaterial, 0, distance, subMesh));
+                }
+            }
+            else if (draw.Sprite is not null)
+            {
+                Add(view, new DrawItem(DrawKind.Sprite, i, draw.Renderer.SharedMaterial ?? DefaultUiMaterial, 0, distance));
+            }
+        }
+        var texts = Frame.texts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (text.Text.Length == 0 || !Layers.Contains(mask, text.Object.Layer)) continue;
+            if (FontMaterialOf(text.Source) is not { } material) continue;
+            Add(view, new DrawItem(DrawKind.Text, i, material, 0, DrawItem.DistanceSquared(eye, text.Model.Translation)));
+        }
+        var canvases = Frame.canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.Mode == CanvasRenderMode.ScreenSpaceCamera && ReferenceEquals(canvas.Camera, view.Camera))
+                view.cameraCanvases.Add(i);
+            if (canvas.Mode != CanvasRenderMode.WorldSpace || !Layers.Contains(mask, canvas.Object.Layer)) continue;
+            view.transparent.Add(new DrawItem(DrawKind.Canvas, i, DefaultUiMaterial, RenderQueue.Transparent,
+                DrawItem.DistanceSquared(eye, canvas.CanvasToWorld.Translation)));
+        }
+        opaqueOrder.Sort(view.opaque);
+        view.transparent.Sort(DrawItem.Compare);
+    }
+
+    void Add(RenderView view, DrawItem item)
+    {
+        var material = item.Material;
+        if (!ReferenceEquals(material, lastMaterial) || material.Version != lastMaterialVersion)
+        {
+            // Neighbouring items mostly share a material: its checks and program key are worked out once for them.
+            (lastMaterial, lastMaterialVersion) = (material, material.Version);
+            lastMaterialBroken = Frame.IsBroken(material);
+            lastProgramKey = DrawItem.ProgramKeyOf(material);
+        }
+        if (lastMaterialBroken) return;
+        item = item with { Queue = material.RenderQueue, ProgramKey = lastProgramKey };
+        (item.Queue >= RenderQueue.FirstTransparent ? view.transparent : view.opaque).Add(item);
+    }
+
+    readonly OpaqueOrder opaqueOrder = new();
+    Material? lastMaterial;
+    int lastMaterialVersion;
+    bool lastMaterialBroken;
+    int lastProgramKey;
+
+    // Font materials: a font whose material file is broken is reported once and drawn no more.
+
+    Material? FontMaterialOf(Text3D text)
+    {
+        if (!text.HasMaterial && brokenFonts.Contains(text.FontName)) return null;
+        try
+        {
+            return text.FontSharedMaterial;
+        }
+        catch (Exception e)
+        {
+            FontBroken(text.FontName, text.SceneObject, e);
+            return null;
+        }
+    }
+
+    internal Material? FontMaterialOf(TextLabel label)
+    {
+        if (label.Material is { } own) return own;
+        if (brokenFonts.Contains(label.FontName)) return null;
+        try
+        {
+            return RenderContent.Of(world).FontMaterial(label.FontName);
+        }
+        catch (Exception e)
+        {
+            FontBroken(label.FontName, label.SceneObject, e);
+            return null;
+        }
+    }
+
+    void FontBroken(string fontName, SceneObject user, Exception e)
+    {
+        brokenFonts.Add(fontName);
+        var font = fontName.Length == 0 ? "the default font" : $"font '{fontName}'";
+        world.Console.Error($"The material of {font} cannot be used ({e.Message}); texts in it are not drawn (first: '{user.Path}').");
+    }
+}
