@@ -28,6 +28,7 @@ public sealed record CommandLine
     public bool NoLens { get; init; }
     public bool DebugOverlay { get; init; }
     public bool Bench { get; init; }
+    public bool Autopilot { get; init; }
     public float BenchSeconds { get; init; } = 5f;
     public string? AuthorOperation { get; init; }
     public string? SceneFile { get; init; }
@@ -59,6 +60,9 @@ public sealed record CommandLine
           --capture-frame N      frames to run before the capture (default: 30); captures step 1/60 s a frame
           --no-lens              headset frames without the lens distortion
           --debug-overlay        start with the debug overlay shown (paths, gaze rays; F3 toggles it)
+          --autopilot            a visitor takes the whole tour in the --mode (default: look360), in the window or with
+                                 --headless, printing each step with its game time; exit code 0 at the tour's end,
+                                 3 with the step it stalled on; with --scene, only that scene
           --bench                measure frames per second of the scene (mono and stereo) against a bare loop
           --bench-seconds T      seconds per benchmark measurement (default: 5)
           --headless             run without a window, as fast as the machine allows
@@ -138,6 +142,7 @@ public sealed record CommandLine
                 "--no-lens" => options with { NoLens = true },
                 "--debug-overlay" => options with { DebugOverlay = true },
                 "--bench" => options with { Bench = true },
+                "--autopilot" => options with { Autopilot = true },
                 "--bench-seconds" => options with { BenchSeconds = Number(arg, Value(), 0f, 3600f) },
                 "--author" => options with { AuthorOperation = Operation(arg, Value()) },
                 "--scene-file" => options with { SceneFile = ExistingFile(arg, Value()) },
@@ -162,7 +167,7 @@ public sealed record CommandLine
     [
         "--help", "--version", "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir",
         "--console-level", "--platform", "--device", "--mode", "--language", "--window", "--vsync", "--fullscreen",
-        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--author",
+        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--author",
         "--scene-file", "--object", "--seed", "--analytics", "--forget-progress",
     ];
 

@@ -37,6 +37,9 @@ public sealed class ScenarioProgress
     /// <summary>The equipment the scenario waits for, each once, in the order of its nodes.</summary>
     public IReadOnlyList<BaseAbstractInteractable> Steps => steps;
 
+    /// <summary>Whether the visitor has operated a piece of the steps.</summary>
+    public bool IsOperated(BaseAbstractInteractable piece) => operated.Contains(piece);
+
     /// <summary>How many of the steps the visitor has operated.</summary>
     public int Done => operated.Count;
 
