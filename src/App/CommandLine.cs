@@ -84,6 +84,9 @@ public sealed record CommandLine
         Keys in the window:
           F2                     switch the tour's language between Russian and English, live
           F3                     debug overlay (movement paths, gaze rays)
+          F4                     the debug cameras in turn, then the scene's view again (free camera:
+                                 WASD, Q/E, R/F, right button to look, wheel; fly: mouse and arrows;
+                                 editor: left Alt and the mouse)
           F5                     five-fold game speed and back (the rooms inside the station)
           F11                    full screen
           F12                    screenshot (saved in the pictures folder, else the data folder's
@@ -94,6 +97,7 @@ public sealed record CommandLine
           R                      recentre the head tracking
           L                      turn the phone to landscape-left and back
           left mouse button      the first touch
+          left, right arrows     the previous and the next shot (in the shot scenes)
 
         Authoring (no scene editor: operations run on a scene file and write their results back):
           --author KIND.METHOD   run an authoring operation, e.g. MovementBehaviour.CalculatePath

@@ -84,7 +84,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Matches(@"^lunar-tour \d+\.\d+\.\d+", version.Output);
 
         // Every key the window reacts to is listed.
-        foreach (var key in new[] { "F3", "F11", "F12", "Esc", "R ", "L ", "right mouse button", "left mouse button" })
+        foreach (var key in new[] { "F2", "F3", "F4", "F5", "F11", "F12", "Esc", "R ", "L ", "right mouse button", "left mouse button", "left, right arrows" })
             Assert.Contains("  " + key, CommandLine.Usage);
         Assert.Contains("--version", CommandLine.Usage);
         Assert.Contains("--seed N", CommandLine.Usage);
