@@ -20,6 +20,7 @@ public sealed partial class FrameBuilder
         frame.cameras.Clear();
         frame.renderers.Clear();
         frame.texts.Clear();
+        frame.lights.Clear();
         frame.canvases.Clear();
         frame.elements.Clear();
         frame.views.Clear();
@@ -93,8 +94,10 @@ public sealed partial class FrameBuilder
                 case Canvas canvas when canvas.IsRoot:
                     rootCanvases.Add(canvas);
                     break;
-                case Light { Type: LightType.Directional } directional:
-                    light ??= directional;
+                case Light found:
+                    Frame.lights.Add(new LightDraw(found, found.Type, found.Color, found.Intensity, found.Range, model.Translation,
+                        found.Transform.Forward));
+                    if (found.Type == LightType.Directional) light ??= found;
                     break;
                 case RenderSettings found:
                     settings ??= found;

@@ -13,6 +13,7 @@ public sealed class RenderFrame
     internal readonly List<Camera> cameras = [];
     internal readonly List<RendererDraw> renderers = [];
     internal readonly List<TextDraw> texts = [];
+    internal readonly List<LightDraw> lights = [];
     internal readonly List<CanvasDraw> canvases = [];
     internal readonly List<UiDraw> elements = [];
     internal readonly List<RenderView> views = [];
@@ -53,6 +54,9 @@ public sealed class RenderFrame
 
     /// <summary>The views drawn this frame, in the order they were drawn.</summary>
     public IReadOnlyList<RenderView> Views => views;
+
+    /// <summary>The enabled lights on active objects, in hierarchy order.</summary>
+    public IReadOnlyList<LightDraw> Lights => lights;
 
     /// <summary>The direction the light shines in: the first directional light's forward axis, else a default.</summary>
     public Vector3 LightDirection { get; internal set; }

@@ -18,3 +18,7 @@ public readonly record struct TextDraw(Text3D Source, Matrix4x4 Model, ReadOnlyM
 {
     public SceneObject Object => Source.SceneObject;
 }
+
+/// <summary>A light of the frame: its kind, colour, intensity and range, where it is and the way it shines.</summary>
+public readonly record struct LightDraw(Light Source, LightType Type, Color Color, float Intensity, float Range, Vector3 Position,
+    Vector3 Direction);

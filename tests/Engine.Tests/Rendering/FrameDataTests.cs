@@ -59,6 +59,12 @@ public sealed class FrameDataTests
         var hidden = Cube(world, "OtherLayer", new Vector3(0, 0, 6), lit);
         hidden.SceneObject.Layer = Layers.UI;
         world.FindObjectOfType<Camera>()!.CullingMask = ~(1 << Layers.UI);
+        var sun = new SceneObject(world, "Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2); // shining down
+        sun.Intensity = 0.5f;
+        var lamp = new SceneObject(world, "Lamp").AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Transform.Position = new Vector3(1, 2, 3);
         var tinted = Cube(world, "Tinted", new Vector3(0, -1, 8), lit).Material!;
         tinted.SetColor(Material.ColorProperty, Color.Red);
 
@@ -76,6 +82,11 @@ public sealed class FrameDataTests
         var tintedItem = view.Opaque.Single(i => frame.Renderers[i.Index].Object.Name == "Tinted");
         Assert.Same(tinted, tintedItem.Material);
         Assert.Equal(Color.Red, tintedItem.Material.GetColor(Material.ColorProperty));
+        // The lights, and the first directional one as the light the shaders get.
+        Assert.Equal([LightType.Directional, LightType.Point], frame.Lights.Select(l => l.Type));
+        MathAssert.Near(new Vector3(1, 2, 3), frame.Lights[1].Position, 1e-5f);
+        MathAssert.Near(-Vector3.UnitY, frame.LightDirection, 1e-5f);
+        Assert.Equal(new Vector4(0.5f), frame.LightColor);
         // Visibility is the engine's result of the same culling.
         Assert.False(behind.IsVisible);
         Assert.False(hidden.IsVisible);
