@@ -149,4 +149,41 @@ public sealed class StationLanguageTests : IDisposable
         yield return null;
         read();
     }
+
+    [Fact]
+    public void Looking_at_a_label_marker_opens_its_label_and_looking_at_another_closes_it()
+    {
+        Start(SystemLanguage.English);
+        host!.Step();
+        var rig = host.World.Find("PlayerRig")!.Transform;
+        rig.Position = new System.Numerics.Vector3(0, 0, 12);
+        var head = Camera.Main(host.World)!.Transform;
+        var drill = host.World.Find("Labels/Drill")!.GetComponent<Etiquette>()!;
+        var solar = host.World.Find("Labels/Solar")!.GetComponent<Etiquette>()!;
+
+        void LookAt(Etiquette label, float seconds)
+        {
+            for (var t = 0f; t < seconds; t += host.FrameTime)
+            {
+                // As the scripted visitor does: the head tracking and the camera turned toward the marker.
+                var toward = Rotations.LookRotation(label.Transform.Position - head.Position, System.Numerics.Vector3.UnitY);
+                var local = System.Numerics.Quaternion.Inverse(head.Parent!.Rotation) * toward;
+                host.World.Input.HeadTracking.SetPose(local, System.Numerics.Vector3.Zero);
+                head.LocalRotation = local;
+                host.Step();
+            }
+        }
+
+        LookAt(drill, 1.5f);
+        var drillPanel = host.World.Find("Labels/Drill")!.Transform.Children[0].SceneObject;
+        Assert.True(drillPanel.ActiveSelf, "the drill's label did not open");
+        Assert.Equal(EtiquetteState.Active, drill.currentState);
+        Assert.Equal(LabelTexts(ApplicationLanguage.EN)[2], drill.GetComponent<EtiquetteTextSetter>()!.labelText!.Text);
+
+        LookAt(solar, 1.5f);
+        Assert.Equal(EtiquetteState.Active, solar.currentState);
+        Assert.Equal(EtiquetteState.NotActive, drill.currentState);
+        Assert.False(drillPanel.ActiveSelf, "the drill's label stayed open");
+        AssertNoErrors();
+    }
 }
