@@ -1,31 +1,52 @@
 using System.Globalization;
+using Autopilot;
 using Desktop.Device;
 using Desktop.Hosting;
 using Engine;
-using Guidance.Autopilot;
 
 namespace App;
 
 /// <summary>
-/// The autopilot command: a visitor takes the whole tour in one viewing mode, headless or in the window, printing
-/// each step with its game time and a summary line. Exit code 0 when the tour reached its end, 3 when it stalled.
+/// `--autopilot`: a visitor plays the whole tour from the first scene of the build list (or --scene), headless or in
+/// the window, printing each step with its game time, and ends with one summary line. Exit code 0 when the tour
+/// reached its end, 3 when it stalled (the line names the step).
 /// </summary>
 public static class AutopilotRun
 {
-    /// <summary>Game time the whole tour may take before the run gives up.</summary>
-    const float MaxTourSeconds = 3600f;
+    /// <summary>Most game seconds a visit may take before it counts as stalled.</summary>
+    public const float MaxSeconds = 1800f;
 
-    public static int Run(CommandLine options)
+    public const int Stalled = 3;
+
+    public static int Run(CommandLine options) => options.Headless ? Headless(options) : Window(options);
+
+    static ModeSelect.SelectedMode Mode(CommandLine options) =>
+        options.Mode is { } mode ? Enum.Parse<ModeSelect.SelectedMode>(mode) : ModeSelect.SelectedMode.look360;
+
+    static int Headless(CommandLine options)
     {
-        var mode = options.Mode ?? "look360";
-        if (options.Headless)
-        {
-            using var headless = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
-            return Visit(headless, options, mode);
-        }
+        using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
+        var world = host.World;
+        world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
+        TourWorld.ApplySettings(world, options);
+        HoldDevice(world, TourWorld.Profile(options with { Mode = Mode(options).ToString() }));
+        var phone = new SimulatedDevice();
+        var visitor = new AutopilotVisitor(Mode(options), null, phone) { OwnsDevice = true };
+        StraightIntoScene(world, options, phone, visitor);
+        world.InputSampler = visitor;
+        visitor.StepTaken += Print;
+        if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+        while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < MaxSeconds && !world.QuitRequested) host.Step();
+        host.Quit();
+        return Summary(visitor, options);
+    }
+
+    static int Window(CommandLine options)
+    {
         DesktopHost host;
         try
         {
+            // The visitor chooses the mode on the start screen: the window starts without one.
             host = new DesktopHost(DesktopRun.Options(options) with { Mode = null }, TourWorld.Options(options));
         }
         catch (InvalidOperationException e)
@@ -33,65 +54,66 @@ public static class AutopilotRun
             Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return 1;
         }
-        using (host) return Visit(host, options, mode);
+        using (host)
+        {
+            var world = host.World;
+            TourWorld.ApplySettings(world, options);
+            var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone);
+            StraightIntoScene(world, options, host.Devices.Phone, visitor);
+            world.InputSampler = visitor;
+            visitor.StepTaken += Print;
+            visitor.StepTaken += (_, _) =>
+            {
+                if (visitor.HasEnded || visitor.HasStalled) world.Application.Quit();
+            };
+            if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+            host.Run();
+            return Summary(visitor, options);
+        }
     }
 
-    static int Visit(Host host, CommandLine options, string mode)
+    /// <summary>
+    /// Straight into a scene (--scene, for development) skips the start screen: the mode is stored as chosen, the phone
+    /// held in landscape, the headset on for VR, and the visit ends once the scene has nothing more to do.
+    /// </summary>
+    static void StraightIntoScene(World world, CommandLine options, SimulatedDevice phone, AutopilotVisitor visitor)
     {
-        var world = host.World;
-        world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
-        TourWorld.ApplySettings(world, options);
-        var profile = TourWorld.Profile(options with { Mode = mode });
+        if (options.Scene is null) return;
+        var mode = Mode(options);
+        TourWorld.ApplyMode(world, mode.ToString());
+        phone.TurnToLandscapeLeft();
+        world.Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        if (mode == ModeSelect.SelectedMode.VR)
+        {
+            world.Headset.LoadDevice("cardboard");
+            world.Headset.Enabled = true;
+        }
+        visitor.EndsWhenIdle = true;
+    }
+
+    /// <summary>The simulated device as the window would hold it: its screen in portrait, its density and gyroscope.</summary>
+    static void HoldDevice(World world, DeviceProfile profile)
+    {
         world.Screen.SetResolution(profile.Height, profile.Width);
         world.Screen.Dpi = profile.Dpi;
         world.Input.Gyro.IsSupported = profile.HasGyroscope;
         world.Input.Gyro.Enabled = profile.HasGyroscope;
-        var input = new VisitorInput();
-        // Straight into a scene (for development) skips the start screen's choice: the mode is stored as chosen.
-        if (options.Scene is not null)
-        {
-            TourWorld.ApplyMode(world, mode);
-            input.Phone.TurnToLandscapeLeft();
-            if (mode == "VR")
-            {
-                world.Headset.LoadDevice("cardboard");
-                world.Headset.Enabled = true;
-            }
-        }
-        world.InputSampler = input;
-
-        var finalScene = FinalScene(world);
-        var visitor = new TourVisitor(world, input, mode, options.Scene ?? finalScene);
-        visitor.Report += Console.WriteLine;
-        if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
-
-        var state = TourVisitor.State.Going;
-        var maxFrames = (int)(MaxTourSeconds / (host is HeadlessHost h ? h.FrameTime : 1f / 60f));
-        for (var frame = 0; frame < maxFrames && state == TourVisitor.State.Going && !world.QuitRequested; frame++)
-        {
-            state = visitor.Tick();
-            if (state == TourVisitor.State.Going) host.Step();
-        }
-        host.Quit();
-        var seconds = world.Time.Time.ToString("0.0", CultureInfo.InvariantCulture);
-        var scene = world.Scenes.ActiveScene?.Name;
-        var language = options.Language?.ToString() ?? "system";
-        if (state == TourVisitor.State.Ended)
-        {
-            Console.WriteLine($"autopilot: the tour reached its end in {scene} after {seconds} s of game time: " +
-                $"{visitor.Visited.Count} scenes, {visitor.Operations} pieces operated (mode {mode}, language {language})");
-            return 0;
-        }
-        var why = state == TourVisitor.State.Stalled ? $"no progress for {TourVisitor.StallSeconds:0} s" : "out of time";
-        Console.WriteLine($"autopilot: stalled in {scene} after {seconds} s of game time ({why}), at: {visitor.Doing} " +
-            $"(mode {mode}, language {language})");
-        return 3;
     }
 
-    /// <summary>
-    /// The last scene of the build list that belongs to the tour (the benchmark scenes follow it); a scene started on
-    /// its own (--scene) is its own final scene.
-    /// </summary>
-    static string? FinalScene(World world) =>
-        world.Scenes.BuildList.LastOrDefault(name => !name.StartsWith("Bench", StringComparison.Ordinal));
+    static void Print(float time, string what) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot [{time,8:0.00} s] {what}"));
+
+    static int Summary(AutopilotVisitor visitor, CommandLine options)
+    {
+        var language = options.Language?.ToString() ?? "system";
+        var how = string.Create(CultureInfo.InvariantCulture,
+            $"{visitor.Clock:0.0} s of game time, mode {Mode(options)}, language {language}: {visitor.Scenes.Count} scenes ({string.Join(" > ", visitor.Scenes)}), {visitor.Operated} pieces operated, {visitor.Pressed} presses");
+        if (visitor.HasEnded)
+        {
+            Console.WriteLine($"autopilot: the tour reached its end in {how}");
+            return 0;
+        }
+        Console.WriteLine($"autopilot: stalled on '{visitor.Doing}' in {visitor.Scenes.LastOrDefault() ?? "no scene"} after {how}");
+        return Stalled;
+    }
 }

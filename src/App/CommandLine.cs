@@ -62,7 +62,7 @@ public sealed record CommandLine
           --debug-overlay        start with the debug overlay shown (paths, gaze rays; F3 toggles it)
           --autopilot            a visitor takes the whole tour in the --mode (default: look360), in the window or with
                                  --headless, printing each step with its game time; exit code 0 at the tour's end,
-                                 3 with the step it stalled on; with --scene, only that scene
+                                 3 with the step it stalled on; with --scene, from that scene on
           --bench                measure frames per second of the scene (mono and stereo) against a bare loop
           --bench-seconds T      seconds per benchmark measurement (default: 5)
           --headless             run without a window, as fast as the machine allows
