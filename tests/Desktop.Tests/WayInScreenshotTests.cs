@@ -75,4 +75,25 @@ public sealed class WayInScreenshotTests(WindowFixture window)
                 if (Pixels.IsInk(frame[x, y])) ink++;
         Assert.True(ink > 50, "the welcome text in the right eye's panel");
     }
+    [ScreenshotTheory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void In_the_headset_the_loading_title_fits_in_each_eye_through_the_lens(string language)
+    {
+        var frame = Frame(window.Capture("loading-title-" + language, 120, "--scene", "Loading", "--mode", "VR", "--language", language,
+            "--window", "640x360"), 640, 360);
+
+        // The title's rows; its ink in each eye, none at either eye's edges (the lens shows the eye's middle).
+        int Ink(int fromX, int toX)
+        {
+            var ink = 0;
+            for (var y = 140; y < 195; y++)
+                for (var x = fromX; x < toX; x++)
+                    if (Pixels.IsInk(frame[x, y])) ink++;
+            return ink;
+        }
+        Assert.True(Ink(40, 280) > 300, "the title in the left eye");
+        Assert.True(Ink(360, 600) > 300, "the title in the right eye");
+        Assert.True(Ink(0, 12) + Ink(308, 332) + Ink(628, 640) < 8, "the title reaches an eye's edge");
+    }
 }

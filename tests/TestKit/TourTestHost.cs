@@ -30,9 +30,9 @@ public sealed class TourTestHost : TestContent
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>A tour world over the shipped content with one of its scenes loaded.</summary>
-    public static TourTestHost ShippedScene(string scene)
+    public static TourTestHost ShippedScene(string scene, SystemLanguage? systemLanguage = null)
     {
-        var host = new TourTestHost(content: ShippedContent);
+        var host = new TourTestHost(systemLanguage: systemLanguage, content: ShippedContent);
         try
         {
             host.Scenes.LoadSceneNow(scene);

@@ -10,7 +10,7 @@ namespace Tour.Tests.Scenarios;
 /// <summary>What guides the visitor through the shipped station: the step indicator, the glow of armed equipment and the edge arrow.</summary>
 public sealed class StationGuidanceTests : IDisposable
 {
-    readonly TourTestHost tour = TourTestHost.ShippedScene("Station");
+    readonly TourTestHost tour = TourTestHost.ShippedScene("Station", SystemLanguage.English);
     readonly HeadlessHost host;
 
     public StationGuidanceTests() => host = tour.Host;

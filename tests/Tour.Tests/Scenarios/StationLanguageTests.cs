@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common.Localization;
 using Common.Managers;
 using Engine;
@@ -121,6 +122,7 @@ public sealed class StationLanguageTests : IDisposable
         while (!ReferenceEquals(scenario.CurrentNode, drill) && frames++ < MaxFrames) gaze.Step();
         for (var i = 0; i < 60; i++) gaze.Step();
         Assert.Same(drill, scenario.CurrentNode);
+        AssertStepIn(ApplicationLanguage.RU);
 
         // F2, as a visitor would press it in the window.
         host.World.InputSampler = new ScriptedInput().PressKey(Key.F2, host.World.Time.FrameCount + 1);
@@ -128,6 +130,7 @@ public sealed class StationLanguageTests : IDisposable
         Assert.Equal(ApplicationLanguage.EN, LocalizationManager.CurrentLanguage);
         Assert.Same(drill, scenario.CurrentNode);
         AssertTextsIn(ApplicationLanguage.EN);
+        AssertStepIn(ApplicationLanguage.EN);
         Assert.Equal(Table(ApplicationLanguage.EN)["narration.drill"], host.World.FindObjectOfType<Subtitles>()!.text!.GetComponent<TextLabel>()!.Text);
         var hints = host.World.FindObjectOfType<global::Common.Controllers.HintController>()!;
         Assert.All(hints.arrayAudioClips!, c => Assert.Contains("/EN/", c!.FilePath!.Replace('\\', '/'), StringComparison.Ordinal));
@@ -138,6 +141,15 @@ public sealed class StationLanguageTests : IDisposable
         // Not restarted: every line was spoken once.
         Assert.Equal(7, spoken);
         AssertNoErrors();
+    }
+
+    /// <summary>The step indicator shows the current step in the language's words.</summary>
+    void AssertStepIn(ApplicationLanguage language)
+    {
+        var step = host!.World.FindObjectOfType<Guidance.StepIndicator>()!;
+        Assert.True(step.Progress!.Current > 1);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Table(language)["station.step"], step.Progress.Current, step.Progress.Steps.Count),
+            step.text!.Text);
     }
 
     // The machines' own error lines are written by design.
