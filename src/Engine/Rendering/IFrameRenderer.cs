@@ -4,7 +4,8 @@ namespace Engine;
 /// Draws what the engine built for a frame at step 7 (<see cref="RenderFrame"/>): it sees the frame's data and
 /// nothing else. The engine calls <see cref="BeginFrame"/> once the frame is gathered, <see cref="DrawView"/> for
 /// each view in drawing order (after that view's about-to-render steps ran), then <see cref="EndFrame"/> (overlay
-/// canvases, the headset's eye images).
+/// canvases, the headset's eye images). A camera rendered on demand outside the rendering step (from an every-frame
+/// step) comes as a <see cref="BeginFrame"/> of freshly gathered data and its <see cref="DrawView"/>, without an end.
 /// </summary>
 public interface IFrameRenderer
 {
