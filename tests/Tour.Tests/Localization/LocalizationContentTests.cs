@@ -62,6 +62,8 @@ public sealed partial class LocalizationContentTests
     [InlineData("ModeSelect", SystemLanguage.Russian, ApplicationLanguage.RU)]
     [InlineData("Loading", SystemLanguage.English, ApplicationLanguage.EN)]
     [InlineData("Loading", SystemLanguage.Russian, ApplicationLanguage.RU)]
+    [InlineData("Menu", SystemLanguage.English, ApplicationLanguage.EN)]
+    [InlineData("Menu", SystemLanguage.Russian, ApplicationLanguage.RU)]
     public void The_menu_scenes_show_every_text_in_the_language_of_the_device(string scene, SystemLanguage device, ApplicationLanguage language)
     {
         using var host = new TourTestHost(systemLanguage: device, content: Content);
