@@ -29,6 +29,7 @@ public sealed record CommandLine
     public bool DebugOverlay { get; init; }
     public bool Bench { get; init; }
     public bool Autopilot { get; init; }
+    public bool CheckContent { get; init; }
     public float BenchSeconds { get; init; } = 5f;
     public string? AuthorOperation { get; init; }
     public string? SceneFile { get; init; }
@@ -63,6 +64,8 @@ public sealed record CommandLine
           --autopilot            a visitor takes the whole tour in the --mode (default: look360), in the window or with
                                  --headless, printing each step with its game time; exit code 0 at the tour's end,
                                  3 with the step it stalled on; with --scene, from that scene on
+          --check-content        read every content file (or --content DIR) and report what is broken or missing, with
+                                 file and line, and what nothing uses; exit code 1 when something is broken
           --bench                measure frames per second of the scene (mono and stereo) against a bare loop
           --bench-seconds T      seconds per benchmark measurement (default: 5)
           --headless             run without a window, as fast as the machine allows
@@ -147,6 +150,7 @@ public sealed record CommandLine
                 "--debug-overlay" => options with { DebugOverlay = true },
                 "--bench" => options with { Bench = true },
                 "--autopilot" => options with { Autopilot = true },
+                "--check-content" => options with { CheckContent = true },
                 "--bench-seconds" => options with { BenchSeconds = Number(arg, Value(), 0f, 3600f) },
                 "--author" => options with { AuthorOperation = Operation(arg, Value()) },
                 "--scene-file" => options with { SceneFile = ExistingFile(arg, Value()) },
@@ -171,7 +175,7 @@ public sealed record CommandLine
     [
         "--help", "--version", "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir",
         "--console-level", "--platform", "--device", "--mode", "--language", "--window", "--vsync", "--fullscreen",
-        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--author",
+        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--check-content", "--author",
         "--scene-file", "--object", "--seed", "--analytics", "--forget-progress",
     ];
 

@@ -19,6 +19,7 @@ try
         return 0;
     }
     if (options.AuthorOperation is not null) return AuthorCommand.Run(options);
+    if (options.CheckContent) return ContentCheckRun.Run(options);
     if (options.Autopilot) return AutopilotRun.Run(options);
     if (options.Headless) return HeadlessRun.Run(options);
     return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options);
