@@ -15,7 +15,7 @@ public static class HeadlessRun
 
         using var printer = new TourLogPrinter(world);
         using var record = VisitRecord.Start(world, options, args);
-        if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+        if (!DesktopRun.LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
 
         return host.Run(options.Frames ?? host.FramesFor(options.Seconds ?? CommandLine.DefaultSeconds));
     }

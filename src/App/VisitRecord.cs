@@ -42,12 +42,13 @@ public static class VisitRecord
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.ApplySettings(world, options);
         // The autopilot chose the mode on the start screen itself; otherwise the mode was applied as the run began.
-        if (!recording.Arguments.Contains("--autopilot") || options.Scene is not null) TourWorld.ApplyMode(world, options.Mode);
+        var modeApplied = !recording.Arguments.Contains("--autopilot") || options.Scene is not null;
+        if (modeApplied) TourWorld.ApplyMode(world, options.Mode);
         var player = new VisitReplay(recording);
         player.Prepare(world);
         world.InputSampler = player;
         using var printer = new TourLogPrinter(world);
-        if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+        if (!DesktopRun.LoadFirstScene(world, options.Scene, modeChosen: modeApplied && options.Mode is not null)) return 1;
         while (!player.IsDone && !world.QuitRequested)
         {
             host.FrameTime = player.NextFrameTime;

@@ -85,6 +85,10 @@ public sealed class CsvReaderTests
 
         var e = Assert.Throws<InvalidDataException>(() => CSVReader.SplitCsvGrid(text));
         Assert.Contains("more than", e.Message);
+
+        // A text of separators only has more cells than a grid may hold, whatever its shape.
+        var commas = Assert.Throws<InvalidDataException>(() => CSVReader.SplitCsvGrid(new string(',', (int)CSVReader.MaxGridCells + 10)));
+        Assert.Contains("more than", commas.Message);
     }
 
     [Fact]

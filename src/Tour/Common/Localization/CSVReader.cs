@@ -52,9 +52,10 @@ public static partial class CSVReader
     {
         ArgumentNullException.ThrowIfNull(csvText);
         // All cells in one list, with where each line's cells end: no string or list per line.
+        // Sized for a table of this many lines, within reason for a text that is not one.
         var lineCount = csvText.AsSpan().Count(LineBreak) + 1;
-        var lineEnds = new List<int>(lineCount);
-        var cells = new List<string>(lineCount * 2);
+        var lineEnds = new List<int>(Math.Min(lineCount, 1 << 17));
+        var cells = new List<string>((int)Math.Min(lineCount * 2L, 1 << 17));
         var width = 0;
         var lineStart = 0;
         foreach (var match in TextCellPattern().EnumerateMatches(csvText))
@@ -65,19 +66,22 @@ public static partial class CSVReader
                 continue;
             }
             AddCell(csvText, match, cells, true, onUnclosedQuote, lineEnds.Count, lineStart);
+            // The grid holds at least as many cells: refuse before the list outgrows it.
+            if (cells.Count > MaxGridCells) throw TooLarge(lineEnds.Count + 1, cells.Count - lineStart);
         }
         EndLine(cells, lineEnds, ref lineStart, ref width);
 
         var lines = lineEnds.Count;
-        if ((long)width * (lines + 1) > MaxGridCells)
-            throw new InvalidDataException(
-                $"the table has {lines} lines and up to {width} cells in a line: more than {MaxGridCells} cells");
+        if ((long)width * (lines + 1) > MaxGridCells) throw TooLarge(lines, width);
         var grid = new string?[width, lines + 1];
         var cell = 0;
         for (var r = 0; r < lines; r++)
             for (var c = 0; cell < lineEnds[r]; c++, cell++) grid[c, r] = cells[cell];
         return grid;
     }
+
+    static InvalidDataException TooLarge(int lines, int width) =>
+        new($"the table has {lines} lines and up to {width} cells in a line: more than {MaxGridCells} cells");
 
     static void AddCell(ReadOnlySpan<char> text, ValueMatch match, List<string> cells, bool undouble,
         Action<int, int>? onUnclosedQuote, int lineIndex, int lineStart)
