@@ -78,6 +78,12 @@ public sealed partial class LocalizationContentTests
             var shown = text.GetComponent<TextLabel>()?.Text ?? text.GetComponent<Text3D>()!.Text;
             Assert.Equal(table[text._key!], shown);
         }
+        // No text is fixed in the scene.
+        var fixedTexts = host.World.FindObjectsOfType<TextLabel>().Select(t => (t.SceneObject, t.Text))
+            .Concat(host.World.FindObjectsOfType<Text3D>().Select(t => (t.SceneObject, t.Text)))
+            .Where(t => t.SceneObject.ActiveInHierarchy && t.Text.Any(char.IsLetter) && t.SceneObject.GetComponent<KeyText>() is null)
+            .Select(t => t.Text);
+        Assert.Empty(fixedTexts);
         Assert.DoesNotContain(host.Console.Lines, l => l.Level >= ConsoleLevel.Error);
     }
 }

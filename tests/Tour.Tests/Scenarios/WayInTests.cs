@@ -198,4 +198,19 @@ public sealed class WayInTests
         Assert.True(world.Headset.IsStereoActive);
         visitor.Until(() => visitor.Scene == "Loading", "the loading scene", 3 * 60);
     }
+
+    [Theory]
+    [InlineData("look360")]
+    [InlineData("tablet")]
+    public void At_the_menu_a_visitor_who_looks_straight_ahead_chooses_nothing(string mode)
+    {
+        using var visitor = new Visitor(DeviceFor(mode));
+        var world = visitor.World;
+        world.Application.Settings.SetString("playmode_dravik", "look360");
+        visitor.Device.Phone.TurnToLandscapeLeft();
+        world.Scenes.LoadSceneNow("Menu");
+        visitor.Host.RunSeconds(10f);
+        Assert.Equal("Menu", visitor.Scene);
+        Assert.Equal("look360", world.Application.Settings.GetString("playmode_dravik"));
+    }
 }
