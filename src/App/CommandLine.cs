@@ -53,6 +53,7 @@ public sealed record CommandLine
           --device NAME          device simulated: phone, phone-nogyro, tablet, tablet-nogyro or desktop
                                  (default: desktop; phone for --mode VR, tablet for --mode tablet)
           --mode MODE            viewing mode to start in: VR, look360, swipe or tablet
+                                 (the start screen, where the visitor chooses it, is skipped)
           --language LANG        the device's language, which the tour speaks: en or ru (default: the system's)
           --window WxH           window size in pixels (default: the device's screen, fitted to the monitor)
           --fullscreen           start in full screen (F11 toggles)

@@ -14,7 +14,7 @@ public static class HeadlessRun
         TourWorld.ApplyMode(world, options.Mode);
 
         using var printer = new TourLogPrinter(world);
-        if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
+        if (!DesktopRun.LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
 
         return host.Run(options.Frames ?? host.FramesFor(options.Seconds ?? CommandLine.DefaultSeconds));
     }
