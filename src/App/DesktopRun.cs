@@ -25,7 +25,7 @@ public static class DesktopRun
         ConsoleLevel = options.ConsoleLevel,
     };
 
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options, IReadOnlyList<string> args)
     {
         DesktopHost host;
         try
@@ -44,15 +44,19 @@ public static class DesktopRun
             TourWorld.ApplyMode(world, options.Mode);
             TourWorld.AddDebugCameras(world);
             using var printer = new TourLogPrinter(world);
-            if (!LoadFirstScene(world, options.Scene)) return 1;
+            using var record = VisitRecord.Start(world, options, args);
+            if (!LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
             return host.Run();
         }
     }
 
-    /// <summary>Loads the named scene, or the first of the build list; false (with the reason printed) when it cannot.</summary>
-    public static bool LoadFirstScene(World world, string? name)
+    /// <summary>
+    /// Loads the named scene, or the first of the build list (past the start screen once a mode is chosen); false
+    /// (with the reason printed) when it cannot.
+    /// </summary>
+    public static bool LoadFirstScene(World world, string? name, bool modeChosen = false)
     {
-        var scene = name ?? TourWorld.FirstScene(world);
+        var scene = name ?? TourWorld.FirstScene(world, modeChosen);
         if (scene is null)
         {
             Console.Error.WriteLine("lunar-tour: the build list is empty; name a scene with --scene.");

@@ -12,6 +12,7 @@ public static class TourWorld
         var world = TourBootstrap.Options(options.ContentFolder, options.DataFolder);
         world.Platform = options.Platform ?? Profile(options).Platform;
         world.SystemLanguage = options.Language;
+        world.Seed = options.Seed;
         return world;
     }
 
@@ -56,6 +57,17 @@ public static class TourWorld
         keeper.AddComponent<Common.Controllers.DebugCameraSwitch>();
     }
 
-    public static string? FirstScene(World world) =>
-        world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : null;
+    /// <summary>The start screen, where the visitor chooses the viewing mode.</summary>
+    public const string StartScreen = "ModeSelect";
+
+    /// <summary>
+    /// The first scene of the build list; with a mode already chosen on the command line, the one after the start
+    /// screen (the mode is chosen: the tour goes straight on).
+    /// </summary>
+    public static string? FirstScene(World world, bool modeChosen = false)
+    {
+        var list = world.Scenes.BuildList;
+        if (list.Count == 0) return null;
+        return modeChosen && list.Count > 1 && list[0] == StartScreen ? list[1] : list[0];
+    }
 }

@@ -173,6 +173,27 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "StartScreen")]
+    [InlineData("look360", "NextScene")]
+    public void A_mode_given_on_the_command_line_goes_past_the_start_screen(string? mode, string shown)
+    {
+        var content = Path.Combine(temp, "content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        File.WriteAllText(Path.Combine(content, "Scenes", "build-list.yaml"), "- ModeSelect\n- Next\n");
+        foreach (var (scene, name) in new[] { ("ModeSelect", "StartScreen"), ("Next", "NextScene") })
+            File.WriteAllText(Path.Combine(content, "Scenes", scene + ".scene.yaml"),
+                $"objects:\n  - name: {name}\n    components:\n      - type: EventTimer\n        startWhenEnabled: true\n");
+
+        string[] options = ["--headless", "--frames", "2", "--content", content, "--data-dir", Path.Combine(temp, "data")];
+        var run = AppProcess.Run(mode is null ? options : [.. options, "--mode", mode]);
+
+        Assert.Equal(0, run.ExitCode);
+        var started = Regex.Matches(run.Output, @"\[EventTimer\.StartTimer\] SceneObject name: (\w+)$", RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).Distinct();
+        Assert.Equal([shown], started);
+    }
+
+    [Theory]
     [InlineData("warning")]
     [InlineData("off")]
     public void A_broken_scene_file_is_reported_once(string level)

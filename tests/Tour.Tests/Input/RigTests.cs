@@ -175,4 +175,20 @@ public class RigTests
         Assert.True(rig.Inputs.IsReady);
         Assert.Contains("Gyro= False", rig.Test.Console.TextsAt(ConsoleLevel.Info));
     }
+
+    [Fact]
+    public void An_application_manager_made_before_the_input_manager_keeps_the_sensors_it_switched_on()
+    {
+        using var test = new TourTestHost(RuntimePlatform.Android);
+        test.World.Input.Gyro.IsSupported = true;
+        var inputs = new SceneObject(test.World, "Input");
+        inputs.SetActive(false);
+        inputs.AddComponent<InputManager>();
+        test.Create<AppManager>("Managers", a => a.m_dependentManagerOrderList = [inputs]);
+        Assert.True(test.World.Input.Gyro.Enabled);
+
+        inputs.SetActive(true);
+
+        Assert.True(test.World.Input.Gyro.Enabled);
+    }
 }

@@ -31,6 +31,7 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
     Quaternion originalRotation = Quaternion.Identity;
     bool gyro;
     bool ready;
+    bool initialized;
     Quaternion phoneOrientation = Quaternion.Identity;
     Quaternion correctedPhoneOrientation = Quaternion.Identity;
     Quaternion verticalRotationCorrection = Quaternion.Identity;
@@ -57,7 +58,11 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
         return rotation;
     }
 
-    protected override void OnCreate() => World.Input.Gyro.Enabled = false;
+    // An application manager made first has initialized this manager already: its choice of sensors stands.
+    protected override void OnCreate()
+    {
+        if (!initialized) World.Input.Gyro.Enabled = false;
+    }
 
     protected override void OnUpdate() => ProcessInputs();
 
@@ -65,6 +70,7 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
     {
         try
         {
+            initialized = true;
             Console.Info("InitializeDependentManager()");
             var app = AppManager.Instance;
             if (forceTargetPlatform) app.m_targetPlatform = forcedPlatform;
