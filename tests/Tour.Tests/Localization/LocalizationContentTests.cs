@@ -84,7 +84,7 @@ public sealed partial class LocalizationContentTests
         foreach (var text in texts.Where(t => t.SceneObject.ActiveInHierarchy))
         {
             var shown = text.GetComponent<TextLabel>()?.Text ?? text.GetComponent<Text3D>()!.Text;
-            Assert.Equal(table[text._key!], shown);
+            Assert.Equal(KeyText.ParceText(table[text._key!]), shown);
         }
         // No text is fixed in the scene.
         var fixedTexts = host.World.FindObjectsOfType<TextLabel>().Select(t => (t.SceneObject, t.Text))
