@@ -18,12 +18,12 @@ public static class AutopilotRun
 
     public const int Stalled = 3;
 
-    public static int Run(CommandLine options) => options.Headless ? Headless(options) : Window(options);
+    public static int Run(CommandLine options, IReadOnlyList<string> args) => options.Headless ? Headless(options, args) : Window(options, args);
 
     static ModeSelect.SelectedMode Mode(CommandLine options) =>
         options.Mode is { } mode ? Enum.Parse<ModeSelect.SelectedMode>(mode) : ModeSelect.SelectedMode.look360;
 
-    static int Headless(CommandLine options)
+    static int Headless(CommandLine options, IReadOnlyList<string> args)
     {
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
@@ -35,13 +35,14 @@ public static class AutopilotRun
         StraightIntoScene(world, options, phone, visitor);
         world.InputSampler = visitor;
         visitor.StepTaken += Print;
+        using var record = VisitRecord.Start(world, options, args);
         if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
         while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < MaxSeconds && !world.QuitRequested) host.Step();
         host.Quit();
         return Summary(visitor, options);
     }
 
-    static int Window(CommandLine options)
+    static int Window(CommandLine options, IReadOnlyList<string> args)
     {
         DesktopHost host;
         try
@@ -66,6 +67,7 @@ public static class AutopilotRun
             {
                 if (visitor.HasEnded || visitor.HasStalled) world.Application.Quit();
             };
+            using var record = VisitRecord.Start(world, options, args);
             if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
             host.Run();
             return Summary(visitor, options);

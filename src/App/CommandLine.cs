@@ -30,6 +30,8 @@ public sealed record CommandLine
     public bool Bench { get; init; }
     public bool Autopilot { get; init; }
     public bool CheckContent { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
     public float BenchSeconds { get; init; } = 5f;
     public string? AuthorOperation { get; init; }
     public string? SceneFile { get; init; }
@@ -67,6 +69,10 @@ public sealed record CommandLine
                                  3 with the step it stalled on; with --scene, from that scene on
           --check-content        read every content file (or --content DIR) and report what is broken or missing, with
                                  file and line, and what nothing uses; exit code 1 when something is broken
+          --record FILE          write the visit (frame times, head pose and input of each frame) to FILE, in the
+                                 window or headless
+          --replay FILE          play a recorded visit headless (its options, a fresh data folder unless --data-dir),
+                                 printing the tour's log
           --bench                measure frames per second of the scene (mono and stereo) against a bare loop
           --bench-seconds T      seconds per benchmark measurement (default: 5)
           --headless             run without a window, as fast as the machine allows
@@ -152,6 +158,8 @@ public sealed record CommandLine
                 "--bench" => options with { Bench = true },
                 "--autopilot" => options with { Autopilot = true },
                 "--check-content" => options with { CheckContent = true },
+                "--record" => options with { RecordPath = FileName(arg, Value()) },
+                "--replay" => options with { ReplayPath = ExistingFile(arg, Value()) },
                 "--bench-seconds" => options with { BenchSeconds = Number(arg, Value(), 0f, 3600f) },
                 "--author" => options with { AuthorOperation = Operation(arg, Value()) },
                 "--scene-file" => options with { SceneFile = ExistingFile(arg, Value()) },
@@ -176,7 +184,7 @@ public sealed record CommandLine
     [
         "--help", "--version", "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir",
         "--console-level", "--platform", "--device", "--mode", "--language", "--window", "--vsync", "--fullscreen",
-        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--check-content", "--author",
+        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--check-content", "--record", "--replay", "--author",
         "--scene-file", "--object", "--seed", "--analytics", "--forget-progress",
     ];
 
@@ -268,6 +276,15 @@ public sealed record CommandLine
         Text(option, text);
         if (Directory.Exists(text)) throw new FormatException($"{option} needs a file, but '{text}' is a folder.");
         return File.Exists(text) ? text : throw new FormatException($"{option}: there is no file '{text}'.");
+    }
+
+    /// <summary>A file to write: not a folder.</summary>
+    static string FileName(string option, string text)
+    {
+        Text(option, text);
+        if (Directory.Exists(text) || text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar))
+            throw new FormatException($"{option} needs a file name, but '{text}' is a folder.");
+        return text;
     }
 
     static string PngFile(string option, string text)

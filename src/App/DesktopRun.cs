@@ -25,7 +25,7 @@ public static class DesktopRun
         ConsoleLevel = options.ConsoleLevel,
     };
 
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options, IReadOnlyList<string> args)
     {
         DesktopHost host;
         try
@@ -44,6 +44,7 @@ public static class DesktopRun
             TourWorld.ApplyMode(world, options.Mode);
             TourWorld.AddDebugCameras(world);
             using var printer = new TourLogPrinter(world);
+            using var record = VisitRecord.Start(world, options, args);
             if (!LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
             return host.Run();
         }

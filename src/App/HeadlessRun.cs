@@ -5,7 +5,7 @@ namespace App;
 /// <summary>Runs the tour on the headless host and prints the tour's log as it is recorded.</summary>
 public static class HeadlessRun
 {
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options, IReadOnlyList<string> args)
     {
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
@@ -14,6 +14,7 @@ public static class HeadlessRun
         TourWorld.ApplyMode(world, options.Mode);
 
         using var printer = new TourLogPrinter(world);
+        using var record = VisitRecord.Start(world, options, args);
         if (!DesktopRun.LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
 
         return host.Run(options.Frames ?? host.FramesFor(options.Seconds ?? CommandLine.DefaultSeconds));

@@ -5,6 +5,12 @@ using App;
 try
 {
     var options = CommandLine.Parse(args);
+    // A recorded visit fixes the world's random numbers, so that its replay draws the same.
+    if (options.RecordPath is not null && options.Seed is null)
+    {
+        options = options with { Seed = Random.Shared.Next() };
+        args = [.. args, "--seed", options.Seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+    }
     if (options.Help)
     {
         Console.WriteLine(CommandLine.Usage);
@@ -20,9 +26,10 @@ try
     }
     if (options.AuthorOperation is not null) return AuthorCommand.Run(options);
     if (options.CheckContent) return ContentCheckRun.Run(options);
-    if (options.Autopilot) return AutopilotRun.Run(options);
-    if (options.Headless) return HeadlessRun.Run(options);
-    return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options);
+    if (options.ReplayPath is not null) return VisitRecord.Replay(options);
+    if (options.Autopilot) return AutopilotRun.Run(options, args);
+    if (options.Headless) return HeadlessRun.Run(options, args);
+    return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options, args);
 }
 catch (FormatException e)
 {

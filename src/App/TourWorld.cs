@@ -12,6 +12,7 @@ public static class TourWorld
         var world = TourBootstrap.Options(options.ContentFolder, options.DataFolder);
         world.Platform = options.Platform ?? Profile(options).Platform;
         world.SystemLanguage = options.Language;
+        world.Seed = options.Seed;
         return world;
     }
 

@@ -19,6 +19,11 @@ public sealed class HeadTracking
     /// <summary>The centre eye's position relative to where it was at the last recentring.</summary>
     public Vector3 CenterEyePosition => Vector3.Transform(rawPosition - positionOrigin, headingOffset);
 
+    /// <summary>The tracker's raw pose as the host last reported it (for recording a visit).</summary>
+    public Quaternion RawRotation => rawRotation;
+
+    public Vector3 RawPosition => rawPosition;
+
     /// <summary>How many times the tracking was recentred.</summary>
     public int RecenterCount { get; private set; }
 

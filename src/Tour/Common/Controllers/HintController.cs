@@ -46,7 +46,8 @@ public sealed class HintController : Component
         source.volume = 1f;
         while (true)
         {
-            var random = new Random();
+            // The world's random numbers: seeded, a run repeats (a recorded visit replays alike).
+            var random = World.Random;
             arrayAudioClips = [.. arrayAudioClips!.Select(clip => (clip, key: random.Next())).OrderBy(p => p.key).Select(p => p.clip)];
             foreach (var clip in arrayAudioClips)
             {
