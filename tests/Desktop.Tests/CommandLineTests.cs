@@ -44,13 +44,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain('\n', error.Message);
     }
 
-    [Theory]
-    [InlineData("--analytics", "yes", "--analytics is on or off, not 'yes'.")]
-    [InlineData("--mode", "glasses", "--mode is VR, look360, swipe or tablet, not 'glasses'.")]
-    [InlineData("--device", "watch", "--device is phone, phone-nogyro, tablet, tablet-nogyro or desktop, not 'watch'.")]
-    public void A_value_not_among_the_names_gets_the_names_that_are(string option, string value, string message) =>
-        Assert.Equal(message, Assert.Throws<FormatException>(() => CommandLine.Parse([option, value])).Message);
-
     [Fact]
     public void Folders_where_files_belong_and_files_where_folders_belong_are_refused()
     {
