@@ -210,4 +210,30 @@ public sealed class CommandLineTests : IDisposable
         // Off, the engine console says nothing at all; the executable still says why it stops.
         if (level == "off") Assert.DoesNotContain("error: ", run.Output + run.Errors);
     }
+
+    [Fact]
+    public void Any_command_line_is_read_or_refused_with_a_message()
+    {
+        string[] tokens =
+        [
+            "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir", "--console-level", "--platform",
+            "--device", "--mode", "--language", "--window", "--capture", "--capture-frame", "--bench-seconds", "--author",
+            "--scene-file", "--object", "--seed", "--analytics", "--headless", "--help", "--version", "--vsync",
+            "", " ", "-", "--", "NaN", "-1", "0", "1e99", "99999999999", "2147483648", "1x1", "64x64", "0x7fffffff",
+            "Station", "../..", "/", "/dev/null", temp, "x.png", "VR", "ru", "off", "on", "K.M", "\0", "é", "Infinity",
+        ];
+        var random = new Random(12);
+        for (var i = 0; i < 5000; i++)
+        {
+            var args = Enumerable.Range(0, random.Next(1, 7)).Select(_ => tokens[random.Next(tokens.Length)]).ToArray();
+            try
+            {
+                CommandLine.Parse(args);
+            }
+            catch (FormatException e)
+            {
+                Assert.DoesNotContain('\n', e.Message);
+            }
+        }
+    }
 }

@@ -42,8 +42,8 @@ public sealed class WayInScreenshotTests(WindowFixture window)
     [ScreenshotFact]
     public void The_loading_bar_is_part_filled_while_the_station_loads()
     {
-        // The load starts 2.5 s into the scene, when it shows, and takes a few frames.
-        var frame = Frame(window.Capture("loading", 154, "--scene", "Loading", "--mode", "look360", "--window", "640x360"), 640, 360);
+        // The load starts 3.2 s into the scene, once it has faded in, and takes a few frames.
+        var frame = Frame(window.Capture("loading", 197, "--scene", "Loading", "--mode", "look360", "--window", "640x360"), 640, 360);
 
         var filled = new List<int>();
         for (var y = 100; y < 200; y++)

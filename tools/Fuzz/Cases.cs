@@ -21,8 +21,8 @@ public static class Cases
         return (cut < 0 ? name : name[..cut]).Replace("__", "/", StringComparison.Ordinal);
     }
 
-    /// <summary>Reads every case of a folder through its kind's reader; the cases that still crash.</summary>
-    public static List<string> Replay(string casesFolder, string contentFolder)
+    /// <summary>Reads every case of a folder through its kind's reader; the cases that still crash or hang.</summary>
+    public static List<string> Replay(string casesFolder, string contentFolder, double hangSeconds)
     {
         var failures = new List<string>();
         if (!Directory.Exists(casesFolder)) return failures;
@@ -40,8 +40,15 @@ public static class Cases
                 }
                 var target = TargetOf(file);
                 var original = File.Exists(workspace.PathOf(target)) ? File.ReadAllBytes(workspace.PathOf(target)) : null;
-                if (Worker.Read(workspace, kind, target, File.ReadAllBytes(file), original, out _) is { } crash)
-                    failures.Add($"{file}: {crash}");
+                var input = File.ReadAllBytes(file);
+                var read = Task.Run(() => Worker.Read(workspace, kind, target, input, original, out _));
+                if (!read.Wait(TimeSpan.FromSeconds(hangSeconds)))
+                {
+                    // The reader cannot be stopped: the run ends here, the hung thread with the process.
+                    failures.Add($"{file}: hang: more than {hangSeconds} s");
+                    return failures;
+                }
+                if (read.Result is { } crash) failures.Add($"{file}: {crash}");
             }
         }
         return failures;

@@ -68,7 +68,7 @@ using (var workspace = new Workspace(content))
         }
 }
 
-var failures = Cases.Replay(cases, content);
+var failures = Cases.Replay(cases, content, hang);
 foreach (var failure in failures) Console.WriteLine("regression case crashes: " + failure);
 var caseCount = Directory.Exists(cases)
     ? Directory.GetDirectories(cases).SelectMany(Directory.GetFiles).Count(f => !f.EndsWith(".txt", StringComparison.Ordinal))

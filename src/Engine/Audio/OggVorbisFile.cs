@@ -40,6 +40,7 @@ internal static class OggVorbisFile
 
     static VorbisReader Open(Stream stream)
     {
+        OggPages.Check(stream);
         try
         {
             return new VorbisReader(stream, closeOnDispose: false);

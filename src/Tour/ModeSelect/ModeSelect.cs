@@ -193,7 +193,15 @@ public sealed class ModeSelect : Component
             Console.Error(SceneObject, "This god damn scene name is empty, you idiot!");
             yield break;
         }
-        World.Scenes.LoadScene(nextSceneName);
+        try
+        {
+            World.Scenes.LoadScene(nextSceneName);
+        }
+        catch (ArgumentException e)
+        {
+            // A name the build list does not know: the visitor stays on the last page.
+            Console.Error(SceneObject, $"ModeSelect on '{SceneObject.Path}' cannot load the next scene: {e.Message}");
+        }
     }
 
     public IEnumerator AnimateInterface()

@@ -139,7 +139,8 @@ public sealed class ScreenFader : Component
         fadeMaterial = new Material(Shader.Find(faderShader), "ScreenFader");
         fadeMesh = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         fadeRenderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
-        textMesh ??= GetComponentInChildren<Text3D>();
+        // Inactive ones too: while a scene is being brought to life, children are not yet active when this runs.
+        textMesh ??= GetComponentInChildren<Text3D>(includeInactive: true);
         var normal = new Vector3(0f, 0f, -1f);
         fadeMesh.Mesh = new Mesh("ScreenFaderQuad")
         {

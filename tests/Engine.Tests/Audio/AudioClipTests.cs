@@ -60,13 +60,21 @@ public sealed class AudioClipTests
         Assert.Equal(new float[8], AudioClip.Create("Silence", 0.5f, 2, 8).ReadSamples());
     }
 
+    static byte[] Flipped(byte[] bytes, int at)
+    {
+        bytes[at] ^= 0x10;
+        return bytes;
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "text.wav", "hello, this is text"u8.ToArray(), "neither a WAV" },
         { "adpcm.wav", SoundFiles.Wav(1, 8000, 4, 100, formatTag: 2), "sample format 2" },
         { "headless.wav", SoundFiles.Wav(1, 8000, 16, 100)[..36], "no 'data' chunk" },
         { "opus.ogg", SoundFiles.Ogg(1, 48000, 480, codec: "OpusHe"), "not an Ogg Vorbis stream" },
-        { "cut.ogg", File.ReadAllBytes(Tone)[..200], "not an Ogg Vorbis stream" },
+        { "cut.ogg", File.ReadAllBytes(Tone)[..200], "its Ogg pages are damaged: page 2 at byte 58 is cut short" },
+        { "checksum.ogg", Flipped(File.ReadAllBytes(Tone), 3000), "has a wrong checksum" },
+        { "trailing.ogg", [.. File.ReadAllBytes(Tone), .. "tail"u8.ToArray()], "there is no page" },
     };
 
     [Theory]

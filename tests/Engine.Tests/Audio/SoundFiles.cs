@@ -90,6 +90,8 @@ static class SoundFiles
         BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(14), serial);
         BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(18), sequence);
         header[26] = (byte)lacing.Count;
+        var crc = OggPages.Crc(OggPages.Crc(OggPages.Crc(0, header), lacing.ToArray()), body);
+        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(22), crc);
         file.Write(header);
         file.Write(lacing.ToArray());
         file.Write(body);

@@ -64,6 +64,12 @@ public sealed partial class LocalizationContentTests
     [InlineData("Loading", SystemLanguage.Russian, ApplicationLanguage.RU)]
     [InlineData("Menu", SystemLanguage.English, ApplicationLanguage.EN)]
     [InlineData("Menu", SystemLanguage.Russian, ApplicationLanguage.RU)]
+    [InlineData("Spacesuit", SystemLanguage.English, ApplicationLanguage.EN)]
+    [InlineData("Spacesuit", SystemLanguage.Russian, ApplicationLanguage.RU)]
+    [InlineData("Hall", SystemLanguage.English, ApplicationLanguage.EN)]
+    [InlineData("Hall", SystemLanguage.Russian, ApplicationLanguage.RU)]
+    [InlineData("History", SystemLanguage.English, ApplicationLanguage.EN)]
+    [InlineData("History", SystemLanguage.Russian, ApplicationLanguage.RU)]
     public void The_menu_scenes_show_every_text_in_the_language_of_the_device(string scene, SystemLanguage device, ApplicationLanguage language)
     {
         using var host = new TourTestHost(systemLanguage: device, content: Content);

@@ -217,17 +217,19 @@ public class ModeSelectTests
         Assert.False(pages.Select.IsWaitingForRotation);
     }
 
-    [Fact]
-    public void Without_a_next_scene_name_it_says_so_and_stays_on_the_last_page()
+    [Theory]
+    [InlineData("", "This god damn scene name is empty, you idiot!")]
+    [InlineData("Nowhere", "cannot load the next scene: Unknown scene 'Nowhere'")]
+    public void Without_a_next_scene_it_says_so_and_stays_on_the_last_page(string name, string message)
     {
         using var scene = new StartScene(gyroscope: false, scenes: ["Start"]);
-        var pages = BuildPages(scene, s => s.nextSceneName = "");
+        var pages = BuildPages(scene, s => s.nextSceneName = name);
         pages.Select.SelectMode("swipe");
         pages.Select.Continue();
 
         scene.Host.RunSeconds(40f);
 
-        Assert.Contains("This god damn scene name is empty, you idiot!", scene.Test.Console.TextsAt(ConsoleLevel.Error));
+        Assert.Contains(scene.Test.Console.TextsAt(ConsoleLevel.Error), t => t.Contains(message, StringComparison.Ordinal));
         Assert.True(pages.NonVrHelp.ActiveSelf);
     }
 

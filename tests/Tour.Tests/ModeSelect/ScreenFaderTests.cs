@@ -219,4 +219,27 @@ public class ScreenFaderTests
         Assert.True(called);
         Assert.Equal(1f, image.Color.a);
     }
+
+    [Fact]
+    public void In_a_scene_file_the_fader_takes_the_title_under_its_camera()
+    {
+        using var scene = Scene();
+        var file = Path.Combine(scene.Test.DataFolder, "Scenes", "Titled.scene.yaml");
+        File.WriteAllText(file, """
+            objects:
+              - name: Camera
+                components:
+                  - type: ScreenFader
+                children:
+                  - name: Title
+                    components:
+                      - type: Text3D
+                        Text: "Title"
+            """);
+
+        scene.World.Scenes.LoadSceneFileNow(file);
+
+        var fader = scene.World.FindObjectOfType<ScreenFader>()!;
+        Assert.Equal("Title", fader.textMesh?.Name);
+    }
 }
