@@ -218,7 +218,7 @@ public sealed record CommandLine
 
     static string Named(string option, string text, string[] names) =>
         names.FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase))
-        ?? throw new FormatException($"{option} is {string.Join(", ", names)}, not '{text}'.");
+        ?? throw new FormatException($"{option} is {string.Join(", ", names[..^1])} or {names[^1]}, not '{text}'.");
 
     static SystemLanguage LanguageNamed(string text) => text.ToLowerInvariant() switch
     {

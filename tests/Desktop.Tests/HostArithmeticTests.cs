@@ -110,8 +110,9 @@ public sealed class HostArithmeticTests
     [Theory]
     [InlineData("--window", "1280", "WIDTHxHEIGHT")]
     [InlineData("--window", "10x10", "64 to 16384")]
-    [InlineData("--mode", "cinema", "VR, look360, swipe, tablet")]
-    [InlineData("--device", "watch", "phone, phone-nogyro")]
+    [InlineData("--mode", "cinema", "VR, look360, swipe or tablet")]
+    [InlineData("--device", "watch", "phone, phone-nogyro, tablet, tablet-nogyro or desktop")]
+    [InlineData("--analytics", "yes", "--analytics is on or off, not 'yes'.")]
     [InlineData("--language", "fr", "en or ru")]
     public void Bad_window_options_name_what_is_expected(string option, string value, string expected)
     {

@@ -54,6 +54,21 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
+    public void The_sun_casts_a_shadow_straight_down_from_a_slab_onto_the_floor()
+    {
+        var frame = Frame(window.Capture("shadows", 3, "--scene", "TestShadows", "--window", Size));
+
+        // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
+        var toCamera = Quaternion.Inverse(Engine.Rotations.FromEuler(45f, 0f, 0f));
+        Vector2 OnScreen(Vector3 world) => Pixels.Project(Vector3.Transform(world - new Vector3(0, 6, -6), toCamera), 60, Width, Height);
+        var underSlab = OnScreen(new Vector3(2f, 0f, 0.6f));
+        var beside = OnScreen(new Vector3(-2f, 0f, 0.6f));
+        var shadowed = frame[(int)underSlab.X, (int)underSlab.Y];
+        var lit = frame[(int)beside.X, (int)beside.Y];
+        Assert.True(lit.Item1 > 200 && shadowed.Item1 < 100, $"lit floor {lit} at {beside}, shadowed floor {shadowed} at {underSlab}");
+    }
+
+    [ScreenshotFact]
     public void The_two_halves_of_a_headset_frame_differ_by_the_eye_shift()
     {
         var frame = Frame(window.Capture("stereo", 3, "--scene", "TestStereo", "--window", Size, "--mode", "VR", "--no-lens"));

@@ -19,7 +19,27 @@ uniform vec4 _LightColor;       // colour times intensity
 uniform vec4 _AmbientColor;
 uniform vec3 _CameraPosition;
 
+uniform sampler2D _ShadowMap;   // the sun's depth, drawn by the host once a frame
+uniform mat4 _ShadowMatrix;     // world to the shadow map (x, y, depth in 0..1)
+uniform float _ShadowStrength;  // 0 when there is no shadow map
+
 out vec4 finalColor;
+
+// How much of the sun a point misses: four taps of the shadow map around it.
+float shadowAt(vec3 world, vec3 n, vec3 l)
+{
+    if (_ShadowStrength <= 0.0) return 0.0;
+    vec4 p = _ShadowMatrix * vec4(world + n * 0.04, 1.0);
+    vec3 s = p.xyz / p.w;
+    if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
+    float bias = 0.0008 + 0.002 * (1.0 - max(dot(n, l), 0.0));
+    vec2 texel = 1.0 / vec2(textureSize(_ShadowMap, 0));
+    float shadow = 0.0;
+    for (int x = -1; x <= 1; x += 2)
+        for (int y = -1; y <= 1; y += 2)
+            shadow += s.z - bias > texture(_ShadowMap, s.xy + vec2(x, y) * texel * 0.75).r ? 1.0 : 0.0;
+    return shadow * 0.25 * _ShadowStrength;
+}
 
 // What a smooth surface mirrors: black space above, lit grey regolith below, a bright band at the horizon.
 vec3 environment(vec3 direction)
@@ -37,7 +57,7 @@ void main()
     vec3 n = normalize(fragWorldNormal);
     vec3 v = normalize(_CameraPosition - fragWorldPosition);
     vec3 l = -_LightDirection;
-    float lit = max(dot(n, l), 0.0);
+    float lit = max(dot(n, l), 0.0) * (1.0 - shadowAt(fragWorldPosition, n, l));
 
     float shininess = exp2(2.0 + _Smoothness * 9.0);
     vec3 h = normalize(l + v);

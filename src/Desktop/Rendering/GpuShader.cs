@@ -20,6 +20,7 @@ public sealed class GpuShader
     int frameStamp = -1;
     ViewUniforms? sentView;
     bool identityModel;
+    int shadowMapLocation = -2;
     int lightDirection = -2, lightColor = -2, ambientColor = -2, cameraPosition = -2, viewportSize = -2;
 
     public GpuShader(string name, Shader raylibShader)
@@ -115,6 +116,24 @@ public sealed class GpuShader
     {
         Raylib_cs.Raylib.DrawMeshInstanced(mesh, MaterialInstance, raylibModels, count);
         identityModel = false;
+    }
+
+    /// <summary>
+    /// Gives a program that reads the sun's shadow map ("_ShadowMap") the map, its matrix and its strength (0 when the
+    /// map is not drawn); programs without it are left alone.
+    /// </summary>
+    public void UseShadows(ShadowMap shadows, bool on)
+    {
+        if (shadowMapLocation == -2) shadowMapLocation = Location("_ShadowMap");
+        if (shadowMapLocation < 0) return;
+        unsafe
+        {
+            // DrawMesh binds the second map to this location.
+            Raylib.Locs[(int)ShaderLocationIndex.MapMetalness] = shadowMapLocation;
+            MaterialInstance.Maps[1].Texture = on ? shadows.Texture : TextureCache.White;
+        }
+        SetFloat(Location("_ShadowStrength"), on ? 1f : 0f);
+        if (on) SetMatrix("_ShadowMatrix", shadows.Matrix);
     }
 
     /// <summary>Sends the view's uniforms that differ from what the program holds (the program keeps them).</summary>

@@ -21,11 +21,13 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly StereoRig stereo;
     readonly DebugOverlayRenderer debugOverlay = new();
     readonly InstanceGroups instancing = new();
+    readonly ShadowMap shadows;
     readonly Action<GpuShader> prepareProgram;
     readonly Engine.Material skyMaterial;
     readonly Engine.Material missingMaterial;
     RenderFrame frame = null!;
     bool screenCleared;
+    bool shadowsOn;
     bool culling;
     ViewUniforms viewUniforms;
     int viewStamp;
@@ -36,6 +38,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         prepareProgram = PrepareProgram;
         canvases = new CanvasRenderer(gpu, batch);
         stereo = new StereoRig(gpu);
+        shadows = new ShadowMap(gpu);
         skyMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.UIDefault), "Sky");
         missingMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.PlainColor), "Missing");
         missingMaterial.SetColor(Engine.Material.ColorProperty, Engine.Color.Magenta);
@@ -63,6 +66,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
         screenCleared = false;
         stereo.BeginFrame(frame.ScreenSize, frame.EyeSize, frame.IsStereo);
+        if (frame.Shadows) shadows.Draw(frame);
+        shadowsOn = frame.Shadows && shadows.IsReady;
     }
 
     public void DrawView(RenderFrame frame, RenderView view)
@@ -376,7 +381,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Sends the per-view uniforms (camera, light, viewport) to a program once per view, those that changed.</summary>
     public void PrepareProgram(GpuShader program)
     {
-        if (program.NeedsViewUniforms(viewStamp)) program.SetView(viewUniforms);
+        if (!program.NeedsViewUniforms(viewStamp)) return;
+        program.SetView(viewUniforms);
+        program.UseShadows(shadows, shadowsOn);
     }
 
     ViewUniforms ViewUniformsOf(RenderView view)
@@ -387,6 +394,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        shadows.Dispose();
         stereo.Dispose();
         gpu.Dispose();
     }

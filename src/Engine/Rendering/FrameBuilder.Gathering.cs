@@ -39,6 +39,7 @@ public sealed partial class FrameBuilder
         frame.AmbientColor = settings?.AmbientColor ?? RenderSettings.DefaultAmbientColor;
         frame.SkyColor = settings?.SkyColor ?? RenderSettings.DefaultSkyColor;
         frame.SkyTexture = settings?.SkyTexture;
+        frame.Shadows = settings?.Shadows ?? false;
 
         frame.OverlaysInEyes = frame.IsStereo && AnyEyeCamera(frame.cameras);
         var canvasScreen = frame.OverlaysInEyes ? frame.EyeSize : frame.ScreenSize;

@@ -68,6 +68,9 @@ public sealed class RenderFrame
     public Color SkyColor { get; internal set; }
     public Texture? SkyTexture { get; internal set; }
 
+    /// <summary>The directional light casts shadows (the scene's <see cref="RenderSettings.Shadows"/>).</summary>
+    public bool Shadows { get; internal set; }
+
     /// <summary>
     /// Stands for the material of a mesh part that has none (a mesh that is no model, with an empty slot): hosts draw
     /// it in a colour that shows the gap.

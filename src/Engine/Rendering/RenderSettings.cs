@@ -17,6 +17,9 @@ public sealed class RenderSettings : Component
     /// <summary>An optional sky panorama (equirectangular).</summary>
     public Texture? SkyTexture { get; set; }
 
+    /// <summary>The directional light casts shadows from the objects around the camera (a shadow map, where hosts draw one).</summary>
+    public bool Shadows { get; set; }
+
     /// <summary>The settings that apply in a world, or none (then the defaults apply).</summary>
     public static RenderSettings? Find(World world) => world.FindObjectOfType<RenderSettings>();
 }

@@ -94,10 +94,14 @@ public sealed class VisitRecording
 public sealed class VisitRecorder(IInputSampler? inner, TextWriter writer) : IInputSampler
 {
     static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+    long lastSample;
 
     public void Sample(World world)
     {
         var input = world.Input;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        float? wall = lastSample == 0 ? null : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastSample, now).TotalMilliseconds;
+        lastSample = now;
         var recentres = input.HeadTracking.RecenterCount;
         inner?.Sample(world);
         var head = Head(world);
@@ -117,6 +121,7 @@ public sealed class VisitRecorder(IInputSampler? inner, TextWriter writer) : IIn
             Buttons = (input.GetMouseButton(0) ? 1 : 0) | (input.GetMouseButton(1) ? 2 : 0) | (input.GetMouseButton(2) ? 4 : 0),
             Touches = [.. input.Touches.Where(t => t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)).Select(t => new TouchContact(t.FingerId, t.Position))],
             Screen = (world.Screen.Width, world.Screen.Height, world.Screen.Orientation),
+            WallMilliseconds = wall,
         }.Write());
     }
 

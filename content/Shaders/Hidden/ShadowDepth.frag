@@ -1,0 +1,8 @@
+#version 330
+// The sun's shadow map: only depth is written, by the fixed pipeline.
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = vec4(1.0);
+}
