@@ -96,4 +96,21 @@ public sealed class WayInScreenshotTests(WindowFixture window)
         Assert.True(Ink(360, 600) > 300, "the title in the right eye");
         Assert.True(Ink(0, 12) + Ink(308, 332) + Ink(628, 640) < 8, "the title reaches an eye's edge");
     }
+    [ScreenshotFact]
+    public void In_the_headset_a_long_subtitle_fits_in_its_panel()
+    {
+        var frame = Frame(window.Capture("subtitle-headset", 200, "--scene", "Station", "--mode", "VR", "--language", "ru", "--no-lens",
+            "--window", "640x360"), 640, 360);
+
+        // The panel darkens the ground below the consoles in the middle of the left eye; the welcome line is white on it.
+        static bool Dark((byte R, byte G, byte B) p) => p.R + p.G + p.B < 160;
+        bool PanelRow(int y) => Enumerable.Range(130, 60).Count(x => Dark(frame[x, y])) >= 12;
+        bool InkRow(int y) => Enumerable.Range(100, 120).Any(x => Pixels.IsInk(frame[x, y]));
+        var top = Enumerable.Range(222, 138).First(PanelRow);
+        var bottom = Enumerable.Range(top, 360 - top).TakeWhile(PanelRow).Last();
+        var rows = Enumerable.Range(top, bottom - top + 1).Where(InkRow).ToList();
+        Assert.True(rows.Count > 10, $"the subtitle's text in the panel (rows {top} to {bottom})");
+        Assert.True(rows.Min() - top >= 2 && bottom - rows.Max() >= 2,
+            $"the text (rows {rows.Min()} to {rows.Max()}) reaches the panel's edge (rows {top} to {bottom})");
+    }
 }
