@@ -12,7 +12,7 @@ namespace Tour.Tests.Scenarios;
 /// </summary>
 public sealed class SceneViewTurnTests
 {
-    static readonly string[] Scenes = ["Showcase", "Station", "Spacesuit", "Hall", "History"];
+    static readonly string[] Scenes = ["Showcase", "Sample", "Station", "Spacesuit", "Hall", "History", "Loading", "Menu"];
     static readonly string[] Modes = ["VR", "look360", "swipe", "tablet", "mouse"];
 
     public static TheoryData<string, string> Cases()
