@@ -73,5 +73,11 @@ public sealed class ContentKind<T> : ContentKind where T : class
         return new ContentKind<T>(what, source => make(source.Library, source.Name), names);
     }
 
+    /// <summary>
+    /// True when the reader touches nothing but the item's file, so that a library may read items ahead on
+    /// another thread (<see cref="ContentLibrary.ReadAhead{T}"/>).
+    /// </summary>
+    public bool ReadsOffThread { get; init; }
+
     internal T Read(ContentSource source) => read(source);
 }

@@ -38,7 +38,7 @@ public static class ContentKinds
         new("audio mixer", "Audio", [".mixer.yaml"], MixerFile.Read, ContentNames.Path);
 
     /// <summary>A WAV or Ogg Vorbis file by its path in the content folder.</summary>
-    public static readonly ContentKind<AudioClip> AudioClips = new("audio clip", "", [""], AudioClip.Read, ContentNames.Path);
+    public static readonly ContentKind<AudioClip> AudioClips = new("audio clip", "", [""], AudioClip.Read, ContentNames.Path) { ReadsOffThread = true };
 
     /// <summary>A text file of the "Resources" folder by its path without extension ("Localization/RU").</summary>
     public static readonly ContentKind<string> TextResources =

@@ -11,6 +11,7 @@ public sealed class ContentLibrary
     readonly Dictionary<(ContentKind Kind, string Name), object> items = [];
     readonly Dictionary<Type, ContentKind> defaults = [];
     readonly HashSet<(ContentKind Kind, string Name)> loading = [];
+    readonly Dictionary<(ContentKind Kind, string Name), Task<object>> readingAhead = [];
     readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
     readonly Dictionary<string, Shader> roles = new(StringComparer.Ordinal);
     RenderContent? render;
@@ -56,6 +57,13 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(kind);
         name = Normalize(kind, name);
         if (items.TryGetValue((kind, name), out var cached)) return (T)cached;
+        if (readingAhead.Remove((kind, name), out var ahead))
+        {
+            // Its errors are the ones a read now would throw; a failed item is not kept.
+            var read = (T)ahead.GetAwaiter().GetResult();
+            items[(kind, name)] = read;
+            return read;
+        }
         var source = Source(kind, name);
         if (!loading.Add((kind, name)))
             throw source.Error($"the {kind.What} {ContentLimits.Quote(name)} refers to itself");
@@ -69,6 +77,23 @@ public sealed class ContentLibrary
         {
             loading.Remove((kind, name));
         }
+    }
+
+    /// <summary>
+    /// Starts reading an item on another thread, for a <see cref="Load{T}(ContentKind{T}, string)"/> to come (a
+    /// scene loading in the background names its clips). Does nothing for kinds not read off the main thread,
+    /// for items loaded or under way, and for names without a file; the load reports any problem.
+    /// </summary>
+    public void ReadAhead<T>(ContentKind<T> kind, string name) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        ArgumentNullException.ThrowIfNull(name);
+        if (!kind.ReadsOffThread) return;
+        name = name.Replace('\\', '/');
+        if (NameProblem(kind, name) is not null || items.ContainsKey((kind, name)) || readingAhead.ContainsKey((kind, name))) return;
+        if (FindFile(kind, name) is null) return;
+        var source = Source(kind, name);
+        readingAhead[(kind, name)] = Task.Run(object () => Read(kind, source));
     }
 
     /// <summary>A fresh item of a kind read from its file now, neither taken from nor kept in the cache.</summary>

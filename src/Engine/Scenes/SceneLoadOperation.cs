@@ -2,9 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// A scene load requested with <see cref="SceneManager.LoadSceneAsync(string)"/>. At the first frame end after the
-/// request the file is read and its objects made; at that and each later frame end the fields of a share of its
-/// components are set (progress rises towards 0.9), so that frames go on while a large scene loads. Once it is loaded (0.9),
-/// from the next frame end on and once activation is allowed, the scene replaces the current one (progress 1, done).
+/// request the file is read, the clips it names start loading on other threads and its objects are made; at that
+/// and each later frame end the fields of a share of its components are set (progress rises towards 0.9), so that
+/// frames go on while a large scene loads. Once it is loaded (0.9), from the next frame end on and once activation is allowed, the scene replaces the current one (progress 1, done).
 /// </summary>
 public sealed class SceneLoadOperation
 {

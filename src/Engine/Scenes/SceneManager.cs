@@ -160,8 +160,9 @@ public sealed class SceneManager
     internal const int BackgroundComponentsPerFrame = 48;
 
     /// <summary>
-    /// One frame's share of a background load: the first also reads the file and makes the objects; each sets the
-    /// fields of some components. True when the scene is built. Errors go to the console and are thrown.
+    /// One frame's share of a background load: the first also reads the file, starts reading the clips it names (on
+    /// other threads) and makes the objects; each sets the fields of some components. True when the scene is built.
+    /// Errors go to the console and are thrown.
     /// </summary>
     bool StepBuild(SceneLoadOperation target)
     {
@@ -170,7 +171,9 @@ public sealed class SceneManager
             if (target.Builder is null)
             {
                 var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false };
-                target.BeginBuild(scene, SceneBuilder.Begin(world, SceneFile.Read(target.FilePath), scene, KeptRoots()));
+                var file = SceneFile.Read(target.FilePath);
+                SceneReadAhead.Clips(world, file);
+                target.BeginBuild(scene, SceneBuilder.Begin(world, file, scene, KeptRoots()));
             }
             var done = target.Builder!.Step(BackgroundComponentsPerFrame);
             target.ReportBuild();

@@ -100,4 +100,43 @@ public sealed class ContentLibraryTests
         Assert.Same(made, library.Load(ContentKinds.Materials, "Made"));
         Assert.Throws<InvalidOperationException>(() => library.Add(ContentKinds.Materials, "Made", new Material(made)));
     }
+
+    [Fact]
+    public void Items_read_ahead_load_as_a_read_now_would_and_only_kinds_read_off_thread_are_read_ahead()
+    {
+        var reads = 0;
+        Table Counted(ContentSource source)
+        {
+            Interlocked.Increment(ref reads);
+            var line = source.ReadText().Trim();
+            return line.Contains('=') ? new Table(new Dictionary<string, string> { [line[..line.IndexOf('=')]] = line[(line.IndexOf('=') + 1)..] })
+                : throw source.Error("expected key=value", 1, 1);
+        }
+        var ahead = new ContentKind<Table>("table", "Tables", [".table"], Counted, ContentNames.Path) { ReadsOffThread = true };
+        var onMainThread = new ContentKind<Table>("table", "Tables", [".table"], Counted, ContentNames.Path);
+        using var content = new ContentFolder();
+        content.Write("Tables/good.table", "a=1\n");
+        content.Write("Tables/bad.table", "no pair\n");
+        var library = new ContentLibrary(content.Path);
+
+        library.ReadAhead(onMainThread, "good");
+        library.ReadAhead(ahead, "missing");
+        library.ReadAhead(ahead, "../outside");
+        Assert.Equal(0, reads);
+
+        library.ReadAhead(ahead, "good");
+        library.ReadAhead(ahead, "good");
+        var good = library.Load(ahead, "good");
+        Assert.Equal("1", good.Rows["a"]);
+        Assert.Same(good, library.Load(ahead, "good"));
+        Assert.Equal(1, reads);
+
+        // A file that fails read ahead fails its load with the file's place, and is not kept: fixed, it loads.
+        library.ReadAhead(ahead, "bad");
+        var error = Assert.Throws<ContentException>(() => library.Load(ahead, "bad"));
+        Assert.Contains("Tables/bad.table", error.Message);
+        Assert.Contains("expected key=value", error.Message);
+        content.Write("Tables/bad.table", "b=2\n");
+        Assert.Equal("2", library.Load(ahead, "bad").Rows["b"]);
+    }
 }
