@@ -1,6 +1,5 @@
 using System.Numerics;
 using Common.Debug;
-using Common.Localization;
 using Engine;
 
 namespace Stands;
@@ -65,14 +64,9 @@ public class PromptController : Component
         box.Transform.LocalPosition = new Vector3(promptOffset.X, promptOffset.Y, 0f);
         if (box.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text)
         {
-            text.Text = LocalizedMessage();
+            text.Text = message;
             text.FontSize = manager.fontSize;
         }
         promptInstance = box;
     }
-
-    /// <summary>The message's text in the tour's language when the message is a key of its table, else the message.</summary>
-    string LocalizedMessage() =>
-        World.FindObjectOfType<LocalizationManager>()?.localizationDictionary is { } table && table.TryGetValue(message, out var text)
-            ? text : message;
 }

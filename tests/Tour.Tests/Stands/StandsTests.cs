@@ -182,20 +182,6 @@ public class StandsTests
     }
 
     [Fact]
-    public void A_message_that_is_a_key_of_the_language_table_shows_its_text()
-    {
-        using var hall = new Hall();
-        var localization = hall.Scene.Create<global::Common.Localization.LocalizationManager>("Localization");
-        hall.Scene.Step();
-        localization.localizationDictionary = new() { ["DoorPrompt text"] = "Look at the door" };
-        using (hall.Scene.World.MakeCurrent()) hall.Manager.ActivateStands(true);
-        hall.OpenStand("A");
-
-        Assert.Equal("Look at the door", hall.PromptBox("DoorPrompt")!.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.Equal("LampPrompt text", hall.PromptBox("LampPrompt")!.GetComponentInChildren<TextLabel>()!.Text);
-    }
-
-    [Fact]
     public void With_the_help_flag_off_prompts_never_show()
     {
         using var hall = new Hall(help: false);
