@@ -2,8 +2,9 @@
 """Makes the tour's spoken clips and tones from the localization tables.
 
 Every key "narration.NAME" of content/Resources/Localization/LANG.csv becomes
-content/Audio/Narration/LANG/NAME.ogg, and every key "hint.NAME" becomes content/Audio/Hints/LANG/NAME.ogg,
-spoken by espeak-ng and encoded by oggenc. The interface tones go to content/Audio/Sounds, made by sox.
+content/Audio/Narration/LANG/NAME.ogg, every key "hint.NAME" content/Audio/Hints/LANG/NAME.ogg and every key
+"picture.NAME" (a talking picture's speaker) content/Audio/Pictures/LANG/NAME.ogg, spoken by espeak-ng and
+encoded by oggenc. The interface tones go to content/Audio/Sounds, made by sox.
 Clips whose key has gone are removed. Run it after changing a table's spoken texts:
 
     python3 tools/narration/make-narration.py          # everything
@@ -25,7 +26,7 @@ AUDIO = os.path.join(ROOT, "content", "Audio")
 
 # The synthesizer's voice and speed per table.
 VOICES = {"RU": ("ru", 150), "EN": ("en-us", 155)}
-FOLDERS = {"narration.": "Narration", "hint.": "Hints"}
+FOLDERS = {"narration.": "Narration", "hint.": "Hints", "picture.": "Pictures"}
 
 # Interface tones: name -> notes (sox synthesis arguments, 22.05 kHz mono), played one after the other.
 TONES = {

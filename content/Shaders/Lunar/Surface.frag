@@ -25,7 +25,7 @@ uniform float _ShadowStrength;  // 0 when there is no shadow map
 
 out vec4 finalColor;
 
-// How much of the sun a point misses: four taps of the shadow map around it.
+// Whether a point misses the sun: one tap of the shadow map (a software rasterizer pays for every tap).
 float shadowAt(vec3 world, vec3 n, vec3 l)
 {
     if (_ShadowStrength <= 0.0) return 0.0;
@@ -33,12 +33,7 @@ float shadowAt(vec3 world, vec3 n, vec3 l)
     vec3 s = p.xyz / p.w;
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
     float bias = 0.0008 + 0.002 * (1.0 - max(dot(n, l), 0.0));
-    vec2 texel = 1.0 / vec2(textureSize(_ShadowMap, 0));
-    float shadow = 0.0;
-    for (int x = -1; x <= 1; x += 2)
-        for (int y = -1; y <= 1; y += 2)
-            shadow += s.z - bias > texture(_ShadowMap, s.xy + vec2(x, y) * texel * 0.75).r ? 1.0 : 0.0;
-    return shadow * 0.25 * _ShadowStrength;
+    return s.z - bias > texture(_ShadowMap, s.xy).r ? _ShadowStrength : 0.0;
 }
 
 // What a smooth surface mirrors: black space above, lit grey regolith below, a bright band at the horizon.

@@ -12,7 +12,7 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
     public const float Reach = 28f;
     const float Depth = 80f;
 

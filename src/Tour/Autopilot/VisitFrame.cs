@@ -27,6 +27,9 @@ public sealed record VisitFrame
     public IReadOnlyList<TouchContact> Touches { get; init; } = [];
     public (int Width, int Height, ScreenOrientation Orientation) Screen { get; init; }
 
+    /// <summary>Real milliseconds since the frame before (the frame-time log of a window visit); not replayed.</summary>
+    public float? WallMilliseconds { get; init; }
+
     /// <summary>Longest line read; a longer one is refused.</summary>
     public const int MaxLineLength = 64 * 1024;
 
@@ -44,6 +47,7 @@ public sealed record VisitFrame
         if (Buttons != 0) Field("buttons", Buttons.ToString(CultureInfo.InvariantCulture));
         if (Touches.Count > 0)
             Field("touches", string.Join('|', Touches.Select(t => $"{t.FingerId.ToString(CultureInfo.InvariantCulture)}:{Numbers(t.Position.X, t.Position.Y)}")));
+        if (WallMilliseconds is { } wall) Field("wall", wall.ToString("0.00", CultureInfo.InvariantCulture));
         Field("screen", $"{Screen.Width.ToString(CultureInfo.InvariantCulture)},{Screen.Height.ToString(CultureInfo.InvariantCulture)},{Screen.Orientation}");
         return line.ToString();
     }
@@ -73,6 +77,7 @@ public sealed record VisitFrame
                 "buttons" => frame with { Buttons = Whole(value, 0, 7, name) },
                 "touches" => frame with { Touches = [.. value.Split('|').Take(11).Select(Touch)] },
                 "screen" => frame with { Screen = ScreenOf(value) },
+                "wall" => frame with { WallMilliseconds = Floats(value, 1, name)[0] },
                 _ => throw new FormatException($"unknown field '{Short(name)}'"),
             };
         }

@@ -12,8 +12,8 @@ public sealed class VisitRecording
 {
     public const string Header = "lunar-tour visit 1";
 
-    /// <summary>Most frames read from one file (about 46 hours at 60 frames per second).</summary>
-    public const int MaxFrames = 10_000_000;
+    /// <summary>Most frames read from one file (about 4.6 hours at 60 frames per second).</summary>
+    public const int MaxFrames = 1_000_000;
 
     public IReadOnlyList<string> Arguments { get; init; } = [];
     public float Dpi { get; init; }
@@ -59,8 +59,10 @@ public sealed class VisitRecording
         var world = Next();
         if (world is null || !world.StartsWith("world ", StringComparison.Ordinal))
             throw new FormatException($"{path}:3: expected the line of the world's set-up (\"world dpi=... gyro=... headset=...\")");
-        var fields = world[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => f.Split('=', 2)).Where(f => f.Length == 2)
-            .ToDictionary(f => f[0], f => f[1], StringComparer.Ordinal);
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var field in world[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => f.Split('=', 2)))
+            if (field.Length != 2 || !fields.TryAdd(field[0], field[1]))
+                throw new FormatException($"{path}:3: '{field[0]}' is not name=value given once");
         if (!fields.TryGetValue("dpi", out var dpiText) || !float.TryParse(dpiText, NumberStyles.Float, CultureInfo.InvariantCulture, out var dpi)
             || !float.IsFinite(dpi) || dpi <= 0f || dpi > 10_000f
             || !fields.TryGetValue("gyro", out var gyro) || gyro is not ("00" or "01" or "10" or "11") || !fields.TryGetValue("headset", out var headset))
@@ -94,10 +96,14 @@ public sealed class VisitRecording
 public sealed class VisitRecorder(IInputSampler? inner, TextWriter writer) : IInputSampler
 {
     static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+    long lastSample;
 
     public void Sample(World world)
     {
         var input = world.Input;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        float? wall = lastSample == 0 ? null : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastSample, now).TotalMilliseconds;
+        lastSample = now;
         var recentres = input.HeadTracking.RecenterCount;
         inner?.Sample(world);
         var head = Head(world);
@@ -117,6 +123,7 @@ public sealed class VisitRecorder(IInputSampler? inner, TextWriter writer) : IIn
             Buttons = (input.GetMouseButton(0) ? 1 : 0) | (input.GetMouseButton(1) ? 2 : 0) | (input.GetMouseButton(2) ? 4 : 0),
             Touches = [.. input.Touches.Where(t => t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)).Select(t => new TouchContact(t.FingerId, t.Position))],
             Screen = (world.Screen.Width, world.Screen.Height, world.Screen.Orientation),
+            WallMilliseconds = wall,
         }.Write());
     }
 

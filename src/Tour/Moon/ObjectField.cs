@@ -18,6 +18,16 @@ public sealed class ObjectField : Component
     public float jitter;
     public int seed = 1;
 
+    /// <summary>Most objects one field makes (the copies with all their children).</summary>
+    const int MaxObjects = 100_000;
+
+    static long ObjectsIn(SceneObject obj)
+    {
+        long total = 1;
+        foreach (var child in obj.Transform.Children) total += ObjectsIn(child.SceneObject);
+        return total;
+    }
+
     protected override void OnCreate()
     {
         if (original is null)
@@ -28,6 +38,18 @@ public sealed class ObjectField : Component
         if (count < 0 || count > 100_000 || columns < 1)
         {
             Console.Warning(SceneObject, $"ObjectField: {count} copies in {columns} columns is out of range (0 to 100,000 copies, 1 column or more).");
+            return;
+        }
+        // A field inside what it copies (the original is its object or holds it) would copy itself without end.
+        if (original.GetComponentInChildren<ObjectField>(includeInactive: true) is not null)
+        {
+            Console.Warning(SceneObject, $"ObjectField: the original '{original.Path}' holds an object field; its copies would copy again without end.");
+            return;
+        }
+        var objects = (long)count * ObjectsIn(original);
+        if (objects > MaxObjects)
+        {
+            Console.Warning(SceneObject, $"ObjectField: {count} copies of '{original.Path}' would make {objects:N0} objects, more than {MaxObjects:N0}.");
             return;
         }
         var random = new SeededNoise(seed);

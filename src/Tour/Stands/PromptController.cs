@@ -1,6 +1,7 @@
 using System.Numerics;
 using Common.Debug;
 using Engine;
+using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Stands;
 
@@ -19,6 +20,9 @@ public class PromptController : Component
     protected bool isActivePrompt;
     public SceneObject? promptInstance;
     public Vector2 promptOffset;
+
+    /// <summary>A key of the localization table: when set, the prompt shows its text and follows language switches.</summary>
+    public string messageKey = "";
 
     public bool IsActivePrompt => isActivePrompt;
 
@@ -66,6 +70,8 @@ public class PromptController : Component
         {
             text.Text = message;
             text.FontSize = manager.fontSize;
+            if (messageKey.Length > 0)
+                (text.GetComponent<KeyText>() ?? text.SceneObject.AddComponent<KeyText>()).Key = messageKey;
         }
         promptInstance = box;
     }

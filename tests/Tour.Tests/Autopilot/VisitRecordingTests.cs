@@ -1,4 +1,5 @@
 using Autopilot;
+using System.Numerics;
 using Common;
 using Engine;
 using SelectedMode = global::ModeSelect.SelectedMode;
@@ -71,6 +72,7 @@ public sealed class VisitRecordingTests
     [Theory]
     [InlineData("hello\n", ":1: not a recorded visit")]
     [InlineData("lunar-tour visit 1\nargs\nworld dpi=0 gyro=11 headset=none\n", ":3: the world's set-up needs")]
+    [InlineData("lunar-tour visit 1\nargs\nworld dpi=96 dpi=97 gyro=11 headset=none\n", ":3: 'dpi' is not name=value given once")]
     [InlineData("lunar-tour visit 1\nargs\nworld dpi=96 gyro=00 headset=none\ndt=0.016\ndt=NaN\n", ":5: dt: 'NaN' is not a number")]
     [InlineData("lunar-tour visit 1\nargs\nworld dpi=96 gyro=00 headset=none\ndt=0.016 keys=A,Spaceship\n", ":4: unknown key 'Spaceship'")]
     [InlineData("lunar-tour visit 1\nargs\nworld dpi=96 gyro=00 headset=none\ndt=0.016 track=0,0,0,0,0,0,0\n", ":4: track: (0,0,0,0) is not a rotation")]
@@ -82,5 +84,41 @@ public sealed class VisitRecordingTests
         folder.Write("bad.txt", text);
         var e = Assert.Throws<FormatException>(() => VisitRecording.Read(Path.Combine(folder.Path, "bad.txt")));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Damaged_recordings_are_read_or_refused_never_anything_else()
+    {
+        using var folder = new TempFolder("visit");
+        var good = "lunar-tour visit 1\nargs\t--mode\tVR\nworld dpi=440 gyro=11 headset=cardboard\n" + new VisitFrame
+        {
+            DeltaTime = 0.016f,
+            Head = Quaternion.Identity,
+            Keys = [Key.A],
+            Mouse = new Vector2(3, 4),
+            Buttons = 1,
+            Touches = [new TouchContact(0, new Vector2(5, 6))],
+            Screen = (1920, 1080, ScreenOrientation.LandscapeLeft),
+            WallMilliseconds = 16.7f,
+        }.Write() + "\n";
+        folder.Write("good.txt", good);
+        var read = Assert.Single(VisitRecording.Read(Path.Combine(folder.Path, "good.txt")).Frames);
+        Assert.Equal(new TouchContact(0, new Vector2(5, 6)), Assert.Single(read.Touches));
+        Assert.Equal(16.7f, read.WallMilliseconds);
+        var random = new Random(7);
+        for (var i = 0; i < 300; i++)
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(good);
+            for (var k = 0; k < 1 + i % 4; k++) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            var file = Path.Combine(folder.Path, "damaged.txt");
+            File.WriteAllBytes(file, bytes);
+            try
+            {
+                VisitRecording.Read(file);
+            }
+            catch (FormatException)
+            {
+            }
+        }
     }
 }

@@ -22,7 +22,9 @@ public sealed partial class LocalizationContentTests
         return table;
     }
 
-    [GeneratedRegex(@"^\s*(?:_key|subtitleKey|unitKey):\s*(\S+)\s*$", RegexOptions.Multiline)]
+    static readonly Dictionary<string, string> SpokenFolders = new() { ["narration."] = "Narration", ["hint."] = "Hints", ["picture."] = "Pictures" };
+
+    [GeneratedRegex(@"^\s*(?:_key|subtitleKey|unitKey|messageKey):\s*(\S+)\s*$", RegexOptions.Multiline)]
     private static partial Regex KeyField();
 
     [Fact]
@@ -44,9 +46,9 @@ public sealed partial class LocalizationContentTests
     {
         using var host = new TourTestHost(content: Content);
         foreach (var language in Languages)
-            foreach (var key in Table(language).Keys.Where(k => k.StartsWith("narration.", StringComparison.Ordinal) || k.StartsWith("hint.", StringComparison.Ordinal)))
+            foreach (var key in Table(language).Keys.Where(k => SpokenFolders.Keys.Any(p => k.StartsWith(p, StringComparison.Ordinal))))
             {
-                var folder = key.StartsWith("hint.", StringComparison.Ordinal) ? "Hints" : "Narration";
+                var folder = SpokenFolders[key[..(key.IndexOf('.') + 1)]];
                 var clip = host.World.Audio.LoadClip($"Audio/{folder}/{language}/{key[(key.IndexOf('.') + 1)..]}.ogg");
                 Assert.InRange(clip.Length, 1f, 20f);
             }
@@ -54,7 +56,7 @@ public sealed partial class LocalizationContentTests
         var ids = Languages.Select(l => EtiquetteFile.Read(Path.Combine(Content, "EtiquetteLocalization", l + ".xml")))
             .Select(d => d.EtiquetteDataLocalized.Select(e => e!.ID).Order().ToArray()).ToArray();
         Assert.Equal(ids[0], ids[1]);
-        Assert.Equal([1, 2, 3, 4], ids[0]);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7], ids[0]);
     }
 
     [Theory]
@@ -82,7 +84,7 @@ public sealed partial class LocalizationContentTests
         foreach (var text in texts.Where(t => t.SceneObject.ActiveInHierarchy))
         {
             var shown = text.GetComponent<TextLabel>()?.Text ?? text.GetComponent<Text3D>()!.Text;
-            Assert.Equal(table[text._key!], shown);
+            Assert.Equal(KeyText.ParceText(table[text._key!]), shown);
         }
         // No text is fixed in the scene.
         var fixedTexts = host.World.FindObjectsOfType<TextLabel>().Select(t => (t.SceneObject, t.Text))

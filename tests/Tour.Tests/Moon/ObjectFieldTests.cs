@@ -39,4 +39,30 @@ public sealed class ObjectFieldTests : IDisposable
         Assert.Contains(host.Console.Lines, l => l.Text.Contains("no original", StringComparison.Ordinal));
         Assert.Contains(host.Console.Lines, l => l.Text.Contains("out of range", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("its own object")]
+    [InlineData("its parent")]
+    [InlineData("too many objects")]
+    public void A_field_that_would_copy_itself_or_make_too_many_objects_says_so_and_makes_nothing(string original)
+    {
+        var parent = new SceneObject(host.World, "Room");
+        var console = new SceneObject(host.World, "Console");
+        for (var i = 0; i < 10; i++) new SceneObject(host.World, $"Part{i}").Transform.SetParent(console.Transform);
+        var field = host.Create<ObjectField>("Field", f =>
+        {
+            f.Transform.SetParent(parent.Transform);
+            (f.original, f.count) = original switch
+            {
+                "its own object" => (f.SceneObject, 10_000),
+                "its parent" => (parent, 100),
+                _ => (console, 65_535),
+            };
+        });
+
+        Assert.Empty(field.Transform.Children);
+        Assert.True(parent.ActiveSelf && console.ActiveSelf);
+        Assert.Contains(host.Console.Lines, l => l.Text.Contains(original == "too many objects" ? "more than 100,000" : "without end",
+            StringComparison.Ordinal));
+    }
 }

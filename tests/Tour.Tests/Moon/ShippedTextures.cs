@@ -19,6 +19,7 @@ static class ShippedTextures
         ["Textures/HullPanels.png"] = () => Png(256, 256, HullPanels),
         ["Textures/Fabric.png"] = () => Png(256, 256, Fabric),
         ["Textures/SolarCells.png"] = () => Png(256, 256, SolarCells),
+        ["Textures/LunarSky.png"] = () => Png(2048, 1024, LunarSky),
     };
 
     static readonly SeededNoise RegolithNoise = new(11);
@@ -28,6 +29,7 @@ static class ShippedTextures
     static readonly SeededNoise HullNoise = new(53);
     static readonly SeededNoise FabricNoise = new(59);
     static readonly SeededNoise CellNoise = new(61);
+    static readonly SeededNoise SkyNoise = new(67);
     static readonly Crater[] Craterlets = MakeCraterlets(new SeededNoise(13), 60);
 
     /// <summary>Tiling grey dust: broad mottling, fine grains, bright specks and small craters lit from the upper left.</summary>
@@ -118,6 +120,29 @@ static class ShippedTextures
         var finger = cy % 8 == 0 || cx == 32 ? 0.35f : 0f;
         var sheen = (CellNoise.Value(x / 64 * 3.1f, y / 64 * 2.3f) - 0.5f) * 0.06f;
         return new Vector3(0.05f + finger + sheen, 0.09f + finger + sheen, 0.3f + finger * 0.8f + sheen * 2f);
+    }
+
+    /// <summary>
+    /// The sky panorama (equirectangular): black space, a faint band of the galaxy across it, and stars of many
+    /// brightnesses, a few of them bluish or reddish; each star one or two pixels, so they stay points.
+    /// </summary>
+    static Vector3 LunarSky(int x, int y, int width, int height)
+    {
+        float u = (float)x / width, v = (float)y / height;
+        // The band: a great circle tilted across the panorama, mottled by dust.
+        var band = MathF.Abs(v - 0.5f - 0.28f * MathF.Sin(u * MathF.Tau + 0.6f));
+        var glow = MathF.Exp(-band * band * 90f) * (0.35f + 0.65f * SkyNoise.TiledFractal(u * 24f, v * 12f, 24, 4));
+        var colour = new Vector3(0.004f, 0.005f, 0.012f) + new Vector3(0.05f, 0.05f, 0.06f) * glow;
+        var star = SkyNoise.Hash(x, y);
+        var density = 0.9965f - glow * 0.004f;
+        if (star > density)
+        {
+            var brightness = MathF.Pow((star - density) / (1f - density), 3f) * 0.9f + 0.25f;
+            var tint = SkyNoise.Hash(y, x);
+            var hue = tint < 0.15f ? new Vector3(0.75f, 0.85f, 1f) : tint > 0.9f ? new Vector3(1f, 0.8f, 0.65f) : Vector3.One;
+            colour += hue * brightness;
+        }
+        return colour;
     }
 
     static Crater[] MakeCraterlets(SeededNoise random, int count)

@@ -88,6 +88,9 @@ public sealed class StationLanguageTests : IDisposable
         host.Step();
         Assert.Equal(language, LocalizationManager.CurrentLanguage);
         AssertTextsIn(language);
+        // The hints, created after the managers' initialization, speak the language from the start.
+        Assert.All(host.World.FindObjectOfType<global::Common.Controllers.HintController>()!.arrayAudioClips!,
+            c => Assert.Contains("/" + language + "/", c!.FilePath!.Replace('\\', '/'), StringComparison.Ordinal));
         var ended = new ScriptedGaze(host, scenario).PlayToEnd(MaxFrames);
 
         Assert.True(ended, "the scenario did not end");

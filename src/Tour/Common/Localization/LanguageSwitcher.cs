@@ -16,9 +16,15 @@ public sealed class LanguageSwitcher : Component
     /// <summary>The language the visitor switched to in this run, if any.</summary>
     public static ApplicationLanguage? Chosen => TourState.Of<Choice>().Language;
 
+    /// <summary>
+    /// Before the first frame: the language chosen earlier in the run, else the current one announced again, so that
+    /// localized data created after the managers' initialization (clips, images) shows the language too.
+    /// </summary>
     protected override void OnStart()
     {
-        if (TourState.Of<Choice>(World).Language is { } chosen && chosen != LocalizationManager.CurrentLanguage) Apply(chosen);
+        var current = LocalizationManager.CurrentLanguage;
+        if (TourState.Of<Choice>(World).Language is { } chosen && chosen != current) Apply(chosen);
+        else if (current != ApplicationLanguage.System) LocalizationManager.CurrentLanguage = current;
     }
 
     protected override void OnUpdate()

@@ -22,6 +22,12 @@ public sealed class Subtitles : Component
         if (EngineObject.Exists(text)) text!.Key = key;
     }
 
+    /// <summary>Hides the subtitle only while it shows <paramref name="key"/>, so that a later line stays up.</summary>
+    public void HideIfShowing(string key)
+    {
+        if (string.Equals(CurrentKey, key, StringComparison.Ordinal)) Hide();
+    }
+
     public void Hide()
     {
         CurrentKey = null;

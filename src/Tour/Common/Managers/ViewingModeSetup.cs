@@ -10,7 +10,8 @@ namespace Common.Managers;
 /// components that turn the view in that mode, enabled, while those listed for the other modes are disabled.
 /// On the editor platform the editor's components are enabled as well; a device without a gyroscope cannot look
 /// around by turning, so there the look-around and tablet modes take the swipe components. As a dependent manager
-/// listed first, it runs before the input manager reads the play mode.
+/// listed first, it runs before the input manager reads the play mode. In the headset mode it loads the headset
+/// device when none is loaded yet.
 /// </summary>
 public sealed class ViewingModeSetup : Component, IDependentManager
 {
@@ -27,6 +28,8 @@ public sealed class ViewingModeSetup : Component, IDependentManager
             var stored = Application.Settings.GetString(StoredMode.Key);
             var headset = stored == StoredMode.Headset;
             var app = AppManager.Instance;
+            // A scene started in the headset mode directly (not through the start screen) still gets its renderer.
+            if (headset && World.Headset.LoadedDeviceName.Length == 0) World.Headset.LoadDevice(Common.Controllers.CameraController.HeadsetDevice);
             app.SetPlayMode(headset ? "VR" : "look360");
             var chosen = stored switch
             {
