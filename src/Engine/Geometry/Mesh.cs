@@ -220,6 +220,12 @@ public sealed class Mesh
     /// <summary>Ray-test structure over the triangles, kept by physics for the version it was built for.</summary>
     internal TriangleTree? RayTree { get; set; }
 
+    /// <summary>
+    /// Builds the ray-test structure now rather than on the first ray test (a large mesh can be prepared off the
+    /// main thread before anyone else uses it).
+    /// </summary>
+    public void PrepareRayTests() => TriangleTree.For(this);
+
     void EnsureWritable()
     {
         if (IsReadOnly)

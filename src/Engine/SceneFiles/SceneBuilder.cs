@@ -173,6 +173,7 @@ internal sealed class SceneBuilder
     void BindFields(Component component, ComponentEntry entry)
     {
         if (entry.Fields.Count > 0) MemberBinder.Fill(component, component.GetType(), entry.Fields, context);
+        if (component is IPreparedOnLoad prepared) prepared.PrepareOnLoad();
     }
 
     T? Read<T>(YamlNode? node, string key) where T : struct

@@ -9,7 +9,7 @@ namespace Moon;
 /// the gaze land on), and rocks of a few shapes are scattered as child objects. The site around
 /// <see cref="siteCentre"/> stays level at y = 0, so the station's equipment and paths stand on it.
 /// </summary>
-public sealed class LunarTerrain : Component
+public sealed class LunarTerrain : Component, IPreparedOnLoad
 {
     public int seed = 1;
     /// <summary>Edge of the square of ground, in metres.</summary>
@@ -29,14 +29,38 @@ public sealed class LunarTerrain : Component
     /// <summary>The shape of the ground, once created.</summary>
     public TerrainShape? Shape { get; private set; }
 
+    /// <summary>The ground made ahead by a scene load, with the settings it was made for.</summary>
+    (Ground Settings, Task<(TerrainShape Shape, Mesh Mesh)> Made)? prepared;
+
+    /// <summary>Makes the ground off the main thread while the scene loads (the mesh and its ray-test tree).</summary>
+    public void PrepareOnLoad()
+    {
+        var settings = Settings;
+        prepared = (settings, Task.Run(() => Make(settings)));
+    }
+
     protected override void OnCreate()
     {
-        Shape = new TerrainShape(seed, size / 2f, craters, new Vector2(siteCentre.X, siteCentre.Z), siteRadius, siteFade);
-        var mesh = TerrainMesh.Build(Shape, cells, tile);
+        var settings = Settings;
+        var (shape, mesh) = prepared is { } ahead && ahead.Settings == settings ? ahead.Made.GetAwaiter().GetResult() : Make(settings);
+        prepared = null;
+        Shape = shape;
         var filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.Mesh = mesh;
         if (SceneObject.GetComponent<MeshCollider>() is { } collider) collider.Mesh = mesh;
         ScatterRocks();
+    }
+
+    readonly record struct Ground(int Seed, float Size, int Cells, int Craters, float Tile, Vector3 SiteCentre, float SiteRadius, float SiteFade);
+
+    Ground Settings => new(seed, size, cells, craters, tile, siteCentre, siteRadius, siteFade);
+
+    static (TerrainShape, Mesh) Make(Ground g)
+    {
+        var shape = new TerrainShape(g.Seed, g.Size / 2f, g.Craters, new Vector2(g.SiteCentre.X, g.SiteCentre.Z), g.SiteRadius, g.SiteFade);
+        var mesh = TerrainMesh.Build(shape, g.Cells, g.Tile);
+        mesh.PrepareRayTests();
+        return (shape, mesh);
     }
 
     /// <summary>The ground's height under a point of the world, or 0 before creation.</summary>

@@ -34,6 +34,27 @@ public sealed class LunarTerrainTests : IDisposable
     }
 
     [Fact]
+    public void Ground_made_ahead_by_a_load_is_the_ground_of_its_settings()
+    {
+        LunarTerrain MadeAhead(int seed, int seedAtCreation)
+        {
+            var obj = new SceneObject(host.World, "Ground");
+            obj.SetActive(false);
+            var terrain = obj.AddComponent<LunarTerrain>();
+            (terrain.seed, terrain.rocks, terrain.cells) = (seed, 0, 96);
+            terrain.PrepareOnLoad();
+            terrain.seed = seedAtCreation;
+            obj.SetActive(true);
+            return terrain;
+        }
+
+        var direct = Make(7, rocks: 0).GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(direct.Vertices, MadeAhead(7, 7).GetComponent<MeshFilter>()!.Mesh!.Vertices);
+        // Settings changed after the load began: the ground follows them, not what was made ahead.
+        Assert.Equal(direct.Vertices, MadeAhead(8, 7).GetComponent<MeshFilter>()!.Mesh!.Vertices);
+    }
+
+    [Fact]
     public void Craters_of_several_sizes_lie_outside_a_level_site_and_the_ground_faces_up()
     {
         var terrain = Make(7);
