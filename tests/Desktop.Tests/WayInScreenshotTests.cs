@@ -113,4 +113,13 @@ public sealed class WayInScreenshotTests(WindowFixture window)
         Assert.True(rows.Min() - top >= 2 && bottom - rows.Max() >= 2,
             $"the text (rows {rows.Min()} to {rows.Max()}) reaches the panel's edge (rows {top} to {bottom})");
     }
+    [ScreenshotFact]
+    public void The_first_frame_fills_a_window_fitted_to_the_monitor()
+    {
+        // The phone's 1920x1080 screen is fitted to 90 % of the virtual display's 1920x1080.
+        var frame = Frame(window.Capture("first-frame", 1, "--scene", "Station", "--mode", "VR", "--no-lens"), 1728, 972);
+
+        // The ground reaches the bottom row, as it does from the second frame on.
+        foreach (var x in (int[])[200, 864, 1500]) Assert.False(Pixels.IsBlack(frame[x, 970]), $"black at ({x}, 970)");
+    }
 }

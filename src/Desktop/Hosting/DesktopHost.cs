@@ -125,7 +125,12 @@ public sealed class DesktopHost : Host
         if (Options.WindowSize is not null) return;
         var monitor = Raylib.GetCurrentMonitor();
         var fit = MathF.Min(Raylib.GetMonitorWidth(monitor) * 0.9f / width, Raylib.GetMonitorHeight(monitor) * 0.9f / height);
-        if (fit is > 0f and < 1f) Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
+        if (fit is not (> 0f and < 1f)) return;
+        Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
+        // An empty frame takes the new size in, so that the first frame already draws at it.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
     }
 
     /// <summary>Switches full screen and tells the world's screen.</summary>
