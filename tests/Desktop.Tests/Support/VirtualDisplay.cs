@@ -15,50 +15,31 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         if (FindXvfb() is not { } xvfb) return;
-        for (var number = 90; number < 140 && server is null; number++)
+        // The server picks a free display itself and prints its number when it accepts connections, so test runs
+        // started at the same moment never share one.
+        var process = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
         {
-            if (InUse(number)) continue;
-            var process = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1920x1080x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            for (var wait = 0; wait < 100 && !File.Exists(socket) && !process.HasExited; wait++) Thread.Sleep(50);
-            if (File.Exists(socket) && !process.HasExited)
-            {
-                server = process;
-                Display = $":{number}";
-            }
-            else if (!process.HasExited)
-            {
-                _ = kill(process.Id, 15);
-                if (!process.WaitForExit(2000)) process.Kill();
-            }
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var number = process.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out var display) && !process.HasExited)
+        {
+            server = process;
+            Display = $":{display}";
+        }
+        else if (!process.HasExited)
+        {
+            _ = kill(process.Id, 15);
+            if (!process.WaitForExit(2000)) process.Kill();
         }
     }
 
     /// <summary>The DISPLAY value for child processes; none when no server could be started.</summary>
     public string? Display { get; }
-
-    /// <summary>A display whose lock names a running server; a stale lock (its server gone) the new server replaces.</summary>
-    static bool InUse(int number)
-    {
-        var lockFile = $"/tmp/.X{number}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{number}");
-        try
-        {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-    }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
