@@ -22,6 +22,7 @@ public sealed class ReadableText : Component
     public bool faceVisitor;
 
     readonly List<Vector3> eyes = [];
+    Transform? visitor;
 
     /// <summary>Where the sign is read from, as measured at its start.</summary>
     public IReadOnlyList<Vector3> Eyes => eyes;
@@ -48,7 +49,9 @@ public sealed class ReadableText : Component
 
     protected override void OnLateUpdate()
     {
-        if (faceVisitor && Camera.Main(World) is { } camera) Face(camera.Transform.Position);
+        if (!faceVisitor) return;
+        if (!EngineObject.Exists(visitor)) visitor = Camera.Main(World)?.Transform;
+        if (visitor is not null) Face(visitor.Position);
     }
 
     /// <summary>Scales the sign up until its smallest text reads at the minimum angle from every eye point.</summary>

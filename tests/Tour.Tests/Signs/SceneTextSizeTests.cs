@@ -17,6 +17,10 @@ public sealed class SceneTextSizeTests
     {
         using var tour = TourTestHost.ShippedScene(scene, SystemLanguage.English);
         tour.Host.Step(3);
+        // Signs hidden at the start (labels, later shots, templates) are sized when they show: show them all.
+        foreach (var hidden in tour.World.FindObjectsOfType<ReadableText>(includeInactive: true).Where(r => !r.SceneObject.ActiveInHierarchy))
+            for (var o = hidden.Transform; o is not null; o = o.Parent) o.SceneObject.SetActive(true);
+        tour.Host.Step(2);
 
         var problems = new List<string>();
         var texts = tour.World.FindObjectsOfType<Text3D>(includeInactive: true).Select(t => ((Component)t, (ReadingAngle.Placement?)ReadingAngle.Of(t)))
