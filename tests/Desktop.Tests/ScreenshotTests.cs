@@ -53,16 +53,18 @@ public sealed class ScreenshotTests(WindowFixture window)
         }
     }
 
-    [ScreenshotFact]
-    public void The_sun_casts_a_shadow_straight_down_from_a_slab_onto_the_floor()
+    // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
+    [ScreenshotTheory]
+    [InlineData("TestShadows", 3, 2f)]
+    [InlineData("TestMovingShadow", 20, -2f)] // the slab slides from x = 2 to x = -2 after the map was first drawn
+    public void The_sun_casts_a_shadow_straight_down_from_a_slab_onto_the_floor(string scene, int captureFrame, float slabX)
     {
-        var frame = Frame(window.Capture("shadows", 3, "--scene", "TestShadows", "--window", Size));
+        var frame = Frame(window.Capture(scene, captureFrame, "--scene", scene, "--window", Size));
 
-        // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
         var toCamera = Quaternion.Inverse(Engine.Rotations.FromEuler(45f, 0f, 0f));
         Vector2 OnScreen(Vector3 world) => Pixels.Project(Vector3.Transform(world - new Vector3(0, 6, -6), toCamera), 60, Width, Height);
-        var underSlab = OnScreen(new Vector3(2f, 0f, 0.6f));
-        var beside = OnScreen(new Vector3(-2f, 0f, 0.6f));
+        var underSlab = OnScreen(new Vector3(slabX, 0f, 0.6f));
+        var beside = OnScreen(new Vector3(-slabX, 0f, 0.6f));
         var shadowed = frame[(int)underSlab.X, (int)underSlab.Y];
         var lit = frame[(int)beside.X, (int)beside.Y];
         Assert.True(lit.Item1 > 200 && shadowed.Item1 < 100, $"lit floor {lit} at {beside}, shadowed floor {shadowed} at {underSlab}");
