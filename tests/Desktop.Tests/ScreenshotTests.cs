@@ -254,6 +254,33 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
+    public void Labels_of_far_canvases_draw_together_yet_a_near_panel_still_covers_the_one_behind_it()
+    {
+        var frame = Frame(window.Capture("canvas-runs", 3, "--scene", "TestCanvasRuns", "--window", Size));
+
+        int Count(Func<(byte, byte, byte), bool> test, Vector2 min, Vector2 max)
+        {
+            var count = 0;
+            for (var y = (int)min.Y; y <= (int)max.Y; y++)
+                for (var x = (int)min.X; x <= (int)max.X; x++)
+                    if (test(frame[x, y])) count++;
+            return count;
+        }
+
+        // The near panel, inset by a few pixels: all blue, none of the far label's yellow drawn over it.
+        var panelMin = Pixels.Project(new Vector3(-1f, 0.5f, 6f), 60, Width, Height) + new Vector2(3);
+        var panelMax = Pixels.Project(new Vector3(1f, -0.5f, 6f), 60, Width, Height) - new Vector2(3);
+        var area = (int)(panelMax.X - panelMin.X + 1) * (int)(panelMax.Y - panelMin.Y + 1);
+        Assert.Equal(0, Count(Pixels.IsYellow, panelMin, panelMax));
+        Assert.Equal(area, Count(Pixels.IsBlue, panelMin, panelMax));
+        // The label of the canvas on the right and the 3D text on the left, in the open, are drawn.
+        Assert.True(Count(Pixels.IsYellow, new Vector2(panelMax.X + 10, 0), new Vector2(Width - 1, Height - 1)) > 20,
+            "the label on the right is missing");
+        Assert.True(Count(Pixels.IsYellow, Vector2.Zero, new Vector2(panelMin.X - 10, Height - 1)) > 20,
+            "the 3D text on the left is missing");
+    }
+
+    [ScreenshotFact]
     public void Face_dilation_thins_and_thickens_3d_text_and_a_canvas_group_fades_its_panel()
     {
         var frame = Frame(window.Capture("fade", 3, "--scene", "TestFade", "--window", Size));
