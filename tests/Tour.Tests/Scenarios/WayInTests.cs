@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common.Localization;
 using Common.Managers;
 using Engine;
 using ModeSelect;
@@ -212,5 +213,38 @@ public sealed class WayInTests
         visitor.Host.RunSeconds(10f);
         Assert.Equal("Menu", visitor.Scene);
         Assert.Equal("look360", world.Application.Settings.GetString("playmode_dravik"));
+    }
+
+    [Theory]
+    [InlineData("LookButton", "Loading", false)]
+    [InlineData("LanguageButton", "Menu", true)]
+    [InlineData("RestartButton", "ModeSelect", false)]
+    public void Each_choice_of_the_menu_leads_where_it_should(string button, string scene, bool otherLanguage)
+    {
+        using var visitor = new Visitor(Phone);
+        var world = visitor.World;
+        world.Application.Settings.SetString("playmode_dravik", "look360");
+        visitor.Device.Phone.TurnToLandscapeLeft();
+        world.Scenes.LoadSceneNow("Menu");
+        visitor.Host.Step();
+        var before = LocalizationManager.CurrentLanguage;
+        var caption = world.Find("Caption/Text")!.GetComponent<TextLabel>()!;
+        var captionBefore = caption.Text;
+
+        var onScreen = Camera.Main(world)!.WorldToScreenPoint(world.Find(button)!.Transform.Position);
+        visitor.Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), world.Time.FrameCount + 1);
+        visitor.Host.RunSeconds(6f);
+
+        Assert.Equal(scene, visitor.Scene);
+        Assert.Equal(otherLanguage, LocalizationManager.CurrentLanguage != before);
+        if (!otherLanguage) return;
+        Assert.NotEqual(captionBefore, caption.Text);
+
+        // The tour that follows speaks the language chosen.
+        onScreen = Camera.Main(world)!.WorldToScreenPoint(world.Find("LookButton")!.Transform.Position);
+        visitor.Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), world.Time.FrameCount + 1);
+        visitor.Until(() => visitor.Scene == "Loading", "the loading scene", 8 * 60);
+        visitor.Host.Step();
+        Assert.NotEqual(before, LocalizationManager.CurrentLanguage);
     }
 }
