@@ -131,6 +131,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Authoring_a_scene_outside_a_content_folder_without_content_says_in_one_line_what_to_pass()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var copy = Path.Combine(temp, "Station.scene.yaml");
+        File.Copy(Path.Combine(content, "Scenes", "Station.scene.yaml"), copy);
+
+        var run = AppProcess.Run(["--author", "MovementBehaviour.CalculatePath", "--scene-file", copy, "--object", "WalkPath"]);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("pass --content DIR", line);
+        Assert.Null(AuthorCommand.MissingContentFolder(Path.Combine(content, "Scenes", "Station.scene.yaml")));
+    }
+
+    [Fact]
     public void Authoring_with_a_seed_repeats_its_result_and_says_each_change_once()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");

@@ -71,16 +71,18 @@ public sealed class ScreenshotTests(WindowFixture window)
         Assert.True(RedAt(3f, 0.6f), "Cube5 is not drawn after it was switched on");
     }
 
-    [ScreenshotFact]
-    public void The_sun_casts_a_shadow_straight_down_from_a_slab_onto_the_floor()
+    // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
+    [ScreenshotTheory]
+    [InlineData("TestShadows", 3, 2f)]
+    [InlineData("TestMovingShadow", 20, -2f)] // the slab slides from x = 2 to x = -2 after the map was first drawn
+    public void The_sun_casts_a_shadow_straight_down_from_a_slab_onto_the_floor(string scene, int captureFrame, float slabX)
     {
-        var frame = Frame(window.Capture("shadows", 3, "--scene", "TestShadows", "--window", Size));
+        var frame = Frame(window.Capture(scene, captureFrame, "--scene", scene, "--window", Size));
 
-        // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
         var toCamera = Quaternion.Inverse(Engine.Rotations.FromEuler(45f, 0f, 0f));
         Vector2 OnScreen(Vector3 world) => Pixels.Project(Vector3.Transform(world - new Vector3(0, 6, -6), toCamera), 60, Width, Height);
-        var underSlab = OnScreen(new Vector3(2f, 0f, 0.6f));
-        var beside = OnScreen(new Vector3(-2f, 0f, 0.6f));
+        var underSlab = OnScreen(new Vector3(slabX, 0f, 0.6f));
+        var beside = OnScreen(new Vector3(-slabX, 0f, 0.6f));
         var shadowed = frame[(int)underSlab.X, (int)underSlab.Y];
         var lit = frame[(int)beside.X, (int)beside.Y];
         Assert.True(lit.Item1 > 200 && shadowed.Item1 < 100, $"lit floor {lit} at {beside}, shadowed floor {shadowed} at {underSlab}");
@@ -267,6 +269,33 @@ public sealed class ScreenshotTests(WindowFixture window)
         Assert.InRange(right.Value.X, half * 1.5f - 2, half * 1.5f + 2);
         for (var y = 0; y < Height; y++)
             Assert.False(Pixels.IsGreen(frame[half, y]) || Pixels.IsGreen(frame[half - 1, y]), $"the overlay crosses the split at y = {y}");
+    }
+
+    [ScreenshotFact]
+    public void Labels_of_far_canvases_draw_together_yet_a_near_panel_still_covers_the_one_behind_it()
+    {
+        var frame = Frame(window.Capture("canvas-runs", 3, "--scene", "TestCanvasRuns", "--window", Size));
+
+        int Count(Func<(byte, byte, byte), bool> test, Vector2 min, Vector2 max)
+        {
+            var count = 0;
+            for (var y = (int)min.Y; y <= (int)max.Y; y++)
+                for (var x = (int)min.X; x <= (int)max.X; x++)
+                    if (test(frame[x, y])) count++;
+            return count;
+        }
+
+        // The near panel, inset by a few pixels: all blue, none of the far label's yellow drawn over it.
+        var panelMin = Pixels.Project(new Vector3(-1f, 0.5f, 6f), 60, Width, Height) + new Vector2(3);
+        var panelMax = Pixels.Project(new Vector3(1f, -0.5f, 6f), 60, Width, Height) - new Vector2(3);
+        var area = (int)(panelMax.X - panelMin.X + 1) * (int)(panelMax.Y - panelMin.Y + 1);
+        Assert.Equal(0, Count(Pixels.IsYellow, panelMin, panelMax));
+        Assert.Equal(area, Count(Pixels.IsBlue, panelMin, panelMax));
+        // The label of the canvas on the right and the 3D text on the left, in the open, are drawn.
+        Assert.True(Count(Pixels.IsYellow, new Vector2(panelMax.X + 10, 0), new Vector2(Width - 1, Height - 1)) > 20,
+            "the label on the right is missing");
+        Assert.True(Count(Pixels.IsYellow, Vector2.Zero, new Vector2(panelMin.X - 10, Height - 1)) > 20,
+            "the 3D text on the left is missing");
     }
 
     [ScreenshotFact]

@@ -1,5 +1,5 @@
 #version 330
-// The sun's shadow map: only depth is written, by the fixed pipeline.
+// The sun's shadow map: only depth is written (ShadowDepth.vert places the vertices).
 out vec4 finalColor;
 
 void main()

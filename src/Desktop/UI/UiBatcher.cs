@@ -6,10 +6,10 @@ using Raylib_cs;
 namespace Desktop.UI;
 
 /// <summary>
-/// Groups the elements of one canvas tree into runs that share a program, material and texture, so that each run is
-/// one draw. An element joins the latest run of its kind when no element of a later run overlaps it (drawing it
-/// earlier then changes nothing on screen); otherwise it starts a run of its own. Elements keep their order within
-/// a run, and runs draw in order.
+/// Groups pieces to draw (UI elements, glyph runs, sprites, mesh parts) into runs that share a program, material and
+/// texture (or mesh), so that each run is one draw. An element joins the latest run of its kind when no element of a later run overlaps
+/// its box (drawing it earlier then changes nothing on screen); otherwise it starts a run of its own. Elements keep
+/// their order within a run, and runs draw in order.
 /// </summary>
 public sealed class UiBatcher
 {
@@ -17,7 +17,7 @@ public sealed class UiBatcher
     readonly List<Run> runs = [];
     readonly List<int> order = [];
 
-    public readonly record struct Run(GpuShader Program, Engine.Material Material, uint Texture, int First, int Count);
+    public readonly record struct Run(Engine.Material Material, int First, int Count);
 
     public int RunCount => runs.Count;
 
@@ -36,17 +36,16 @@ public sealed class UiBatcher
         for (var r = runs.Count - 1; r >= 0; r--)
         {
             var run = runs[r];
-            if (ReferenceEquals(run.Program, element.Program) && ReferenceEquals(run.Material, element.Material)
-                && run.Texture == element.Texture.Id)
+            if (element.DrawsWith(elements[order[run.First]]))
             {
                 target = r;
                 break;
             }
-            if (Overlaps(run, element)) break;
+            if (Overlaps(run, element.Min, element.Max)) break;
         }
         if (target < 0)
         {
-            runs.Add(new Run(element.Program, element.Material, element.Texture.Id, order.Count, 0));
+            runs.Add(new Run(element.Material, order.Count, 0));
             target = runs.Count - 1;
         }
         // Runs are kept as slices of one order list: joining run r inserts at its end and shifts the later runs.
@@ -62,22 +61,28 @@ public sealed class UiBatcher
     public ref readonly UiElement Element(Run run, int i) =>
         ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(elements)[order[run.First + i]];
 
-    bool Overlaps(Run run, in UiElement element)
+    bool Overlaps(Run run, Vector2 min, Vector2 max)
     {
-        for (var i = 0; i < run.Count; i++)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(elements);
+        var slice = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(order).Slice(run.First, run.Count);
+        foreach (var i in slice)
         {
-            var other = elements[order[run.First + i]];
-            if (other.Min.X < element.Max.X && element.Min.X < other.Max.X && other.Min.Y < element.Max.Y
-                && element.Min.Y < other.Max.Y)
-                return true;
+            ref readonly var other = ref all[i];
+            if (other.Min.X < max.X && min.X < other.Max.X && other.Min.Y < max.Y && min.Y < other.Max.Y) return true;
         }
         return false;
     }
 }
 
 /// <summary>
-/// One image or label to draw: which element of its canvas, with what, the box it covers in its canvas's own plane,
-/// and for a label where its laid-out glyphs are kept.
+/// One piece to draw: which piece of its drawer, with what (a program, material and texture for quads; a material and
+/// a mesh part for meshes), and the box it covers in the drawer's 2D space.
 /// </summary>
-public readonly record struct UiElement(int Element, GpuShader Program, Engine.Material Material, Texture2D Texture,
-    Vector2 Min, Vector2 Max, int GlyphStart = 0, int GlyphCount = 0);
+public readonly record struct UiElement(int Element, GpuShader? Program, Engine.Material Material, Texture2D Texture,
+    Vector2 Min, Vector2 Max, Engine.Mesh? Mesh = null, int SubMesh = 0)
+{
+    /// <summary>Both can be drawn in one call.</summary>
+    public bool DrawsWith(in UiElement other) =>
+        ReferenceEquals(Program, other.Program) && ReferenceEquals(Material, other.Material) && Texture.Id == other.Texture.Id
+        && ReferenceEquals(Mesh, other.Mesh) && SubMesh == other.SubMesh;
+}
