@@ -17,7 +17,7 @@ internal sealed class SceneBuilder
     readonly ContentErrors errors;
     readonly List<SceneObject> roots = [];
     readonly List<SceneObject> made = [];
-    readonly List<(Component Component, ComponentEntry Entry)> toBind = [];
+    readonly List<Binding> toBind = [];
     readonly ReadContext context;
 
     SceneBuilder(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
@@ -42,36 +42,47 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>
-    /// Starts a build that <see cref="Step"/> finishes a few components at a time (a load in the background):
-    /// every object and component is made now, their fields are set by the steps.
+    /// Starts a build that <see cref="Step"/> finishes a share of work at a time (a load in the background): every
+    /// object and component is made now, their fields are set by the steps. With <paramref name="readAhead"/> the
+    /// clips the fields name start loading on other threads, and the components waiting for them are set last.
     /// </summary>
-    public static SceneBuilder Begin(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
+    public static SceneBuilder Begin(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots,
+        bool readAhead = false)
     {
         var builder = new SceneBuilder(world, file, scene, outsideRoots);
         builder.Guarded(() =>
         {
             foreach (var entry in file.Roots) builder.CreateObject(entry, null);
+            if (readAhead) builder.ReadClipsAhead();
         });
         return builder;
     }
 
-    /// <summary>The share of the components whose fields are set, 0 to 1.</summary>
-    public float Progress => toBind.Count == 0 ? 1f : bound / (float)toBind.Count;
+    /// <summary>The share of the work of setting the fields done, 0 to 1.</summary>
+    public float Progress => totalWork == 0 ? 1f : doneWork / (float)totalWork;
 
     /// <summary>The roots, once <see cref="Step"/> has returned true.</summary>
     public List<SceneObject> Roots => roots;
 
     /// <summary>
-    /// Sets the fields of up to <paramref name="components"/> more components; true when the build is done. A file
-    /// with errors throws one <see cref="ContentException"/> listing them all, and nothing made survives.
+    /// Sets the fields of more components while their work stays within <paramref name="work"/> items (a
+    /// component's work is one item plus one per value in its fields); a component is never split, one larger than
+    /// the budget is set alone, and a budget of 0 or less sets none. True when the build is done. A file with errors
+    /// throws one <see cref="ContentException"/> listing them all, and nothing made survives.
     /// </summary>
-    public bool Step(int components)
+    public bool Step(int work)
     {
         var done = false;
         Guarded(() =>
         {
-            var end = (int)Math.Min(toBind.Count, (long)bound + Math.Max(1, components));
-            for (; bound < end; bound++) BindFields(toBind[bound].Component, toBind[bound].Entry);
+            var share = 0L;
+            while (bound < toBind.Count && (share == 0 ? work > 0 : share + toBind[bound].Work <= work))
+            {
+                var next = toBind[bound++];
+                share += next.Work;
+                doneWork += next.Work;
+                BindFields(next.Component, next.Entry);
+            }
             done = bound == toBind.Count;
         });
         if (done && errors.Count > 0)
@@ -83,6 +94,38 @@ internal sealed class SceneBuilder
     }
 
     int bound;
+    long doneWork;
+    long totalWork;
+
+    /// <summary>A component waiting for its fields, and the work of setting them.</summary>
+    readonly record struct Binding(Component Component, ComponentEntry Entry, int Work);
+
+    /// <summary>Starts the reads of the clips the fields name; the components that wait for one go last, in file order.</summary>
+    void ReadClipsAhead()
+    {
+        var ready = new List<Binding>();
+        var waiting = new List<Binding>();
+        foreach (var binding in toBind)
+            (SceneReadAhead.Clips(world.Content, binding.Entry) ? waiting : ready).Add(binding);
+        toBind.Clear();
+        toBind.AddRange(ready);
+        toBind.AddRange(waiting);
+    }
+
+    /// <summary>One item for the component and one per value node in its fields.</summary>
+    static int WorkOf(ComponentEntry entry)
+    {
+        var work = 1;
+        foreach (var field in entry.Fields) work += ValuesIn(field.Value);
+        return work;
+    }
+
+    static int ValuesIn(YamlNode node) => node switch
+    {
+        YamlSequenceNode sequence => 1 + sequence.Children.Sum(ValuesIn),
+        YamlMappingNode mapping => 1 + mapping.Children.Sum(pair => ValuesIn(pair.Value)),
+        _ => 1,
+    };
 
     void Guarded(Action work)
     {
@@ -167,7 +210,9 @@ internal sealed class SceneBuilder
             return;
         }
         if (Read<bool>(entry.Enabled, "enabled") is { } enabled) component.Enabled = enabled;
-        toBind.Add((component, entry));
+        var work = WorkOf(entry);
+        totalWork += work;
+        toBind.Add(new Binding(component, entry, work));
     }
 
     void BindFields(Component component, ComponentEntry entry)

@@ -1,9 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// A scene load requested with <see cref="SceneManager.LoadSceneAsync(string)"/>. At the first frame end after the
-/// request the file is read, the clips it names start loading on other threads and its objects are made; at that
-/// and each later frame end the fields of a share of its components are set (progress rises towards 0.9), so that
+/// A scene load requested with <see cref="SceneManager.LoadSceneAsync(string)"/>. The file is parsed on another
+/// thread from the request on; at the first frame end after it the clips it names start loading on other threads
+/// and its objects are made; at that and each later frame end the fields of a share of its components are set
+/// (progress rises towards 0.9; a share is a count of work items, the same in every run), so that
 /// frames go on while a large scene loads. Once it is loaded (0.9), from the next frame end on and once activation is allowed, the scene replaces the current one (progress 1, done).
 /// </summary>
 public sealed class SceneLoadOperation
@@ -63,6 +64,19 @@ public sealed class SceneLoadOperation
     /// <summary>The build under way in the background, and the scene it is for.</summary>
     internal SceneBuilder? Builder { get; private set; }
     internal Scene? Building { get; private set; }
+
+    Task<SceneFile>? parsing;
+
+    /// <summary>Starts reading and parsing the file on another thread (parsing touches no world).</summary>
+    internal void ParseAhead() => parsing = Task.Run(() => SceneFile.Read(FilePath));
+
+    /// <summary>The parsed file, waiting for the read started ahead, or read now; its errors are thrown unwrapped.</summary>
+    internal SceneFile TakeParsed()
+    {
+        var ahead = parsing;
+        parsing = null;
+        return ahead is null ? SceneFile.Read(FilePath) : ahead.GetAwaiter().GetResult();
+    }
 
     internal void BeginBuild(Scene scene, SceneBuilder builder)
     {
