@@ -13,7 +13,7 @@ namespace App;
 /// </summary>
 public static class AutopilotRun
 {
-    /// <summary>Most game seconds a visit may take before it counts as stalled.</summary>
+    /// <summary>Most game seconds a round of a visit may take before the visit counts as stalled.</summary>
     public const float MaxSeconds = 1800f;
 
     public const int Stalled = 3;
@@ -34,13 +34,13 @@ public static class AutopilotRun
         TourWorld.ApplySettings(world, options);
         HoldDevice(world, Device(options));
         var phone = new SimulatedDevice();
-        var visitor = new AutopilotVisitor(Mode(options), null, phone) { OwnsDevice = true };
+        var visitor = new AutopilotVisitor(Mode(options), null, phone) { OwnsDevice = true, Rounds = options.AutopilotRounds };
         StraightIntoScene(world, options, phone, visitor);
         world.InputSampler = visitor;
         visitor.StepTaken += Print;
         using var record = VisitRecord.Start(world, options, args);
         if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
-        while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < MaxSeconds && !world.QuitRequested) host.Step();
+        while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < MaxSeconds * options.AutopilotRounds && !world.QuitRequested) host.Step();
         host.Quit();
         return Summary(visitor, options);
     }
@@ -62,7 +62,7 @@ public static class AutopilotRun
         {
             var world = host.World;
             TourWorld.ApplySettings(world, options);
-            var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone);
+            var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone) { Rounds = options.AutopilotRounds };
             StraightIntoScene(world, options, host.Devices.Phone, visitor);
             world.InputSampler = visitor;
             visitor.StepTaken += Print;
@@ -115,7 +115,9 @@ public static class AutopilotRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot [{time,8:0.00} s] {what}"));
 
     static string How(AutopilotVisitor visitor, CommandLine options) => string.Create(CultureInfo.InvariantCulture,
-        $"{visitor.Clock:0.0} s of game time, mode {Mode(options)}, language {options.Language?.ToString() ?? "system"}: {visitor.Scenes.Count} scenes ({string.Join(" > ", visitor.Scenes)}), {visitor.Operated} pieces operated, {visitor.Pressed} presses");
+        $"{visitor.Clock:0.0} s of game time, mode {Mode(options)}, language {options.Language?.ToString() ?? "system"}{Rounds(visitor)}: {visitor.Scenes.Count} scenes ({string.Join(" > ", visitor.Scenes)}), {visitor.Operated} pieces operated, {visitor.Pressed} presses");
+
+    static string Rounds(AutopilotVisitor visitor) => visitor.Rounds == 1 ? "" : $", round {visitor.Round} of {visitor.Rounds}";
 
     static int Summary(AutopilotVisitor visitor, CommandLine options)
     {
