@@ -53,6 +53,24 @@ public sealed class ScreenshotTests(WindowFixture window)
         }
     }
 
+    [ScreenshotFact]
+    public void Copies_drawn_together_show_a_copy_that_moved_or_was_switched_off_or_on_after_frames_without_change()
+    {
+        // Twenty frames of the same copies, then Cube3 steps down, Cube4 goes off and Cube5 comes on.
+        var frame = Frame(window.Capture("instances-change", 40, "--scene", "TestInstancesChange", "--window", Size));
+
+        bool RedAt(float x, float y)
+        {
+            var at = Pixels.Project(new Vector3(x, y, 10f), 60, Width, Height);
+            return Pixels.IsRed(frame[(int)at.X, (int)at.Y]);
+        }
+        Assert.True(RedAt(-3f, -0.6f) && RedAt(-1.8f, 0.6f) && RedAt(-0.6f, -0.6f), "an unchanged cube is missing");
+        Assert.True(RedAt(0.6f, -0.6f), "Cube3 is missing where it moved to");
+        Assert.False(RedAt(0.6f, 0.6f), "Cube3 is still drawn where it was");
+        Assert.False(RedAt(1.8f, -0.6f), "Cube4 is drawn after it was switched off");
+        Assert.True(RedAt(3f, 0.6f), "Cube5 is not drawn after it was switched on");
+    }
+
     // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
     [ScreenshotTheory]
     [InlineData("TestShadows", 3, 2f)]
