@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly StereoRig stereo;
     readonly DebugOverlayRenderer debugOverlay = new();
     readonly InstanceGroups instancing = new();
+    readonly InstancedMeshDraw instanced = new();
     readonly ShadowMap shadows;
     readonly Action<GpuShader> prepareProgram;
     readonly Engine.Material skyMaterial;
@@ -67,6 +68,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
         screenCleared = false;
         stereo.BeginFrame(frame.ScreenSize, frame.EyeSize, frame.IsStereo);
+        instanced.BeginFrame();
         if (frame.Shadows) shadows.Draw(frame);
         shadowsOn = frame.Shadows && shadows.IsReady;
     }
@@ -339,7 +341,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var (mesh, subMesh, models, count) in instancing.Group(frame, items, start, end))
         {
             DrawsLastFrame++;
-            if (gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) program.DrawMeshInstanced(gpuMesh, models, count);
+            if (gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) instanced.Draw(program, gpuMesh, models.AsSpan(0, count));
         }
     }
 
@@ -407,6 +409,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         shadows.Dispose();
+        instanced.Dispose();
         stereo.Dispose();
         gpu.Dispose();
     }

@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Tests.Audio;
 
 namespace Engine.Tests.Scenes;
 
@@ -103,7 +102,7 @@ public sealed class BackgroundLoadTests : IDisposable
     public void Components_waiting_for_clips_read_ahead_are_set_after_the_others()
     {
         content.Write("Audio/voice.wav", "");
-        File.WriteAllBytes(Path.Combine(content.Folder, "Audio/voice.wav"), SoundFiles.Wav(1, 8000, 16, 800));
+        File.WriteAllBytes(Path.Combine(content.Folder, "Audio/voice.wav"), WavFiles.Wav(1, 8000, 16, 800));
         var file = SceneFile.Parse("""
             objects:
               - { name: Voice, components: [{ type: AudioSource, clip: Audio/voice.wav }] }

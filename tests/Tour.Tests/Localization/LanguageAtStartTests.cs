@@ -74,34 +74,12 @@ public sealed class LanguageAtStartTests : IDisposable
         host.Write("Resources/Localization/EN.csv", "key,text\nheading,Welcome\n");
         foreach (var language in new[] { "RU", "EN" })
             foreach (var clip in new[] { "hint", "speaker" })
-                File.WriteAllBytes(host.Write($"Audio/{clip}_{language}.wav", ""), Wav());
+                File.WriteAllBytes(host.Write($"Audio/{clip}_{language}.wav", ""), WavFiles.Wav(1, 8000, 16, 800));
         host.Load(Scene);
         host.Host.Step();
     }
 
     public void Dispose() => host.Dispose();
-
-    /// <summary>A short silent mono clip.</summary>
-    static byte[] Wav(int frames = 800)
-    {
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + frames * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(8000);
-        w.Write(16000);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(frames * 2);
-        w.Write(new byte[frames * 2]);
-        w.Flush();
-        return stream.ToArray();
-    }
 
     (string Title, string Heading, string Hint, string Speaker) Shown() => (
         host.Get<TextLabel>("Title").Text,

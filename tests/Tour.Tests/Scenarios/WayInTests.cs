@@ -73,6 +73,21 @@ public sealed class WayInTests
             Host.Step(3);
         }
 
+        /// <summary>A finger on where the main camera shows an object of the world, in the next frame.</summary>
+        public void TapInWorld(string path)
+        {
+            var onScreen = Camera.Main(World)!.WorldToScreenPoint(World.Find(path)!.Transform.Position);
+            Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), World.Time.FrameCount + 1);
+        }
+
+        /// <summary>The stored mode look360, the phone in landscape, and a scene loaded.</summary>
+        public void StartIn(string scene)
+        {
+            World.Application.Settings.SetString("playmode_dravik", "look360");
+            Device.Phone.TurnToLandscapeLeft();
+            World.Scenes.LoadSceneNow(scene);
+        }
+
         public void Dispose() => Tour.Dispose();
     }
 
@@ -176,9 +191,7 @@ public sealed class WayInTests
     {
         using var visitor = new Visitor(Phone);
         var world = visitor.World;
-        world.Application.Settings.SetString("playmode_dravik", "look360");
-        visitor.Device.Phone.TurnToLandscapeLeft();
-        world.Scenes.LoadSceneNow("Station");
+        visitor.StartIn("Station");
         visitor.Host.Step();
         world.RootObjects.First(r => r.Name == "TourComplete").SetActive(true);
         visitor.Host.Step();
@@ -189,9 +202,7 @@ public sealed class WayInTests
         Assert.True(world.Find("VrButton") is { ActiveSelf: true } && world.Find("LookButton") is { ActiveSelf: true });
         Assert.Null(world.Find("TabletButton"));
 
-        var camera = Camera.Main(world)!;
-        var onScreen = camera.WorldToScreenPoint(world.Find("VrButton")!.Transform.Position);
-        visitor.Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), world.Time.FrameCount + 1);
+        visitor.TapInWorld("VrButton");
         visitor.Host.Step(3);
         Assert.Equal("VR", world.Application.Settings.GetString("playmode_dravik"));
         visitor.Host.RunSeconds(2.5f);
@@ -207,9 +218,7 @@ public sealed class WayInTests
     {
         using var visitor = new Visitor(DeviceFor(mode));
         var world = visitor.World;
-        world.Application.Settings.SetString("playmode_dravik", "look360");
-        visitor.Device.Phone.TurnToLandscapeLeft();
-        world.Scenes.LoadSceneNow("Menu");
+        visitor.StartIn("Menu");
         visitor.Host.RunSeconds(10f);
         Assert.Equal("Menu", visitor.Scene);
         Assert.Equal("look360", world.Application.Settings.GetString("playmode_dravik"));
@@ -223,16 +232,13 @@ public sealed class WayInTests
     {
         using var visitor = new Visitor(Phone);
         var world = visitor.World;
-        world.Application.Settings.SetString("playmode_dravik", "look360");
-        visitor.Device.Phone.TurnToLandscapeLeft();
-        world.Scenes.LoadSceneNow("Menu");
+        visitor.StartIn("Menu");
         visitor.Host.Step();
         var before = LocalizationManager.CurrentLanguage;
         var caption = world.Find("Caption/Text")!.GetComponent<TextLabel>()!;
         var captionBefore = caption.Text;
 
-        var onScreen = Camera.Main(world)!.WorldToScreenPoint(world.Find(button)!.Transform.Position);
-        visitor.Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), world.Time.FrameCount + 1);
+        visitor.TapInWorld(button);
         visitor.Host.RunSeconds(6f);
 
         Assert.Equal(scene, visitor.Scene);
@@ -241,8 +247,7 @@ public sealed class WayInTests
         Assert.NotEqual(captionBefore, caption.Text);
 
         // The tour that follows speaks the language chosen.
-        onScreen = Camera.Main(world)!.WorldToScreenPoint(world.Find("LookButton")!.Transform.Position);
-        visitor.Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), world.Time.FrameCount + 1);
+        visitor.TapInWorld("LookButton");
         visitor.Until(() => visitor.Scene == "Loading", "the loading scene", 8 * 60);
         visitor.Host.Step();
         Assert.NotEqual(before, LocalizationManager.CurrentLanguage);
