@@ -174,6 +174,8 @@ public sealed record CommandLine
                 _ => throw new FormatException($"Unknown option '{arg}'{Suggestion(arg)}. See --help."),
             };
         }
+        if (options.AutopilotRounds != 1 && !options.Autopilot)
+            throw new FormatException("--autopilot-rounds goes with --autopilot: the rounds are the autopilot's.");
         var frames = options.Frames ?? Math.Ceiling((options.Seconds ?? DefaultSeconds) / options.FrameTime);
         if (options.Headless && frames > MaxFrames)
             throw new FormatException(string.Create(CultureInfo.InvariantCulture,

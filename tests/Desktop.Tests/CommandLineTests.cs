@@ -36,6 +36,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--author", "NoDot")]
     [InlineData("--seed", "x")]
     [InlineData("--window", "0x0")]
+    [InlineData("--autopilot-rounds", "0")]
+    [InlineData("--autopilot-rounds", "2")]
     public void Bad_option_values_get_one_line_naming_the_option(string option, string value)
     {
         var error = Assert.Throws<FormatException>(() => CommandLine.Parse([option, value]));

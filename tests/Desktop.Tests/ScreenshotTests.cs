@@ -272,9 +272,9 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
-    public void Labels_of_far_canvases_draw_together_yet_a_near_panel_still_covers_the_one_behind_it()
+    public void Transparent_copies_draw_together_yet_a_near_panel_still_covers_the_far_label_behind_it()
     {
-        var frame = Frame(window.Capture("canvas-runs", 3, "--scene", "TestCanvasRuns", "--window", Size));
+        var frame = Frame(window.Capture("transparent-runs", 3, "--scene", "TestTransparentRuns", "--window", Size));
 
         int Count(Func<(byte, byte, byte), bool> test, Vector2 min, Vector2 max)
         {
@@ -296,6 +296,14 @@ public sealed class ScreenshotTests(WindowFixture window)
             "the label on the right is missing");
         Assert.True(Count(Pixels.IsYellow, Vector2.Zero, new Vector2(panelMin.X - 10, Height - 1)) > 20,
             "the 3D text on the left is missing");
+        // Copies of a transparent ring, drawn in one call: each where its own transform puts it, its right half drawn.
+        foreach (var x in new[] { -3f, -1f, 1f, 3f })
+        {
+            var right = Pixels.Project(new Vector3(x + 0.45f, -2.5f, 10f), 60, Width, Height);
+            var left = Pixels.Project(new Vector3(x - 0.45f, -2.5f, 10f), 60, Width, Height);
+            Assert.True(Pixels.IsYellow(frame[(int)right.X, (int)right.Y]), $"the ring at x = {x} is missing at {right}");
+            Assert.True(Pixels.IsBlack(frame[(int)left.X, (int)left.Y]), $"the ring at x = {x} draws its left half at {left}");
+        }
     }
 
     [ScreenshotFact]

@@ -84,14 +84,15 @@ public sealed class GpuWarmUp
     void Material(Engine.Material material)
     {
         if (!queued.Add(material)) return;
-        work.Enqueue(() => gpu.Shaders.For(material));
         foreach (var value in material.Values.Values)
             if (value.Kind == MaterialPropertyKind.Texture) Texture(value.Texture);
+        work.Enqueue(() => gpu.Shaders.For(material));
     }
 
     void Instanced(Engine.Material material)
     {
-        if (instanced.Add(material)) work.Enqueue(() => gpu.Shaders.InstancedFor(material));
+        if (!instanced.Add(material)) return;
+        work.Enqueue(() => gpu.Shaders.InstancedFor(material));
     }
 
     void Texture(Engine.Texture? texture)

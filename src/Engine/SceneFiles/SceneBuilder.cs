@@ -42,9 +42,10 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>
-    /// Starts a build that <see cref="Step"/> finishes a share of work at a time (a load in the background): every
-    /// object and component is made now, their fields are set by the steps. With <paramref name="readAhead"/> the
-    /// clips the fields name start loading on other threads, and the components waiting for them are set last.
+    /// Starts a build that <see cref="Step"/> does a share of work at a time (a load in the background): first the
+    /// objects and components, root by root, so that references anywhere in the file resolve; then the fields. With
+    /// <paramref name="readAhead"/> the clips the fields name start loading on other threads now, and the
+    /// components waiting for them are set last.
     /// </summary>
     public static SceneBuilder Begin(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots,
         bool readAhead = false)
@@ -52,23 +53,23 @@ internal sealed class SceneBuilder
         var builder = new SceneBuilder(world, file, scene, outsideRoots);
         builder.Guarded(() =>
         {
-            foreach (var entry in file.Roots) builder.CreateObject(entry, null);
-            if (readAhead) builder.ReadClipsAhead();
+            foreach (var entry in file.Roots) builder.Plan(entry, readAhead);
         });
         return builder;
     }
 
-    /// <summary>The share of the work of setting the fields done, 0 to 1.</summary>
-    public float Progress => totalWork == 0 ? 1f : doneWork / (float)totalWork;
+    /// <summary>The share of the work done, 0 to 1.</summary>
+    public float Progress => totalWork == 0 ? 1f : Math.Min(1f, doneWork / (float)totalWork);
 
-    /// <summary>The roots, once <see cref="Step"/> has returned true.</summary>
+    /// <summary>The roots made so far; all of them once <see cref="Step"/> has returned true.</summary>
     public List<SceneObject> Roots => roots;
 
     /// <summary>
-    /// Sets the fields of more components while their work stays within <paramref name="work"/> items (a
-    /// component's work is one item plus one per value in its fields); a component is never split, one larger than
-    /// the budget is set alone, and a budget of 0 or less sets none. True when the build is done. A file with errors
-    /// throws one <see cref="ContentException"/> listing them all, and nothing made survives.
+    /// Makes more objects, then sets the fields of more components, while the share stays within
+    /// <paramref name="work"/> items: one per object, and per component one plus one per value in its fields. A
+    /// root with its children and a component are never split; one larger than the budget is done alone, and a
+    /// budget of 0 or less does nothing. True when the build is done. A file with errors throws one
+    /// <see cref="ContentException"/> listing them all, and nothing made survives.
     /// </summary>
     public bool Step(int work)
     {
@@ -76,7 +77,18 @@ internal sealed class SceneBuilder
         Guarded(() =>
         {
             var share = 0L;
-            while (bound < toBind.Count && (share == 0 ? work > 0 : share + toBind[bound].Work <= work))
+            bool Fits(int next) => share == 0 ? work > 0 : share + next <= work;
+            while (rootsMade < file.Roots.Count && Fits(ObjectsIn(file.Roots[rootsMade])))
+            {
+                var next = file.Roots[rootsMade++];
+                var objects = ObjectsIn(next);
+                share += objects;
+                doneWork += objects;
+                CreateObject(next, null);
+                if (rootsMade == file.Roots.Count) OrderBindings();
+            }
+            if (rootsMade < file.Roots.Count) return;
+            while (bound < toBind.Count && Fits(toBind[bound].Work))
             {
                 var next = toBind[bound++];
                 share += next.Work;
@@ -93,24 +105,39 @@ internal sealed class SceneBuilder
         return done;
     }
 
+    int rootsMade;
     int bound;
     long doneWork;
     long totalWork;
+    readonly HashSet<ComponentEntry> waitingForClips = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A component waiting for its fields, and the work of setting them.</summary>
     readonly record struct Binding(Component Component, ComponentEntry Entry, int Work);
 
-    /// <summary>Starts the reads of the clips the fields name; the components that wait for one go last, in file order.</summary>
-    void ReadClipsAhead()
+    /// <summary>Counts an object's work and, when reading ahead, starts the reads of the clips its components name.</summary>
+    void Plan(ObjectEntry entry, bool readAhead)
     {
-        var ready = new List<Binding>();
-        var waiting = new List<Binding>();
-        foreach (var binding in toBind)
-            (SceneReadAhead.Clips(world.Content, binding.Entry) ? waiting : ready).Add(binding);
+        totalWork++;
+        foreach (var component in entry.Components)
+        {
+            totalWork += WorkOf(component);
+            if (readAhead && SceneReadAhead.Clips(world.Content, component)) waitingForClips.Add(component);
+        }
+        foreach (var child in entry.Children) Plan(child, readAhead);
+    }
+
+    /// <summary>The components that wait for clips being read go last, each group in file order.</summary>
+    void OrderBindings()
+    {
+        if (waitingForClips.Count == 0) return;
+        var ready = toBind.Where(b => !waitingForClips.Contains(b.Entry)).ToList();
+        var waiting = toBind.Where(b => waitingForClips.Contains(b.Entry)).ToList();
         toBind.Clear();
         toBind.AddRange(ready);
         toBind.AddRange(waiting);
     }
+
+    static int ObjectsIn(ObjectEntry entry) => 1 + entry.Children.Sum(ObjectsIn);
 
     /// <summary>One item for the component and one per value node in its fields.</summary>
     static int WorkOf(ComponentEntry entry)
@@ -210,9 +237,7 @@ internal sealed class SceneBuilder
             return;
         }
         if (Read<bool>(entry.Enabled, "enabled") is { } enabled) component.Enabled = enabled;
-        var work = WorkOf(entry);
-        totalWork += work;
-        toBind.Add(new Binding(component, entry, work));
+        toBind.Add(new Binding(component, entry, WorkOf(entry)));
     }
 
     void BindFields(Component component, ComponentEntry entry)

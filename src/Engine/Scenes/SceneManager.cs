@@ -69,7 +69,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         var operation = Resolve(name, background: true);
-        operation.ParseAhead();
+        operation.ParseAhead(world.Time.FrameCount);
         return Enqueue(operation);
     }
 
@@ -138,6 +138,10 @@ public sealed class SceneManager
                     var (scene, roots) = Build(operation);
                     operation.MarkLoaded(scene, roots, frame);
                 }
+                else if (operation.Builder is null && operation.RequestedInFrame == frame)
+                {
+                    // Requested in this frame: the file has until the next frame end to be parsed.
+                }
                 else if (StepBuild(operation))
                 {
                     operation.MarkLoaded(operation.Building!, operation.Builder!.Roots, frame);
@@ -177,12 +181,11 @@ public sealed class SceneManager
 
     /// <summary>
     /// One frame's share of a background load: the first takes the file (parsed on another thread since the
-    /// request), starts reading the clips it names (on other threads) and makes the objects; each sets the fields of
-    /// a share of the components. True when the scene is built. Errors go to the console and are thrown.
+    /// request) and starts reading the clips it names (on other threads); each makes a share of the objects, then
+    /// sets the fields of a share of the components. True when the scene is built. Errors go to the console and are thrown.
     /// </summary>
     bool StepBuild(SceneLoadOperation target)
     {
-        var budget = BackgroundWorkPerFrame;
         try
         {
             if (target.Builder is null)
@@ -190,9 +193,8 @@ public sealed class SceneManager
                 var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false };
                 var file = target.TakeParsed();
                 target.BeginBuild(scene, SceneBuilder.Begin(world, file, scene, KeptRoots(), readAhead: true));
-                budget -= file.ObjectCount;
             }
-            var done = target.Builder!.Step(budget);
+            var done = target.Builder!.Step(BackgroundWorkPerFrame);
             target.ReportBuild();
             return done;
         }

@@ -226,7 +226,7 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     void PlayMenu(World world, Menu.ViewingModeSelectSystem menu, float dt)
     {
         var language = world.FindObjectOfType<Common.Managers.AppManager>()?.m_targetLanguage;
-        if (Round >= Rounds)
+        if (Round >= Rounds || MenuChoices.Count == 0)
         {
             HasEnded = true;
             Step(Rounds == 1 ? $"reached the menu at the end of the tour ({scene})"

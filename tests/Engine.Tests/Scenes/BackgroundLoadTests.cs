@@ -87,6 +87,11 @@ public sealed class BackgroundLoadTests : IDisposable
         var builder = SceneBuilder.Begin(content.World, file, null, []);
 
         Assert.False(builder.Step(0));
+        Assert.Empty(builder.Roots);
+        Assert.False(builder.Step(3));
+        Assert.Equal(["A", "B", "C"], builder.Roots.Select(r => r.Name));
+        Assert.False(builder.Step(2));
+        Assert.Equal(5, builder.Roots.Count);
         Assert.Empty(Set(builder));
         Assert.False(builder.Step(5));
         Assert.Equal(["A", "B"], Set(builder));
@@ -110,6 +115,7 @@ public sealed class BackgroundLoadTests : IDisposable
             """, "Clips.scene.yaml");
         var builder = SceneBuilder.Begin(content.World, file, null, [], readAhead: true);
 
+        Assert.False(builder.Step(2));
         Assert.False(builder.Step(1));
         Assert.Null(builder.Roots[0].GetComponent<AudioSource>()!.clip);
         Assert.Equal(2f, builder.Roots[1].GetComponent<Light>()!.Intensity);
