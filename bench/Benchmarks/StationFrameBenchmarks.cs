@@ -51,7 +51,7 @@ public class StationFrameBenchmarks
         else panels.StartRotatingLeft();
     }
 
-    static string ContentFolder()
+    internal static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "LunarTour.slnx"))) return Path.Combine(dir.FullName, "content");

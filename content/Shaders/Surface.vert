@@ -35,6 +35,10 @@ void main()
     fragWorldPosition = vec3(model * vec4(vertexPosition, 1.0));
     fragWorldNormal = normalize(normalMatrix * vertexNormal);
     fragTexCoord = vertexTexCoord;
+#ifdef INSTANCING
+    fragColor = vec4(1.0);
+#else
     fragColor = vertexColor;
+#endif
     gl_Position = toClip * vec4(vertexPosition, 1.0);
 }

@@ -13,7 +13,7 @@ namespace App;
 /// </summary>
 public static class AutopilotRun
 {
-    /// <summary>Most game seconds a visit may take before it counts as stalled.</summary>
+    /// <summary>Most game seconds a round of a visit may take before the visit counts as stalled.</summary>
     public const float MaxSeconds = 1800f;
 
     public const int Stalled = 3;
@@ -23,21 +23,24 @@ public static class AutopilotRun
     static ModeSelect.SelectedMode Mode(CommandLine options) =>
         options.Mode is { } mode ? Enum.Parse<ModeSelect.SelectedMode>(mode) : ModeSelect.SelectedMode.look360;
 
+    /// <summary>The device the visitor holds: as named, else the one its mode needs (a phone for look360).</summary>
+    static DeviceProfile Device(CommandLine options) => TourWorld.Profile(options with { Mode = Mode(options).ToString() });
+
     static int Headless(CommandLine options, IReadOnlyList<string> args)
     {
         using var host = new HeadlessHost(TourWorld.Options(options), options.FrameTime);
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.ApplySettings(world, options);
-        HoldDevice(world, TourWorld.Profile(options with { Mode = Mode(options).ToString() }));
+        HoldDevice(world, Device(options));
         var phone = new SimulatedDevice();
-        var visitor = new AutopilotVisitor(Mode(options), null, phone) { OwnsDevice = true };
+        var visitor = new AutopilotVisitor(Mode(options), null, phone) { OwnsDevice = true, Rounds = options.AutopilotRounds };
         StraightIntoScene(world, options, phone, visitor);
         world.InputSampler = visitor;
         visitor.StepTaken += Print;
         using var record = VisitRecord.Start(world, options, args);
         if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
-        while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < MaxSeconds && !world.QuitRequested) host.Step();
+        while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < MaxSeconds * options.AutopilotRounds && !world.QuitRequested) host.Step();
         host.Quit();
         return Summary(visitor, options);
     }
@@ -48,7 +51,7 @@ public static class AutopilotRun
         try
         {
             // The visitor chooses the mode on the start screen: the window starts without one.
-            host = new DesktopHost(DesktopRun.Options(options) with { Mode = null }, TourWorld.Options(options));
+            host = new DesktopHost(DesktopRun.Options(options) with { Mode = null, Profile = Device(options) }, TourWorld.Options(options));
         }
         catch (InvalidOperationException e)
         {
@@ -59,7 +62,7 @@ public static class AutopilotRun
         {
             var world = host.World;
             TourWorld.ApplySettings(world, options);
-            var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone);
+            var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone) { Rounds = options.AutopilotRounds };
             StraightIntoScene(world, options, host.Devices.Phone, visitor);
             world.InputSampler = visitor;
             visitor.StepTaken += Print;
@@ -69,7 +72,13 @@ public static class AutopilotRun
             };
             using var record = VisitRecord.Start(world, options, args);
             if (!DesktopRun.LoadFirstScene(world, options.Scene)) return 1;
-            host.Run();
+            var exitCode = host.Run();
+            // A capture ends the run at its frame: the visit is cut short there, not stalled.
+            if (options.CapturePath is not null && !visitor.HasEnded && !visitor.HasStalled)
+            {
+                Console.WriteLine($"autopilot: the capture ended the visit at frame {host.FrameCount}, after {How(visitor, options)}");
+                return exitCode;
+            }
             return Summary(visitor, options);
         }
     }
@@ -105,11 +114,14 @@ public static class AutopilotRun
     static void Print(float time, string what) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot [{time,8:0.00} s] {what}"));
 
+    static string How(AutopilotVisitor visitor, CommandLine options) => string.Create(CultureInfo.InvariantCulture,
+        $"{visitor.Clock:0.0} s of game time, mode {Mode(options)}, language {options.Language?.ToString() ?? "system"}{Rounds(visitor)}: {visitor.Scenes.Count} scenes ({string.Join(" > ", visitor.Scenes)}), {visitor.Operated} pieces operated, {visitor.Pressed} presses");
+
+    static string Rounds(AutopilotVisitor visitor) => visitor.Rounds == 1 ? "" : $", round {visitor.Round} of {visitor.Rounds}";
+
     static int Summary(AutopilotVisitor visitor, CommandLine options)
     {
-        var language = options.Language?.ToString() ?? "system";
-        var how = string.Create(CultureInfo.InvariantCulture,
-            $"{visitor.Clock:0.0} s of game time, mode {Mode(options)}, language {language}: {visitor.Scenes.Count} scenes ({string.Join(" > ", visitor.Scenes)}), {visitor.Operated} pieces operated, {visitor.Pressed} presses");
+        var how = How(visitor, options);
         if (visitor.HasEnded)
         {
             Console.WriteLine($"autopilot: the tour reached its end in {how}");

@@ -29,6 +29,7 @@ public sealed record CommandLine
     public bool DebugOverlay { get; init; }
     public bool Bench { get; init; }
     public bool Autopilot { get; init; }
+    public int AutopilotRounds { get; init; } = 1;
     public bool CheckContent { get; init; }
     public string? RecordPath { get; init; }
     public string? ReplayPath { get; init; }
@@ -67,6 +68,8 @@ public sealed record CommandLine
           --autopilot            a visitor takes the whole tour in the --mode (default: look360), in the window or with
                                  --headless, printing each step with its game time; exit code 0 at the tour's end,
                                  3 with the step it stalled on; with --scene, from that scene on
+          --autopilot-rounds N   rounds of the tour the autopilot takes (default: 1); at the menu it goes on with
+                                 another language, then another mode, then the start screen again, in turn
           --check-content        read every content file (or --content DIR) and report what is broken or missing, with
                                  file and line, and what nothing uses; exit code 1 when something is broken
           --record FILE          write the visit (frame times, head pose and input of each frame) to FILE, in the
@@ -157,6 +160,7 @@ public sealed record CommandLine
                 "--debug-overlay" => options with { DebugOverlay = true },
                 "--bench" => options with { Bench = true },
                 "--autopilot" => options with { Autopilot = true },
+                "--autopilot-rounds" => options with { AutopilotRounds = Whole(arg, Value(), 1, MaxRounds) },
                 "--check-content" => options with { CheckContent = true },
                 "--record" => options with { RecordPath = FileName(arg, Value()) },
                 "--replay" => options with { ReplayPath = ExistingFile(arg, Value()) },
@@ -170,12 +174,17 @@ public sealed record CommandLine
                 _ => throw new FormatException($"Unknown option '{arg}'{Suggestion(arg)}. See --help."),
             };
         }
+        if (options.AutopilotRounds != 1 && !options.Autopilot)
+            throw new FormatException("--autopilot-rounds goes with --autopilot: the rounds are the autopilot's.");
         var frames = options.Frames ?? Math.Ceiling((options.Seconds ?? DefaultSeconds) / options.FrameTime);
         if (options.Headless && frames > MaxFrames)
             throw new FormatException(string.Create(CultureInfo.InvariantCulture,
                 $"--seconds {options.Seconds ?? DefaultSeconds} at --frame-time {options.FrameTime} is {frames:0} frames, more than {MaxFrames:N0}."));
         return options;
     }
+
+    /// <summary>Most rounds of the tour one autopilot run takes.</summary>
+    public const int MaxRounds = 12;
 
     /// <summary>Game seconds a headless run takes when neither --seconds nor --frames is given.</summary>
     public const float DefaultSeconds = 60f;
@@ -184,7 +193,7 @@ public sealed record CommandLine
     [
         "--help", "--version", "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--content", "--data-dir",
         "--console-level", "--platform", "--device", "--mode", "--language", "--window", "--vsync", "--fullscreen",
-        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--check-content", "--record", "--replay", "--author",
+        "--capture", "--capture-frame", "--no-lens", "--debug-overlay", "--bench", "--bench-seconds", "--autopilot", "--autopilot-rounds", "--check-content", "--record", "--replay", "--author",
         "--scene-file", "--object", "--seed", "--analytics", "--forget-progress",
     ];
 

@@ -36,6 +36,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--author", "NoDot")]
     [InlineData("--seed", "x")]
     [InlineData("--window", "0x0")]
+    [InlineData("--autopilot-rounds", "0")]
+    [InlineData("--autopilot-rounds", "2")]
     public void Bad_option_values_get_one_line_naming_the_option(string option, string value)
     {
         var error = Assert.Throws<FormatException>(() => CommandLine.Parse([option, value]));
@@ -128,6 +130,21 @@ public sealed class CommandLineTests : IDisposable
             Assert.True(run.ExitCode == 0, run.Errors);
             Assert.StartsWith("Changed ", run.Output);
         }
+    }
+
+    [Fact]
+    public void Authoring_a_scene_outside_a_content_folder_without_content_says_in_one_line_what_to_pass()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var copy = Path.Combine(temp, "Station.scene.yaml");
+        File.Copy(Path.Combine(content, "Scenes", "Station.scene.yaml"), copy);
+
+        var run = AppProcess.Run(["--author", "MovementBehaviour.CalculatePath", "--scene-file", copy, "--object", "WalkPath"]);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("pass --content DIR", line);
+        Assert.Null(AuthorCommand.MissingContentFolder(Path.Combine(content, "Scenes", "Station.scene.yaml")));
     }
 
     [Fact]

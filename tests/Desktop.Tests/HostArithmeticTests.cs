@@ -142,4 +142,23 @@ public sealed class HostArithmeticTests
         });
         Assert.Equal(["0,200", "10,300", "20"], runs);
     }
+
+    [Fact]
+    public void A_piece_behind_more_boxes_than_the_check_budget_starts_a_run_of_its_own()
+    {
+        var panel = new Engine.Material(Engine.Shader.Find("UI/Default"), "Panel");
+        var font = new Engine.Material(Engine.Shader.Find("Text/SDF"), "Font");
+        var batcher = new UiBatcher();
+        void Add(Engine.Material material, float x0, float y0, float x1, float y1) =>
+            batcher.Add(new UiElement(0, null!, material, default, new Vector2(x0, y0), new Vector2(x1, y1)));
+
+        Add(panel, 0, 0, 10, 10);
+        // Labels in a row; only the last, past the budget, lies where the next panel goes.
+        for (var i = 0; i < UiBatcher.CheckBudget + 10; i++) Add(font, 100 + i * 20, 0, 110 + i * 20, 10);
+        Add(font, 50, 50, 60, 60);
+        Add(panel, 50, 50, 60, 60);
+
+        Assert.Equal(3, batcher.RunCount);
+        Assert.Equal(1, batcher.GetRun(2).Count);
+    }
 }

@@ -53,6 +53,24 @@ public sealed class ScreenshotTests(WindowFixture window)
         }
     }
 
+    [ScreenshotFact]
+    public void Copies_drawn_together_show_a_copy_that_moved_or_was_switched_off_or_on_after_frames_without_change()
+    {
+        // Twenty frames of the same copies, then Cube3 steps down, Cube4 goes off and Cube5 comes on.
+        var frame = Frame(window.Capture("instances-change", 40, "--scene", "TestInstancesChange", "--window", Size));
+
+        bool RedAt(float x, float y)
+        {
+            var at = Pixels.Project(new Vector3(x, y, 10f), 60, Width, Height);
+            return Pixels.IsRed(frame[(int)at.X, (int)at.Y]);
+        }
+        Assert.True(RedAt(-3f, -0.6f) && RedAt(-1.8f, 0.6f) && RedAt(-0.6f, -0.6f), "an unchanged cube is missing");
+        Assert.True(RedAt(0.6f, -0.6f), "Cube3 is missing where it moved to");
+        Assert.False(RedAt(0.6f, 0.6f), "Cube3 is still drawn where it was");
+        Assert.False(RedAt(1.8f, -0.6f), "Cube4 is drawn after it was switched off");
+        Assert.True(RedAt(3f, 0.6f), "Cube5 is not drawn after it was switched on");
+    }
+
     // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
     [ScreenshotTheory]
     [InlineData("TestShadows", 3, 2f)]
@@ -254,6 +272,41 @@ public sealed class ScreenshotTests(WindowFixture window)
         Assert.InRange(right.Value.X, half * 1.5f - 2, half * 1.5f + 2);
         for (var y = 0; y < Height; y++)
             Assert.False(Pixels.IsGreen(frame[half, y]) || Pixels.IsGreen(frame[half - 1, y]), $"the overlay crosses the split at y = {y}");
+    }
+
+    [ScreenshotFact]
+    public void Transparent_copies_draw_together_yet_a_near_panel_still_covers_the_far_label_behind_it()
+    {
+        var frame = Frame(window.Capture("transparent-runs", 3, "--scene", "TestTransparentRuns", "--window", Size));
+
+        int Count(Func<(byte, byte, byte), bool> test, Vector2 min, Vector2 max)
+        {
+            var count = 0;
+            for (var y = (int)min.Y; y <= (int)max.Y; y++)
+                for (var x = (int)min.X; x <= (int)max.X; x++)
+                    if (test(frame[x, y])) count++;
+            return count;
+        }
+
+        // The near panel, inset by a few pixels: all blue, none of the far label's yellow drawn over it.
+        var panelMin = Pixels.Project(new Vector3(-1f, 0.5f, 6f), 60, Width, Height) + new Vector2(3);
+        var panelMax = Pixels.Project(new Vector3(1f, -0.5f, 6f), 60, Width, Height) - new Vector2(3);
+        var area = (int)(panelMax.X - panelMin.X + 1) * (int)(panelMax.Y - panelMin.Y + 1);
+        Assert.Equal(0, Count(Pixels.IsYellow, panelMin, panelMax));
+        Assert.Equal(area, Count(Pixels.IsBlue, panelMin, panelMax));
+        // The label of the canvas on the right and the 3D text on the left, in the open, are drawn.
+        Assert.True(Count(Pixels.IsYellow, new Vector2(panelMax.X + 10, 0), new Vector2(Width - 1, Height - 1)) > 20,
+            "the label on the right is missing");
+        Assert.True(Count(Pixels.IsYellow, Vector2.Zero, new Vector2(panelMin.X - 10, Height - 1)) > 20,
+            "the 3D text on the left is missing");
+        // Copies of a transparent ring, drawn in one call: each where its own transform puts it, its right half drawn.
+        foreach (var x in new[] { -3f, -1f, 1f, 3f })
+        {
+            var right = Pixels.Project(new Vector3(x + 0.45f, -2.5f, 10f), 60, Width, Height);
+            var left = Pixels.Project(new Vector3(x - 0.45f, -2.5f, 10f), 60, Width, Height);
+            Assert.True(Pixels.IsYellow(frame[(int)right.X, (int)right.Y]), $"the ring at x = {x} is missing at {right}");
+            Assert.True(Pixels.IsBlack(frame[(int)left.X, (int)left.Y]), $"the ring at x = {x} draws its left half at {left}");
+        }
     }
 
     [ScreenshotFact]

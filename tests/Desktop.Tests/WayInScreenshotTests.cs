@@ -122,4 +122,15 @@ public sealed class WayInScreenshotTests(WindowFixture window)
         // The ground reaches the bottom row, as it does from the second frame on.
         foreach (var x in (int[])[200, 864, 1500]) Assert.False(Pixels.IsBlack(frame[x, 970]), $"black at ({x}, 970)");
     }
+
+    [ScreenshotFact]
+    public void The_autopilot_in_the_window_chooses_its_mode_and_a_capture_ends_the_visit_without_a_stall()
+    {
+        var run = window.Capture("autopilot", 240, "--autopilot", "--window", "360x640");
+
+        Frame(run, 360, 640);
+        Assert.Contains("(the look360 mode)", run.Output);
+        Assert.Contains("autopilot: the capture ended the visit at frame 240", run.Output);
+        Assert.DoesNotContain("stalled", run.Output);
+    }
 }

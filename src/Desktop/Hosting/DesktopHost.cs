@@ -15,6 +15,9 @@ namespace Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost : Host
 {
+    /// <summary>Time a frame gives to warming up a scene loading in the background (at least one item).</summary>
+    static readonly TimeSpan WarmUpPerFrame = TimeSpan.FromMilliseconds(4);
+
     readonly FrameClock clock;
     int pacedAt = int.MinValue;
     bool screenshotAsked;
@@ -36,6 +39,7 @@ public sealed class DesktopHost : Host
         }
         Gpu = new GpuResources(World.Application.StreamingDataFolder, World.Console);
         Renderer = new SceneRenderer(Gpu);
+        WarmUp = new GpuWarmUp(Gpu, World.Scenes);
         World.Rendering.LensDistortion = !options.NoLensDistortion;
         Renderer.DebugOverlayVisible = options.DebugOverlay;
         World.Renderer = Renderer;
@@ -54,6 +58,9 @@ public sealed class DesktopHost : Host
     public DesktopOptions Options { get; }
     public GpuResources Gpu { get; }
     public SceneRenderer Renderer { get; }
+
+    /// <summary>Puts what a scene loading in the background will draw on the GPU over the frames before it shows.</summary>
+    public GpuWarmUp WarmUp { get; }
     public DesktopDevices Devices { get; }
     public RaylibAudioBackend Audio { get; }
 
@@ -76,6 +83,7 @@ public sealed class DesktopHost : Host
         if (screenshotAsked) SaveScreenshot(Screenshot.NextPath(World.Application.PersistentDataFolder, World.Application.Name));
         var captured = Options.CapturePath is not null && FrameCount >= Options.CaptureFrame;
         if (captured && !SaveScreenshot(Options.CapturePath!)) ExitCode = 1;
+        WarmUp.Step(WarmUpPerFrame);
         Raylib.EndDrawing();
         return !captured;
     }

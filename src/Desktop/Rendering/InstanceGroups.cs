@@ -4,18 +4,17 @@ using Engine;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Sorts a run of mesh draws of one material by mesh and sub-mesh and gathers each group's model matrices in
-/// raylib's layout, for one instanced draw per group. The buffers are kept from frame to frame.
+/// Groups a run of mesh draws of one material by mesh and sub-mesh and gathers each group's model matrices (the
+/// engine's), for one instanced draw per group. A run of one mesh part (the common case) is taken in its order;
+/// others are sorted by one key per item. The buffers are kept from frame to frame.
 /// </summary>
 public sealed class InstanceGroups
 {
-    int[] order = new int[256];
+    long[] keys = new long[256];
     Matrix4x4[] models = new Matrix4x4[256];
-    readonly Comparison<int> byMesh;
+    readonly Dictionary<Engine.Mesh, int> meshRanks = new(ReferenceEqualityComparer.Instance);
     RenderFrame? frame;
     IReadOnlyList<DrawItem>? items;
-
-    public InstanceGroups() => byMesh = CompareMeshes;
 
     /// <summary>Runs shorter than this are drawn one by one.</summary>
     public int MinimumRun { get; set; } = 4;
@@ -28,19 +27,31 @@ public sealed class InstanceGroups
         this.frame = frame;
         this.items = items;
         var count = end - start;
-        if (order.Length < count) order = new int[Math.Max(count, order.Length * 2)];
+        if (keys.Length < count) keys = new long[Math.Max(count, keys.Length * 2)];
         if (models.Length < count) models = new Matrix4x4[Math.Max(count, models.Length * 2)];
-        for (var i = 0; i < count; i++) order[i] = start + i;
-        order.AsSpan(0, count).Sort(byMesh);
+        var renderers = frame.Renderers;
+        var first = items[start];
+        var firstMesh = renderers[first.Index].Mesh;
+        var oneMesh = true;
+        for (var i = start + 1; i < end && oneMesh; i++)
+            oneMesh = items[i].SubMesh == first.SubMesh && ReferenceEquals(renderers[items[i].Index].Mesh, firstMesh);
+        if (oneMesh)
+        {
+            for (var i = 0; i < count; i++) keys[i] = start + i;
+            return new GroupEnumerator(this, count);
+        }
+        // Mesh rank (in the order first met), sub-mesh and position: stable within each group.
+        meshRanks.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var item = items[start + i];
+            var mesh = renderers[item.Index].Mesh!;
+            if (!meshRanks.TryGetValue(mesh, out var rank)) meshRanks.Add(mesh, rank = meshRanks.Count);
+            keys[i] = ((long)rank << 40) | ((long)(item.SubMesh & 0xFFFF) << 24) | (uint)(start + i);
+        }
+        keys.AsSpan(0, count).Sort();
+        for (var i = 0; i < count; i++) keys[i] &= 0xFFFFFF;
         return new GroupEnumerator(this, count);
-    }
-
-    int CompareMeshes(int a, int b)
-    {
-        var (ia, ib) = (items![a], items[b]);
-        var byMeshId = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(frame!.Renderers[ia.Index].Mesh)
-            .CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(frame.Renderers[ib.Index].Mesh));
-        return byMeshId != 0 ? byMeshId : ia.SubMesh != ib.SubMesh ? ia.SubMesh.CompareTo(ib.SubMesh) : a.CompareTo(b);
     }
 
     public struct GroupEnumerator(InstanceGroups owner, int count)
@@ -54,15 +65,17 @@ public sealed class InstanceGroups
         public bool MoveNext()
         {
             if (next >= count) return false;
-            var frame = owner.frame!;
-            var first = owner.items![owner.order[next]];
-            var mesh = frame.Renderers[first.Index].Mesh!;
+            var renderers = owner.frame!.Renderers;
+            var items = owner.items!;
+            var first = items[(int)owner.keys[next]];
+            var mesh = renderers[first.Index].Mesh!;
             var n = 0;
             while (next < count)
             {
-                var item = owner.items[owner.order[next]];
-                if (!ReferenceEquals(frame.Renderers[item.Index].Mesh, mesh) || item.SubMesh != first.SubMesh) break;
-                owner.models[n++] = GlSpace.ToRaylib(frame.Renderers[item.Index].Model);
+                var item = items[(int)owner.keys[next]];
+                var draw = renderers[item.Index];
+                if (!ReferenceEquals(draw.Mesh, mesh) || item.SubMesh != first.SubMesh) break;
+                owner.models[n++] = draw.Model;
                 next++;
             }
             Current = new MeshGroup(mesh, first.SubMesh, owner.models, n);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Desktop.Text;
 using Desktop.UI;
 using Engine;
 using Raylib_cs;
@@ -18,9 +17,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly GpuResources gpu;
     readonly QuadBatch batch = new();
     readonly CanvasRenderer canvases;
+    readonly DrawRuns runs;
     readonly StereoRig stereo;
     readonly DebugOverlayRenderer debugOverlay = new();
     readonly InstanceGroups instancing = new();
+    readonly InstancedMeshDraw instanced = new();
     readonly ShadowMap shadows;
     readonly Action<GpuShader> prepareProgram;
     readonly Engine.Material skyMaterial;
@@ -37,6 +38,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         this.gpu = gpu;
         prepareProgram = PrepareProgram;
         canvases = new CanvasRenderer(gpu, batch);
+        runs = new DrawRuns(gpu, batch);
         stereo = new StereoRig(gpu);
         shadows = new ShadowMap(gpu);
         skyMaterial = new Engine.Material(Engine.Shader.Find(ShaderLibrary.UIDefault), "Sky");
@@ -66,6 +68,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
         screenCleared = false;
         stereo.BeginFrame(frame.ScreenSize, frame.EyeSize, frame.IsStereo);
+        instanced.BeginFrame();
         if (frame.Shadows) shadows.Draw(frame);
         shadowsOn = frame.Shadows && shadows.IsReady;
     }
@@ -146,6 +149,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(view.InvertCulling ? GlSpace.CullClockwise : GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
         DrawOpaque(view.Opaque, view);
+        batch.End();
         if (view.Sky is { } panorama) DrawSky(panorama, view);
         Rlgl.DisableDepthMask();
         DrawItems(view.Transparent, view);
@@ -211,21 +215,69 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public static Engine.Mesh SkySphere { get; } = MeshPrimitives.Sphere(1f, 32);
 
+    /// <summary>
+    /// The transparent items back to front, in runs across the view (<see cref="DrawRuns"/>): copies of a mesh part
+    /// are one instanced draw, quads (world-space canvases, 3D texts, sprites) of one material one batch, wherever
+    /// nothing drawn between them covers them on screen.
+    /// </summary>
     void DrawItems(IReadOnlyList<DrawItem> items, RenderView view)
     {
+        if (items.Count == 0) return;
+        runs.Begin(view.ViewProjection, cullOutside: true);
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items[i];
-            if (frame.IsBroken(item.Material)) continue;
-            try
-            {
-                Draw(item, view);
-            }
-            catch (Exception e)
-            {
-                frame.ReportBroken(item.Material, e);
-            }
+            if (frame.IsBroken(items[i].Material)) continue;
+            DrawsLastFrame++;
+            runs.Add(frame, items[i]);
         }
+        DrawRuns();
+        batch.End();
+    }
+
+    // The last quad run stays queued in the batch, so that quad items drawn one by one share it while they can.
+    void DrawRuns()
+    {
+        for (var r = 0; r < runs.RunCount; r++)
+        {
+            if (runs.IsMeshRun(r, out var material, out var mesh, out var subMesh))
+            {
+                if (frame.IsBroken(material)) continue;
+                try
+                {
+                    DrawMeshRun(r, material, mesh, subMesh);
+                }
+                catch (Exception e)
+                {
+                    frame.ReportBroken(material, e);
+                }
+                continue;
+            }
+            SetCulling(false);
+            runs.DrawQuads(frame, r, prepareProgram);
+        }
+    }
+
+    /// <summary>Copies of one mesh part in drawing order: one instanced call, or one by one when they are few.</summary>
+    void DrawMeshRun(int run, Engine.Material material, Engine.Mesh mesh, int subMesh)
+    {
+        var renderers = runs.MeshRenderers(run);
+        var program = renderers.Length >= instancing.MinimumRun ? gpu.Shaders.InstancedFor(material) : null;
+        if (program is null)
+        {
+            foreach (var index in renderers) DrawMesh(new DrawItem(DrawKind.Mesh, index, material, 0, 0f, subMesh));
+            return;
+        }
+        if (!gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) return;
+        batch.End();
+        SetCulling(true);
+        PrepareProgram(program);
+        program.Bind(material);
+        unsafe
+        {
+            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
+        }
+        var models = runs.MeshModels(frame, run, out var count);
+        program.DrawMeshInstanced(gpuMesh, models, count);
     }
 
     /// <summary>
@@ -291,7 +343,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var (mesh, subMesh, models, count) in instancing.Group(frame, items, start, end))
         {
             DrawsLastFrame++;
-            if (gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) program.DrawMeshInstanced(gpuMesh, models, count);
+            if (gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) instanced.Draw(program, gpuMesh, models.AsSpan(0, count));
         }
     }
 
@@ -303,16 +355,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             case DrawKind.Mesh:
                 DrawMesh(item);
                 break;
-            case DrawKind.Sprite:
-                DrawSprite(item);
-                break;
-            case DrawKind.Text:
-                DrawText(item);
-                break;
-            case DrawKind.Canvas:
-                batch.End();
-                SetCulling(false);
-                canvases.DrawWorldCanvas(frame, frame.Canvases[item.Index], view, prepareProgram);
+            default:
+                runs.Begin(view.ViewProjection, cullOutside: true);
+                runs.Add(frame, item);
+                DrawRuns();
                 break;
         }
     }
@@ -334,37 +380,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         program.DrawMesh(gpuMesh, draw.Model);
     }
 
-    void DrawSprite(in DrawItem item)
-    {
-        var draw = frame.Renderers[item.Index];
-        var s = draw.Sprite!;
-        var model = draw.Model;
-        var program = gpu.Shaders.For(item.Material);
-        PrepareProgram(program);
-        SetCulling(false);
-        batch.Use(program, item.Material, gpu.Textures.Get(s.Texture));
-        var half = s.WorldSize * 0.5f;
-        var uv = s.TextureRect;
-        QuadBatch.Quad(
-            Vector3.Transform(new Vector3(-half.X, -half.Y, 0), model), Vector3.Transform(new Vector3(half.X, -half.Y, 0), model),
-            Vector3.Transform(new Vector3(half.X, half.Y, 0), model), Vector3.Transform(new Vector3(-half.X, half.Y, 0), model),
-            uv.Min, new Vector2(uv.Max.X, uv.Min.Y), uv.Max, new Vector2(uv.Min.X, uv.Max.Y), draw.Color);
-    }
-
-    void DrawText(in DrawItem item)
-    {
-        var text = frame.Texts[item.Index];
-        var font = gpu.Fonts.Get(text.FontName);
-        var program = gpu.Shaders.For(item.Material);
-        PrepareProgram(program);
-        SetCulling(false);
-        batch.Use(program, item.Material, font.Atlas);
-        var glyphs = gpu.Layout.Layout(font, text.Text.Span, text.FontSize, default, text.Alignment, wrap: false);
-        TextQuads.Emit(glyphs, text.Model, text.Color);
-    }
-
-    // Sprites and texts queue quads in the batch, so that neighbours of one material draw together; a change of
-    // culling would apply to what is queued, so it flushes first.
+    // A change of culling would apply to quads queued in the batch, so it flushes first.
     void SetCulling(bool on)
     {
         if (on == culling) return;
@@ -395,6 +411,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         shadows.Dispose();
+        instanced.Dispose();
         stereo.Dispose();
         gpu.Dispose();
     }

@@ -82,18 +82,34 @@ public sealed class ContentLibrary
     /// <summary>
     /// Starts reading an item on another thread, for a <see cref="Load{T}(ContentKind{T}, string)"/> to come (a
     /// scene loading in the background names its clips). Does nothing for kinds not read off the main thread,
-    /// for items loaded or under way, and for names without a file; the load reports any problem.
+    /// for items loaded or under way, and for names without a file; the load reports any problem. True while the
+    /// item is being read ahead (started now or before), so that a load of it now would wait.
     /// </summary>
-    public void ReadAhead<T>(ContentKind<T> kind, string name) where T : class
+    public bool ReadAhead<T>(ContentKind<T> kind, string name) where T : class
     {
         ArgumentNullException.ThrowIfNull(kind);
         ArgumentNullException.ThrowIfNull(name);
-        if (!kind.ReadsOffThread) return;
+        if (!kind.ReadsOffThread) return false;
         name = name.Replace('\\', '/');
-        if (NameProblem(kind, name) is not null || items.ContainsKey((kind, name)) || readingAhead.ContainsKey((kind, name))) return;
-        if (FindFile(kind, name) is null) return;
+        if (NameProblem(kind, name) is not null || items.ContainsKey((kind, name))) return false;
+        if (readingAhead.ContainsKey((kind, name))) return true;
+        if (FindFile(kind, name) is null) return false;
         var source = Source(kind, name);
         readingAhead[(kind, name)] = Task.Run(object () => Read(kind, source));
+        return true;
+    }
+
+    /// <summary>
+    /// A fresh item read on another thread, neither taken from nor kept in the cache (a component starts the read of a
+    /// file it needs while its scene loads). For kinds read off the main thread only.
+    /// </summary>
+    /// <exception cref="ContentException">No file has it (thrown now); a file that cannot be read faults the task.</exception>
+    public Task<T> ReadOffThread<T>(ContentKind<T> kind, string name) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        if (!kind.ReadsOffThread) throw new InvalidOperationException($"A {kind.What} is not read off the main thread.");
+        var source = Source(kind, Normalize(kind, name));
+        return Task.Run(() => Read(kind, source));
     }
 
     /// <summary>A fresh item of a kind read from its file now, neither taken from nor kept in the cache.</summary>

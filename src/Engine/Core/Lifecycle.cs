@@ -273,6 +273,9 @@ internal sealed class Lifecycle(World world)
     /// <summary>Writes an error of the engine's own work in a phase of the frame, as <see cref="Report"/> does.</summary>
     public void ReportEngine(string phase, Exception e) => errors.ReportEngine(phase, e);
 
+    /// <summary>Writes the repeated errors' summaries that are due; every pending one with <paramref name="all"/>.</summary>
+    public void WriteErrorSummaries(bool all = false) => errors.WriteDueSummaries(all);
+
     public void Broadcast(string stepName, Action<Component> step)
     {
         var snapshot = new List<Component>();

@@ -119,7 +119,8 @@ public sealed class World : IDisposable
     ///    mixer transitions on the scaled frame time) and the sound backend hears of the changes;
     /// 7. rendering: for each camera, the about-to-render step of each visible object, then drawing;
     /// 8. routines waiting for the end of the frame resume;
-    /// 9. deferred destruction and pending scene switches take effect; the input frame ends.
+    /// 9. deferred destruction and pending scene switches take effect; the input frame ends; the summaries of repeated
+    ///    errors that are due are written.
     /// Nothing escapes: errors of components and of the engine's own work are reported on the console.
     /// </summary>
     public void Frame(float frameTime)
@@ -155,6 +156,7 @@ public sealed class World : IDisposable
         Guard("scene switch", static w => w.Scenes.ProcessPending());
         Lifecycle.SweepStepLists();
         Input.EndFrame();
+        Lifecycle.WriteErrorSummaries();
     }
 
     /// <summary>Runs the engine's own work of a phase; an error is reported like a component's and the frame goes on.</summary>
@@ -205,6 +207,7 @@ public sealed class World : IDisposable
     {
         Lifecycle.Broadcast("OnApplicationQuit", static c => c.OnApplicationQuit());
         Application.SaveSettings();
+        Lifecycle.WriteErrorSummaries(all: true);
     }
 
     // Lookups across the loaded scenes.

@@ -2,13 +2,20 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Collects vertices and triangles for the primitives; winds every triangle to face its hint.</summary>
-internal sealed class MeshBuilder
+/// <summary>
+/// Collects the vertices and triangles of a generated mesh (the primitives, the tour's generated shapes), in parts
+/// (sub-meshes, one material slot each); winds every triangle to face its vertex normals.
+/// </summary>
+public sealed class MeshBuilder
 {
     readonly List<Vector3> vertices = [];
     readonly List<Vector3> normals = [];
     readonly List<Vector2> uv = [];
     readonly List<int> triangles = [];
+    readonly List<int> partStarts = [0];
+
+    /// <summary>Starts the next part: what follows is drawn with the next material slot.</summary>
+    public void NextPart() => partStarts.Add(triangles.Count);
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 texture)
     {
@@ -78,6 +85,7 @@ internal sealed class MeshBuilder
         for (var j = 0; j < segments; j++) AddTriangle(center, first + j, first + j + 1);
     }
 
+    /// <summary>The mesh; with more than one part, one sub-mesh per part.</summary>
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)
@@ -87,9 +95,19 @@ internal sealed class MeshBuilder
         mesh.Normals = [.. normals];
         mesh.Uv = [.. uv];
         mesh.Triangles = [.. triangles];
+        if (partStarts.Count > 1)
+        {
+            var parts = new SubMesh[partStarts.Count];
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var end = i + 1 < partStarts.Count ? partStarts[i + 1] : triangles.Count;
+                parts[i] = new SubMesh(partStarts[i], end - partStarts[i]);
+            }
+            mesh.SetSubMeshes(parts);
+        }
         return mesh;
     }
 }
 
 /// <summary>A point of a lathe profile: ring radius and height, the normal in (radial, y) and the v coordinate.</summary>
-internal readonly record struct ProfilePoint(float Radius, float Y, float NormalRadial, float NormalY, float V);
+public readonly record struct ProfilePoint(float Radius, float Y, float NormalRadial, float NormalY, float V);

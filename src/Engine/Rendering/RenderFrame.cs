@@ -84,6 +84,9 @@ public sealed class RenderFrame
     public ReadOnlySpan<UiDraw> ElementsOf(in CanvasDraw canvas) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(elements).Slice(canvas.FirstElement, canvas.ElementCount);
 
+    /// <summary>An element of <see cref="Elements"/>, without copying it.</summary>
+    public ref readonly UiDraw ElementAt(int index) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(elements)[index];
+
     /// <summary>
     /// A material the renderer failed to draw with: reported once on the console, and left out of the views from
     /// then on (the rest of the frame is drawn).

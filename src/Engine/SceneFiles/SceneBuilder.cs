@@ -17,7 +17,7 @@ internal sealed class SceneBuilder
     readonly ContentErrors errors;
     readonly List<SceneObject> roots = [];
     readonly List<SceneObject> made = [];
-    readonly List<(Component Component, ComponentEntry Entry)> toBind = [];
+    readonly List<Binding> toBind = [];
     readonly ReadContext context;
 
     SceneBuilder(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
@@ -42,36 +42,59 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>
-    /// Starts a build that <see cref="Step"/> finishes a few components at a time (a load in the background):
-    /// every object and component is made now, their fields are set by the steps.
+    /// Starts a build that <see cref="Step"/> does a share of work at a time (a load in the background): first the
+    /// objects and components, root by root, so that references anywhere in the file resolve; then the fields. With
+    /// <paramref name="readAhead"/> the clips the fields name start loading on other threads now, and the
+    /// components waiting for them are set last.
     /// </summary>
-    public static SceneBuilder Begin(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots)
+    public static SceneBuilder Begin(World world, SceneFile file, Scene? scene, IReadOnlyList<SceneObject> outsideRoots,
+        bool readAhead = false)
     {
         var builder = new SceneBuilder(world, file, scene, outsideRoots);
         builder.Guarded(() =>
         {
-            foreach (var entry in file.Roots) builder.CreateObject(entry, null);
+            foreach (var entry in file.Roots) builder.Plan(entry, readAhead);
         });
         return builder;
     }
 
-    /// <summary>The share of the components whose fields are set, 0 to 1.</summary>
-    public float Progress => toBind.Count == 0 ? 1f : bound / (float)toBind.Count;
+    /// <summary>The share of the work done, 0 to 1.</summary>
+    public float Progress => totalWork == 0 ? 1f : Math.Min(1f, doneWork / (float)totalWork);
 
-    /// <summary>The roots, once <see cref="Step"/> has returned true.</summary>
+    /// <summary>The roots made so far; all of them once <see cref="Step"/> has returned true.</summary>
     public List<SceneObject> Roots => roots;
 
     /// <summary>
-    /// Sets the fields of up to <paramref name="components"/> more components; true when the build is done. A file
-    /// with errors throws one <see cref="ContentException"/> listing them all, and nothing made survives.
+    /// Makes more objects, then sets the fields of more components, while the share stays within
+    /// <paramref name="work"/> items: one per object, and per component one plus one per value in its fields. A
+    /// root with its children and a component are never split; one larger than the budget is done alone, and a
+    /// budget of 0 or less does nothing. True when the build is done. A file with errors throws one
+    /// <see cref="ContentException"/> listing them all, and nothing made survives.
     /// </summary>
-    public bool Step(int components)
+    public bool Step(int work)
     {
         var done = false;
         Guarded(() =>
         {
-            var end = (int)Math.Min(toBind.Count, (long)bound + Math.Max(1, components));
-            for (; bound < end; bound++) BindFields(toBind[bound].Component, toBind[bound].Entry);
+            var share = 0L;
+            bool Fits(int next) => share == 0 ? work > 0 : share + next <= work;
+            while (rootsMade < file.Roots.Count && Fits(ObjectsIn(file.Roots[rootsMade])))
+            {
+                var next = file.Roots[rootsMade++];
+                var objects = ObjectsIn(next);
+                share += objects;
+                doneWork += objects;
+                CreateObject(next, null);
+                if (rootsMade == file.Roots.Count) OrderBindings();
+            }
+            if (rootsMade < file.Roots.Count) return;
+            while (bound < toBind.Count && Fits(toBind[bound].Work))
+            {
+                var next = toBind[bound++];
+                share += next.Work;
+                doneWork += next.Work;
+                BindFields(next.Component, next.Entry);
+            }
             done = bound == toBind.Count;
         });
         if (done && errors.Count > 0)
@@ -82,7 +105,54 @@ internal sealed class SceneBuilder
         return done;
     }
 
+    int rootsMade;
     int bound;
+    long doneWork;
+    long totalWork;
+    readonly HashSet<ComponentEntry> waitingForClips = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A component waiting for its fields, and the work of setting them.</summary>
+    readonly record struct Binding(Component Component, ComponentEntry Entry, int Work);
+
+    /// <summary>Counts an object's work and, when reading ahead, starts the reads of the clips its components name.</summary>
+    void Plan(ObjectEntry entry, bool readAhead)
+    {
+        totalWork++;
+        foreach (var component in entry.Components)
+        {
+            totalWork += WorkOf(component);
+            if (readAhead && SceneReadAhead.Clips(world.Content, component)) waitingForClips.Add(component);
+        }
+        foreach (var child in entry.Children) Plan(child, readAhead);
+    }
+
+    /// <summary>The components that wait for clips being read go last, each group in file order.</summary>
+    void OrderBindings()
+    {
+        if (waitingForClips.Count == 0) return;
+        var ready = toBind.Where(b => !waitingForClips.Contains(b.Entry)).ToList();
+        var waiting = toBind.Where(b => waitingForClips.Contains(b.Entry)).ToList();
+        toBind.Clear();
+        toBind.AddRange(ready);
+        toBind.AddRange(waiting);
+    }
+
+    static int ObjectsIn(ObjectEntry entry) => 1 + entry.Children.Sum(ObjectsIn);
+
+    /// <summary>One item for the component and one per value node in its fields.</summary>
+    static int WorkOf(ComponentEntry entry)
+    {
+        var work = 1;
+        foreach (var field in entry.Fields) work += ValuesIn(field.Value);
+        return work;
+    }
+
+    static int ValuesIn(YamlNode node) => node switch
+    {
+        YamlSequenceNode sequence => 1 + sequence.Children.Sum(ValuesIn),
+        YamlMappingNode mapping => 1 + mapping.Children.Sum(pair => ValuesIn(pair.Value)),
+        _ => 1,
+    };
 
     void Guarded(Action work)
     {
@@ -167,7 +237,7 @@ internal sealed class SceneBuilder
             return;
         }
         if (Read<bool>(entry.Enabled, "enabled") is { } enabled) component.Enabled = enabled;
-        toBind.Add((component, entry));
+        toBind.Add(new Binding(component, entry, WorkOf(entry)));
     }
 
     void BindFields(Component component, ComponentEntry entry)

@@ -2,36 +2,33 @@ using YamlDotNet.RepresentationModel;
 
 namespace Engine;
 
-/// <summary>Starts reading the audio clips a parsed scene file names, so that building it does not wait for them.</summary>
+/// <summary>Starts reading the audio clips a component's fields name, so that setting them does not wait for the files.</summary>
 internal static class SceneReadAhead
 {
-    public static void Clips(World world, SceneFile file)
+    /// <summary>True when a clip it names is still being read (started now or before).</summary>
+    public static bool Clips(ContentLibrary content, ComponentEntry component)
     {
-        foreach (var root in file.Roots) Visit(world.Content, root);
+        var waits = false;
+        foreach (var field in component.Fields) waits |= Visit(content, field.Value);
+        return waits;
     }
 
-    static void Visit(ContentLibrary content, ObjectEntry entry)
+    static bool Visit(ContentLibrary content, YamlNode node)
     {
-        foreach (var component in entry.Components)
-            foreach (var field in component.Fields)
-                Visit(content, field.Value);
-        foreach (var child in entry.Children) Visit(content, child);
-    }
-
-    static void Visit(ContentLibrary content, YamlNode node)
-    {
+        var waits = false;
         switch (node)
         {
             case YamlScalarNode { Value: { } value } when IsClipPath(value):
-                content.ReadAhead(ContentKinds.AudioClips, value);
+                waits = content.ReadAhead(ContentKinds.AudioClips, value);
                 break;
             case YamlSequenceNode sequence:
-                foreach (var item in sequence.Children) Visit(content, item);
+                foreach (var item in sequence.Children) waits |= Visit(content, item);
                 break;
             case YamlMappingNode mapping:
-                foreach (var pair in mapping.Children) Visit(content, pair.Value);
+                foreach (var pair in mapping.Children) waits |= Visit(content, pair.Value);
                 break;
         }
+        return waits;
     }
 
     static bool IsClipPath(string value) =>

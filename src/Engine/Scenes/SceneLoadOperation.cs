@@ -1,9 +1,11 @@
 namespace Engine;
 
 /// <summary>
-/// A scene load requested with <see cref="SceneManager.LoadSceneAsync(string)"/>. At the first frame end after the
-/// request the file is read, the clips it names start loading on other threads and its objects are made; at that
-/// and each later frame end the fields of a share of its components are set (progress rises towards 0.9), so that
+/// A scene load requested with <see cref="SceneManager.LoadSceneAsync(string)"/>. The file is parsed on another
+/// thread from the request on; at the first frame end after the frame of the request (the next one for a request
+/// between frames) the clips it names start loading on other threads;
+/// at that and each later frame end a share of its objects is made, then of its components' fields set (progress
+/// rises towards 0.9; a share is a count of work items, the same in every run), so that
 /// frames go on while a large scene loads. Once it is loaded (0.9), from the next frame end on and once activation is allowed, the scene replaces the current one (progress 1, done).
 /// </summary>
 public sealed class SceneLoadOperation
@@ -64,13 +66,33 @@ public sealed class SceneLoadOperation
     internal SceneBuilder? Builder { get; private set; }
     internal Scene? Building { get; private set; }
 
+    Task<SceneFile>? parsing;
+
+    /// <summary>The frame the load was asked for in; its build starts at a later frame's end.</summary>
+    internal long RequestedInFrame { get; private set; } = -1;
+
+    /// <summary>Starts reading and parsing the file on another thread (parsing touches no world).</summary>
+    internal void ParseAhead(long frame)
+    {
+        RequestedInFrame = frame;
+        parsing = Task.Run(() => SceneFile.Read(FilePath));
+    }
+
+    /// <summary>The parsed file, waiting for the read started ahead, or read now; its errors are thrown unwrapped.</summary>
+    internal SceneFile TakeParsed()
+    {
+        var ahead = parsing;
+        parsing = null;
+        return ahead is null ? SceneFile.Read(FilePath) : ahead.GetAwaiter().GetResult();
+    }
+
     internal void BeginBuild(Scene scene, SceneBuilder builder)
     {
         Building = scene;
         Builder = builder;
     }
 
-    /// <summary>Progress while the build runs: a tenth for reading and making the objects, the rest for the fields.</summary>
+    /// <summary>Progress while the build runs: a tenth for reading the file, the rest for the objects and fields.</summary>
     internal void ReportBuild() => Progress = 0.9f * (0.1f + 0.9f * Builder!.Progress);
 
     internal void MarkLoaded(Scene scene, List<SceneObject> roots, long frame)

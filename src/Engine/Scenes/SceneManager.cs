@@ -38,6 +38,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was loaded and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a scene loading in the background has every object built, before it becomes active (at the
+    /// earliest at the next frame end), with its detached roots: a host can prepare what the scene will draw.
+    /// </summary>
+    public event Action<Scene, IReadOnlyList<SceneObject>>? SceneBuilt;
+
     /// <summary>Scene names in build order: "Scenes/build-list.yaml" (read on first use; none when missing) or set by the host.</summary>
     public IReadOnlyList<string> BuildList => buildList ??= ReadBuildList();
 
@@ -60,7 +66,12 @@ public sealed class SceneManager
     public void LoadScene(int buildIndex) => LoadScene(NameAt(buildIndex));
 
     /// <summary>Loads a scene over the next frame ends; see <see cref="SceneLoadOperation"/>.</summary>
-    public SceneLoadOperation LoadSceneAsync(string name) => Enqueue(Resolve(name, background: true));
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var operation = Resolve(name, background: true);
+        operation.ParseAhead(world.Time.FrameCount);
+        return Enqueue(operation);
+    }
 
     public SceneLoadOperation LoadSceneAsync(int buildIndex) => LoadSceneAsync(NameAt(buildIndex));
 
@@ -127,9 +138,14 @@ public sealed class SceneManager
                     var (scene, roots) = Build(operation);
                     operation.MarkLoaded(scene, roots, frame);
                 }
+                else if (operation.Builder is null && operation.RequestedInFrame == frame)
+                {
+                    // Requested in this frame: the file has until the next frame end to be parsed.
+                }
                 else if (StepBuild(operation))
                 {
                     operation.MarkLoaded(operation.Building!, operation.Builder!.Roots, frame);
+                    RaiseBuilt(operation.Loaded!, operation.Roots!);
                 }
             }
             catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
@@ -156,13 +172,17 @@ public sealed class SceneManager
         return operation;
     }
 
-    /// <summary>Components whose fields a background load sets per frame.</summary>
-    internal const int BackgroundComponentsPerFrame = 48;
+    /// <summary>
+    /// Work a background load does per frame: one item per object made, per component and per value of its fields
+    /// (see <see cref="SceneBuilder.Step"/>). Counted in items, not time, so that loads take the same frames in
+    /// every run.
+    /// </summary>
+    internal const int BackgroundWorkPerFrame = 60;
 
     /// <summary>
-    /// One frame's share of a background load: the first also reads the file, starts reading the clips it names (on
-    /// other threads) and makes the objects; each sets the fields of some components. True when the scene is built.
-    /// Errors go to the console and are thrown.
+    /// One frame's share of a background load: the first takes the file (parsed on another thread since the
+    /// request) and starts reading the clips it names (on other threads); each makes a share of the objects, then
+    /// sets the fields of a share of the components. True when the scene is built. Errors go to the console and are thrown.
     /// </summary>
     bool StepBuild(SceneLoadOperation target)
     {
@@ -171,11 +191,10 @@ public sealed class SceneManager
             if (target.Builder is null)
             {
                 var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false };
-                var file = SceneFile.Read(target.FilePath);
-                SceneReadAhead.Clips(world, file);
-                target.BeginBuild(scene, SceneBuilder.Begin(world, file, scene, KeptRoots()));
+                var file = target.TakeParsed();
+                target.BeginBuild(scene, SceneBuilder.Begin(world, file, scene, KeptRoots(), readAhead: true));
             }
-            var done = target.Builder!.Step(BackgroundComponentsPerFrame);
+            var done = target.Builder!.Step(BackgroundWorkPerFrame);
             target.ReportBuild();
             return done;
         }
@@ -225,6 +244,22 @@ public sealed class SceneManager
             catch (Exception e)
             {
                 ReportError($"{e.GetType().Name} in a SceneLoaded handler for '{scene.Name}': {e.Message}");
+            }
+        }
+    }
+
+    void RaiseBuilt(Scene scene, List<SceneObject> roots)
+    {
+        if (SceneBuilt is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Scene, IReadOnlyList<SceneObject>>)handler)(scene, roots);
+            }
+            catch (Exception e)
+            {
+                ReportError($"{e.GetType().Name} in a SceneBuilt handler for '{scene.Name}': {e.Message}");
             }
         }
     }

@@ -11,7 +11,8 @@ namespace Autopilot;
 /// on the start screen it taps the button of its viewing mode and the buttons that follow, turns the phone to
 /// landscape when asked; it presses start buttons by gaze in the headset and by touch otherwise; it turns the head at
 /// a human speed toward the armed equipment (what the scenarios wait for first, doors last), holds the gaze until
-/// the piece is operated, waits while narration is spoken, and taps through a presentation. It is the world's input
+/// the piece is operated, waits while narration is spoken, and taps through a presentation. At the menu at the end it
+/// stops, or, for another of its <see cref="Rounds"/>, plays a menu choice (<see cref="MenuPlan"/>). It is the world's input
 /// sampler, after the host's own (<paramref name="inner"/>), so the same visitor runs in the window and headless.
 /// </summary>
 public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler? inner, SimulatedDevice? phone) : IInputSampler
@@ -44,6 +45,8 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     object? target;
     float targetHeld;
     int shotsSeen = -1;
+    MenuPlan? menuPlan;
+    ModeSelect.SelectedMode? nextMode;
 
     /// <summary>
     /// Whether the visitor reports its phone to the gyroscope and head tracking itself (headless, or a phone of its
@@ -53,6 +56,18 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
 
     /// <summary>The visit ends once the scene has nothing more to do (one scene on its own), not only at the menu.</summary>
     public bool EndsWhenIdle { get; set; }
+
+    /// <summary>Rounds of the tour to take; at the menu after each but the last the visitor plays a menu choice.</summary>
+    public int Rounds { get; init; } = 1;
+
+    /// <summary>The menu's choices played after the rounds, in turn.</summary>
+    public IReadOnlyList<MenuChoice> MenuChoices { get; init; } = [MenuChoice.AnotherLanguage, MenuChoice.AnotherMode, MenuChoice.StartAgain];
+
+    /// <summary>The round under way, from 1.</summary>
+    public int Round { get; private set; } = 1;
+
+    /// <summary>The viewing mode the visitor plays in: chosen on the start screen, or another one at the menu.</summary>
+    public ModeSelect.SelectedMode Mode { get; private set; } = mode;
 
     public bool HasEnded { get; private set; }
     public bool HasStalled { get; private set; }
@@ -100,7 +115,9 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
 
     void EnterScene(World world, string name)
     {
+        var fromMenu = menuPlan is not null;
         scene = name;
+        menuPlan = null;
         sceneTime = 0f;
         target = null;
         shotsSeen = -1;
@@ -115,6 +132,18 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
         }
         Scenes.Add(name);
         Step($"entered {name}");
+        if (fromMenu)
+        {
+            Round++;
+            Mode = nextMode ?? Mode;
+            Step($"round {Round} of {Rounds} begins, in the {Mode} mode");
+        }
+        // A phone turned to landscape in an earlier round is held upright again for the start screen.
+        if (world.FindObjectOfType<ModeSelect.ModeSelect>() is not null && device.Roll != 0f)
+        {
+            device.TurnToPortrait();
+            Step("held the device upright for the start screen");
+        }
     }
 
     /// <summary>A piece completed: counted, and reported when the visitor had looked at it (machines may finish later).</summary>
@@ -134,10 +163,9 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
             return;
         }
         if (Clock < pauseUntil) return;
-        if (world.FindObjectOfType<Menu.ViewingModeSelectSystem>() is not null)
+        if (world.FindObjectOfType<Menu.ViewingModeSelectSystem>() is { } menu)
         {
-            HasEnded = true;
-            Step($"reached the menu at the end of the tour ({scene})");
+            PlayMenu(world, menu, dt);
             return;
         }
         if (ChooseMode(world) || TurnToLandscape(world) || PressStartButton(world, dt) || PressScreenButton(world, exits: false)) return;
@@ -164,21 +192,21 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     bool ChooseMode(World world)
     {
         if (world.FindObjectOfType<ModeSelect.ModeSelect>() is not { ModeSelected: false } select) return false;
-        var button = mode switch
+        var button = Mode switch
         {
             ModeSelect.SelectedMode.VR => select.vrButton,
             ModeSelect.SelectedMode.swipe => select.swipeModeButton,
             ModeSelect.SelectedMode.tablet => select.ipadButton,
             _ => select.noVrButton,
         };
-        Doing = $"choosing the {mode} mode";
+        Doing = $"choosing the {Mode} mode";
         if (button is not { ActiveInHierarchy: true } || button.GetComponent<RectLayout>() is not { } layout || !layout.TryGetScreenRect(out var rect))
         {
-            Doing = $"choosing the {mode} mode, whose button the start screen does not show on this device";
+            Doing = $"choosing the {Mode} mode, whose button the start screen does not show on this device";
             return true;
         }
         Tap(world, rect.Min + rect.Size / 2f);
-        Step($"tapped {button.Path} (the {mode} mode)");
+        Step($"tapped {button.Path} (the {Mode} mode)");
         Pressed++;
         return true;
     }
@@ -191,30 +219,78 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
         return true;
     }
 
+    /// <summary>
+    /// At the menu: the end of the visit after the last round; otherwise the buttons of the round's choice, pressed in
+    /// turn, and then a wait while the choice leads on.
+    /// </summary>
+    void PlayMenu(World world, Menu.ViewingModeSelectSystem menu, float dt)
+    {
+        var language = world.FindObjectOfType<Common.Managers.AppManager>()?.m_targetLanguage;
+        if (Round >= Rounds || MenuChoices.Count == 0)
+        {
+            HasEnded = true;
+            Step(Rounds == 1 ? $"reached the menu at the end of the tour ({scene})"
+                : $"reached the menu at the end of the tour ({scene}) after round {Round} of {Rounds}, in {language}");
+            return;
+        }
+        if (menuPlan is null)
+        {
+            var choice = MenuChoices[(Round - 1) % MenuChoices.Count];
+            menuPlan = MenuPlan.For(world, menu, choice, Mode, out var missing);
+            if (menuPlan is null)
+            {
+                HasStalled = true;
+                Doing = $"choosing {choice} at the menu, which has no {missing}";
+                Step($"stalled in {scene}: the menu has no {missing}");
+                return;
+            }
+            nextMode = menuPlan.Mode;
+            Step($"reached the menu after round {Round} of {Rounds}, in {language}: choosing {menuPlan.What}");
+        }
+        if (FinishGazePress()) return;
+        var next = menuPlan.Buttons.FirstOrDefault(b => !done.Contains(b));
+        if (next is null) Doing = $"waiting for the menu's choice ({menuPlan.What}) to lead on";
+        else PressLookButton(world, next, dt, "the menu's button");
+    }
+
     bool PressStartButton(World world, float dt)
     {
-        if (target is ModeSelect.LookInteraction looked && (looked.hasInteracted || SceneSurvey.GazeCollider(looked) is null || !looked.IsActiveAndEnabled))
-        {
-            done.Add(looked);
-            target = null;
-            Pressed++;
-            Pause();
-            Step($"pressed {looked.SceneObject.Path} by gaze ({targetHeld:0.0} s)");
-            return true;
-        }
+        if (FinishGazePress()) return true;
         var button = SceneSurvey.StartButtons(world).FirstOrDefault(b => !done.Contains(b));
-        if (button is null) return false;
-        var collider = SceneSurvey.GazeCollider(button)!;
-        if (mode == ModeSelect.SelectedMode.VR)
+        return button is not null && PressLookButton(world, button, dt, "the start button");
+    }
+
+    /// <summary>A gaze button looked at until it fired (or that went away) counts as pressed.</summary>
+    bool FinishGazePress()
+    {
+        if (target is not ModeSelect.LookInteraction looked
+            || !(looked.hasInteracted || SceneSurvey.GazeCollider(looked) is null || !looked.IsActiveAndEnabled))
+            return false;
+        done.Add(looked);
+        target = null;
+        Pressed++;
+        Pause();
+        Step($"pressed {looked.SceneObject.Path} by gaze ({targetHeld:0.0} s)");
+        return true;
+    }
+
+    /// <summary>
+    /// Presses a gaze button as it wants: by a gaze dwell while the start screen's choice is the headset (the buttons
+    /// then take no touch, also after another mode was chosen at the menu), by touch otherwise.
+    /// </summary>
+    bool PressLookButton(World world, ModeSelect.LookInteraction button, float dt, string what)
+    {
+        if (SceneSurvey.GazeCollider(button) is not { } collider) return false;
+        if (ModeSelect.ModeSelect.mode == ModeSelect.SelectedMode.VR)
         {
-            Doing = $"looking at the start button {button.SceneObject.Path}";
+            Doing = $"looking at {what} {button.SceneObject.Path}";
             if (!ReferenceEquals(target, button)) (target, targetHeld) = (button, 0f);
             if (TurnHead(world, collider.Bounds.Center, dt)) targetHeld += dt;
             return true;
         }
         if (Camera.Main(world) is not { } camera) return false;
         var point = camera.WorldToScreenPoint(collider.Bounds.Center);
-        Doing = $"touching the start button {button.SceneObject.Path}";
+        Doing = $"touching {what} {button.SceneObject.Path}";
         if (point.Z <= 0f) return TurnHead(world, collider.Bounds.Center, dt) || true;
         Tap(world, new Vector2(point.X, point.Y));
         done.Add(button);

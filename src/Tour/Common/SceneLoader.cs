@@ -2,7 +2,10 @@ using Engine;
 
 namespace Common;
 
-/// <summary>Loads the scene <see cref="targetScene"/> by name, replacing the loaded scenes.</summary>
+/// <summary>
+/// Loads the scene <see cref="targetScene"/> by name, replacing the loaded scenes: in the background, behind a fade
+/// that shows the load's progress (<see cref="SceneSwitchFade"/>), so that the view never stops.
+/// </summary>
 public sealed class SceneLoader : Component
 {
     public string targetScene = "";
@@ -11,7 +14,7 @@ public sealed class SceneLoader : Component
     {
         try
         {
-            World.Scenes.LoadScene(targetScene);
+            SceneSwitchFade.Begin(World, targetScene);
         }
         catch (ArgumentException e)
         {

@@ -57,8 +57,7 @@ public sealed class ModeSelect : Component
     bool isLoading;
     bool finishedHelping;
     float swipeLoadTime;
-    Quaternion phoneOrientation, correctedPhoneOrientation, verticalRotationCorrection, horizontalRotationCorrection,
-        inGameOrientation;
+    readonly AttitudeStages attitude = new();
 
     /// <summary>The chosen mode (the current world's); read by the scenes that follow.</summary>
     public static SelectedMode mode
@@ -275,12 +274,7 @@ public sealed class ModeSelect : Component
         {
             if (gyroScopeEnabled && mode != SelectedMode.swipe)
             {
-                phoneOrientation = World.Input.Gyro.Attitude;
-                correctedPhoneOrientation = DeviceAttitude.Corrected(phoneOrientation);
-                verticalRotationCorrection = DeviceAttitude.VerticalCorrection(verticalOffsetAngle);
-                horizontalRotationCorrection = DeviceAttitude.HorizontalCorrection(horizontalOffsetAngle);
-                inGameOrientation = horizontalRotationCorrection * verticalRotationCorrection * correctedPhoneOrientation;
-                var z = Rotations.ToEuler(inGameOrientation).Z;
+                var z = Rotations.ToEuler(attitude.Read(World.Input.Gyro.Attitude, verticalOffsetAngle, horizontalOffsetAngle)).Z;
                 if (z > 75f && z < 100f) isLoading = false;
             }
             else

@@ -41,14 +41,14 @@ public sealed class StationModule : Component
             var a = MathF.PI / 2f * i / 6f;
             profile.Add(new Vector2(radius * MathF.Sin(a), half + endDepth * MathF.Cos(a)));
         }
-        var shape = new ShapeBuilder();
-        shape.AddLathe(profile, segments, tile);
+        var shape = new MeshBuilder();
+        shape.AddRevolution(profile, segments, tile);
         shape.NextPart();
         for (var b = 0; b < bands; b++)
         {
             var y = bands == 1 ? 0f : -half * 0.85f + 1.7f * half * b / (bands - 1);
             float outer = radius * 1.035f, w = 0.09f;
-            shape.AddLathe([new(radius * 0.99f, y - w), new(outer, y - w * 0.6f), new(outer, y + w * 0.6f), new(radius * 0.99f, y + w)],
+            shape.AddRevolution([new(radius * 0.99f, y - w), new(outer, y - w * 0.6f), new(outer, y + w * 0.6f), new(radius * 0.99f, y + w)],
                 segments, 0.5f);
         }
         return shape.ToMesh("StationModule");

@@ -23,7 +23,7 @@ public sealed class TrussTower : Component
         bays = Math.Clamp(bays, 1, 64);
         var h = width / 2f;
         Vector3[] corners = [new(-h, 0, -h), new(h, 0, -h), new(h, 0, h), new(-h, 0, h)];
-        var shape = new ShapeBuilder();
+        var shape = new MeshBuilder();
         foreach (var c in corners) shape.AddBeam(c, c + new Vector3(0, height, 0), beam);
         for (var b = 0; b < bays; b++)
         {

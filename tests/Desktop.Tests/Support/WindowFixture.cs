@@ -17,6 +17,8 @@ public sealed class WindowFixture : IDisposable
             File.Copy(scene, Path.Combine(Content, "Scenes", Path.GetFileName(scene)), overwrite: true);
         foreach (var material in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Materials"), "*.material.yaml"))
             File.Copy(material, Path.Combine(Content, "Materials", Path.GetFileName(material)), overwrite: true);
+        foreach (var clip in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Animations"), "*.anim.yaml"))
+            File.Copy(clip, Path.Combine(Content, "Animations", Path.GetFileName(clip)), overwrite: true);
         var names = Directory.GetFiles(Path.Combine(Content, "Scenes"), "*.scene.yaml")
             .Select(f => Path.GetFileName(f)[..^".scene.yaml".Length]).Order(StringComparer.Ordinal);
         // The real build list first, so that the executable's default scene stays the real one.

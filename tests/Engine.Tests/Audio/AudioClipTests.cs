@@ -13,7 +13,7 @@ public sealed class AudioClipTests
     {
         using var folder = new TempFolder();
         var path = folder.File("voice.wav");
-        File.WriteAllBytes(path, SoundFiles.Wav(channels, rate, bits, frames, formatTag: (ushort)(bits == 32 ? 3 : 1),
+        File.WriteAllBytes(path, WavFiles.Wav(channels, rate, bits, frames, formatTag: (ushort)(bits == 32 ? 3 : 1),
             extensible: extensible, extraChunk: extraChunk));
 
         var clip = AudioClip.Load(path);
@@ -52,7 +52,7 @@ public sealed class AudioClipTests
         using var folder = new TempFolder();
         var path = folder.File("two.wav");
         var frames = expected.Length;
-        var file = SoundFiles.Wav(1, 8000, formatTag == 3 ? 32 : bits, frames, formatTag: (ushort)formatTag);
+        var file = WavFiles.Wav(1, 8000, formatTag == 3 ? 32 : bits, frames, formatTag: (ushort)formatTag);
         data.CopyTo(file, file.Length - data.Length);
         File.WriteAllBytes(path, file);
 
@@ -69,8 +69,8 @@ public sealed class AudioClipTests
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "text.wav", "hello, this is text"u8.ToArray(), "neither a WAV" },
-        { "adpcm.wav", SoundFiles.Wav(1, 8000, 4, 100, formatTag: 2), "sample format 2" },
-        { "headless.wav", SoundFiles.Wav(1, 8000, 16, 100)[..36], "no 'data' chunk" },
+        { "adpcm.wav", WavFiles.Wav(1, 8000, 4, 100, formatTag: 2), "sample format 2" },
+        { "headless.wav", WavFiles.Wav(1, 8000, 16, 100)[..36], "no 'data' chunk" },
         { "opus.ogg", SoundFiles.Ogg(1, 48000, 480, codec: "OpusHe"), "not an Ogg Vorbis stream" },
         { "cut.ogg", File.ReadAllBytes(Tone)[..200], "its Ogg pages are damaged: page 2 at byte 58 is cut short" },
         { "checksum.ogg", Flipped(File.ReadAllBytes(Tone), 3000), "has a wrong checksum" },
@@ -96,7 +96,7 @@ public sealed class AudioClipTests
     {
         using var content = new TempFolder();
         Directory.CreateDirectory(content.File("Audio"));
-        File.WriteAllBytes(content.File("Audio/beep.wav"), SoundFiles.Wav(1, 8000, 16, 4000));
+        File.WriteAllBytes(content.File("Audio/beep.wav"), WavFiles.Wav(1, 8000, 16, 4000));
         using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
 
         var clip = host.World.Audio.LoadClip("Audio/beep.wav");

@@ -3,51 +3,9 @@ using System.Text;
 
 namespace Engine.Tests.Audio;
 
-/// <summary>Builds small WAV and Ogg Vorbis files byte by byte (headers and silent data).</summary>
+/// <summary>Builds small Ogg Vorbis files byte by byte (headers and silent data); WAV files: <see cref="WavFiles"/>.</summary>
 static class SoundFiles
 {
-    public static byte[] Wav(int channels, int rate, int bits, int frames, ushort formatTag = 1, bool extensible = false,
-        bool extraChunk = false)
-    {
-        var blockAlign = channels * bits / 8;
-        var body = new MemoryStream();
-        var w = new BinaryWriter(body);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(extensible ? 40 : 16);
-        w.Write(extensible ? (ushort)0xFFFE : formatTag);
-        w.Write((ushort)channels);
-        w.Write(rate);
-        w.Write(rate * blockAlign);
-        w.Write((ushort)blockAlign);
-        w.Write((ushort)bits);
-        if (extensible)
-        {
-            w.Write((ushort)22);
-            w.Write((ushort)bits);
-            w.Write(0);
-            w.Write(formatTag);
-            w.Write(new byte[14]);
-        }
-        if (extraChunk)
-        {
-            // An odd-sized chunk, padded to an even length, that a reader must skip.
-            w.Write("LIST"u8);
-            w.Write(3);
-            w.Write("abc\0"u8);
-        }
-        w.Write("data"u8);
-        w.Write(frames * blockAlign);
-        w.Write(new byte[frames * blockAlign]);
-        w.Flush();
-
-        var file = new MemoryStream();
-        file.Write("RIFF"u8);
-        file.Write(BitConverter.GetBytes((int)body.Length));
-        body.WriteTo(file);
-        return file.ToArray();
-    }
-
     /// <summary>
     /// An Ogg Vorbis stream: the identification header page, a page of the other headers, audio pages whose
     /// granule positions run up to samples (with one page that ends no packet, granule −1), and a page of

@@ -8,11 +8,12 @@ public class FrameErrorTests
     sealed class EveryFrameThrower : Component
     {
         public int Updates;
+        public int FailingFrames = int.MaxValue;
 
         protected internal override void OnUpdate()
         {
             Updates++;
-            throw new InvalidOperationException("boom " + Updates);
+            if (Updates <= FailingFrames) throw new InvalidOperationException("boom " + Updates);
         }
     }
 
@@ -62,6 +63,29 @@ public class FrameErrorTests
         Assert.All(lines.Skip(1), l => Assert.Matches(
             @"^InvalidOperationException in EveryFrameThrower\.OnUpdate on 'Faulty' again: \d+ more time\(s\) in 5 s \(last: boom \d+\)$", l));
         Assert.DoesNotContain("\n", lines[1]);
+    }
+
+    [Theory]
+    [InlineData(false, 4.9f, 5.1f, "5")]
+    [InlineData(true, 2f, 2f, "2")]
+    public void The_summary_of_errors_that_stopped_is_written_when_due_without_a_new_one_and_at_quit(
+        bool quit, float before, float after, string span)
+    {
+        var (host, errors) = Host();
+        using var _ = host;
+        new SceneObject(host.World, "Faulty").AddComponent<EveryFrameThrower>().FailingFrames = 30;
+
+        host.RunSeconds(before);
+        Assert.Single(errors.TextsAt(ConsoleLevel.Error));
+
+        host.RunSeconds(after - before);
+        if (quit) host.Quit();
+
+        var lines = errors.TextsAt(ConsoleLevel.Error).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal($"InvalidOperationException in EveryFrameThrower.OnUpdate on 'Faulty' again: 29 more time(s) in {span} s (last: boom 30)", lines[1]);
+        host.RunSeconds(10f);
+        Assert.Equal(2, errors.TextsAt(ConsoleLevel.Error).Count());
     }
 
     [Fact]

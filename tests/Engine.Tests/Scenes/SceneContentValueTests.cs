@@ -136,7 +136,7 @@ public sealed class SceneAudioValueTests
         using var content = new TestContent();
         var wav = Path.Combine(content.Folder, "Audio", "beep.wav");
         Directory.CreateDirectory(Path.GetDirectoryName(wav)!);
-        File.WriteAllBytes(wav, Engine.Tests.Audio.SoundFiles.Wav(1, 8000, 16, 8000));
+        File.WriteAllBytes(wav, WavFiles.Wav(1, 8000, 16, 8000));
         content.Write("Audio/Main.mixer.yaml", """
             groups:
               - name: Master

@@ -214,6 +214,29 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Same(scene, content.Get("Benched").Scene);
     }
 
+    [Fact]
+    public void An_async_load_asked_for_within_a_frame_starts_building_at_the_next_frame_end()
+    {
+        Scenes.LoadSceneNow("A");
+        var asker = content.Create<LoadAsyncOnUpdate>("Asker", a => a.sceneName = "B");
+
+        content.Host.Step();
+        var operation = asker.operation!;
+        Assert.Equal(0f, operation.Progress);
+        content.Host.Step();
+        Assert.Equal((0.9f, "A"), (operation.Progress, Scenes.ActiveScene.Name));
+        content.Host.Step();
+        Assert.Equal("B", Scenes.ActiveScene.Name);
+    }
+
+    public sealed class LoadAsyncOnUpdate : Component
+    {
+        public string sceneName = "";
+        public SceneLoadOperation? operation;
+
+        protected internal override void OnUpdate() => operation ??= World.Scenes.LoadSceneAsync(sceneName);
+    }
+
     public sealed class SwitchOnUpdate : Component
     {
         public string sceneName = "";

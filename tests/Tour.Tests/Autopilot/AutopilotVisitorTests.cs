@@ -1,4 +1,7 @@
 using Autopilot;
+using Common;
+using Common.Localization;
+using Common.Managers;
 using Engine;
 using SelectedMode = global::ModeSelect.SelectedMode;
 using Tour.Tests.TestSupport;
@@ -9,7 +12,10 @@ namespace Tour.Tests.Autopilot;
 public sealed class AutopilotVisitorTests
 {
     /// <summary>A phone held in portrait, its scene loaded, the visitor playing until it ends or stalls.</summary>
-    static AutopilotVisitor Visit(TourTestHost tour, string scene, SelectedMode mode, bool gyroscope, float maxSeconds = 900f)
+    static AutopilotVisitor Visit(TourTestHost tour, string scene, SelectedMode mode, bool gyroscope, float maxSeconds = 900f) =>
+        Visit(tour, scene, new AutopilotVisitor(mode, null, null), gyroscope, v => v.HasEnded || v.HasStalled || v.Clock >= maxSeconds);
+
+    static AutopilotVisitor Visit(TourTestHost tour, string scene, AutopilotVisitor visitor, bool gyroscope, Func<AutopilotVisitor, bool> until)
     {
         var world = tour.World;
         world.Screen.SetResolution(1920, 1080);
@@ -17,9 +23,8 @@ public sealed class AutopilotVisitorTests
         world.Input.Gyro.IsSupported = gyroscope;
         world.Input.Gyro.Enabled = gyroscope;
         world.Scenes.LoadSceneNow(scene);
-        var visitor = new AutopilotVisitor(mode, null, null);
         world.InputSampler = visitor;
-        while (!visitor.HasEnded && !visitor.HasStalled && visitor.Clock < maxSeconds) tour.Host.Step();
+        while (!until(visitor)) tour.Host.Step();
         return visitor;
     }
 
@@ -75,5 +80,35 @@ public sealed class AutopilotVisitorTests
         Assert.Contains(visitor.Steps, s => s.Contains("looked at Knob for", StringComparison.Ordinal) && s.EndsWith("nothing happened, moving on", StringComparison.Ordinal));
         Assert.Equal("waiting: nothing is armed or pressable", visitor.Doing);
         Assert.InRange(visitor.Clock, AutopilotVisitor.StallSeconds, AutopilotVisitor.StallSeconds + 60f);
+    }
+
+    [Theory]
+    [InlineData(SelectedMode.VR, MenuChoice.AnotherLanguage, "Loading", SelectedMode.VR, true)]
+    [InlineData(SelectedMode.VR, MenuChoice.AnotherMode, "Loading", SelectedMode.look360, false)]
+    [InlineData(SelectedMode.look360, MenuChoice.AnotherMode, "Loading", SelectedMode.VR, false)]
+    [InlineData(SelectedMode.look360, MenuChoice.StartAgain, "ModeSelect", SelectedMode.look360, false)]
+    public void For_another_round_the_visitor_plays_a_choice_of_the_menu(
+        SelectedMode mode, MenuChoice choice, string next, SelectedMode nextMode, bool otherLanguage)
+    {
+        using var tour = new TourTestHost(RuntimePlatform.Android, systemLanguage: SystemLanguage.English, content: TourTestHost.ShippedContent);
+        var world = tour.World;
+        world.Application.Settings.SetString(StoredMode.Key, mode.ToString());
+        using (world.MakeCurrent()) global::ModeSelect.ModeSelect.mode = mode;
+        if (mode == SelectedMode.VR)
+        {
+            world.Headset.LoadDevice("cardboard");
+            world.Headset.Enabled = true;
+        }
+        var visitor = new AutopilotVisitor(mode, null, null) { Rounds = 2, MenuChoices = [choice] };
+
+        Visit(tour, "Menu", visitor, gyroscope: true, v => v.Round == 2 || v.HasStalled || v.Clock > 60f);
+
+        Assert.True(visitor.Round == 2, string.Join("\n", visitor.Steps));
+        Assert.Equal(["Menu", next], visitor.Scenes);
+        Assert.Equal(nextMode, visitor.Mode);
+        Assert.Equal(nextMode == SelectedMode.VR ? "VR" : "look360", world.Application.Settings.GetString(StoredMode.Key));
+        Assert.Equal(otherLanguage ? ApplicationLanguage.RU : ApplicationLanguage.EN,
+            LanguageSwitcher.Chosen ?? ApplicationLanguage.EN);
+        Assert.Contains(visitor.Steps, s => s.Contains(mode == SelectedMode.VR ? "by gaze" : "touched", StringComparison.Ordinal));
     }
 }

@@ -138,12 +138,70 @@ public sealed class LifecycleHelpersTests : IDisposable
         Assert.Contains(host.Console.Lines, l => l.Level == ConsoleLevel.Error && l.Text.Contains("'Nowhere'"));
 
         loader.LoadScene("Second");
-        host.Host.Step();
-        Assert.True(host.World.Find("Restart") is not null, string.Join("\n", host.Console.Lines.Select(l => l.Text)));
+        Assert.True(host.Host.StepUntil(() => host.World.Find("Restart") is not null, 120),
+            string.Join("\n", host.Console.Lines.Select(l => l.Text)));
         host.World.InputSampler = new ScriptedInput().Click(0, new Vector2(10, 10), host.World.Time.FrameCount + 1);
         host.Host.Step();
         host.Host.Step();
         Assert.True(host.World.Find("FirstThing") is not null, string.Join("\n", host.Console.Lines.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void A_switch_fades_to_dark_showing_the_progress_then_the_scene_shows_and_fades_in()
+    {
+        var scenes = Path.Combine(host.DataFolder, "Scenes");
+        Directory.CreateDirectory(scenes);
+        var room = new System.Text.StringBuilder("objects:\n");
+        for (var i = 0; i < 200; i++) room.Append(System.Globalization.CultureInfo.InvariantCulture, $"  - {{ name: Lamp{i}, components: [{{ type: Light, Intensity: 2 }}] }}\n");
+        File.WriteAllText(Path.Combine(scenes, "Room.scene.yaml"), room.ToString());
+        host.World.Scenes.SetBuildList(["Room"]);
+        var loader = host.Create<SceneLoader>("Loader", l => l.targetScene = "Room");
+        var before = host.World.Scenes.ActiveScene;
+
+        loader.LoadScene();
+        var fade = SceneSwitchFade.Current!;
+        loader.LoadScene();
+        Assert.Same(fade, SceneSwitchFade.Current);
+        var frames = new List<(float Dark, float Shown, bool Switched)>();
+        while (SceneSwitchFade.Current is not null && frames.Count < 200)
+        {
+            host.Host.Step();
+            frames.Add((fade.Darkness, fade.Shown, host.World.Scenes.ActiveScene != before));
+        }
+
+        // The old scene keeps running under the fade while the bar fills; it switches only once dark and loaded.
+        var switchedAt = frames.FindIndex(f => f.Switched);
+        Assert.True(switchedAt > 5, $"switched at frame {switchedAt}");
+        var beforeSwitch = frames[..switchedAt];
+        Assert.Contains(beforeSwitch, f => f.Shown is > 0f and < 1f);
+        Assert.Equal(beforeSwitch.Select(f => f.Shown).Order(), beforeSwitch.Select(f => f.Shown));
+        Assert.Equal((1f, 1f), (frames[switchedAt].Dark, frames[switchedAt].Shown));
+        var afterSwitch = frames[switchedAt..].Select(f => f.Dark).ToList();
+        Assert.Equal(afterSwitch.OrderDescending(), afterSwitch);
+        Assert.Equal(0f, frames[^1].Dark);
+        Assert.Equal(2f, host.World.Find("Lamp199")!.GetComponent<Light>()!.Intensity);
+        host.Host.Step();
+        Assert.Null(host.World.Find("SceneSwitchFade"));
+    }
+
+    [Fact]
+    public void A_switch_whose_scene_fails_to_load_fades_back_and_the_scene_stays()
+    {
+        var scenes = Path.Combine(host.DataFolder, "Scenes");
+        Directory.CreateDirectory(scenes);
+        File.WriteAllText(Path.Combine(scenes, "Broken.scene.yaml"), "objects:\n  - name: X\n    components:\n      - type: Nope\n");
+        host.World.Scenes.SetBuildList(["Broken"]);
+        var loader = host.Create<SceneLoader>("Loader", l => l.targetScene = "Broken");
+        var before = host.World.Scenes.ActiveScene;
+
+        loader.LoadScene();
+        Assert.True(host.Host.StepUntil(() => SceneSwitchFade.Current is null, 120));
+
+        Assert.Same(before, host.World.Scenes.ActiveScene);
+        Assert.NotNull(host.World.Find("Loader"));
+        Assert.Contains(host.Console.Lines, l => l.Level == ConsoleLevel.Error && l.Text.Contains("'Nope'"));
+        loader.LoadScene();
+        Assert.NotNull(SceneSwitchFade.Current);
     }
 
     [Fact]

@@ -59,14 +59,17 @@ public sealed class EtiquettesManagerTests : IDisposable
         return (manager, setters);
     }
 
-    [Fact]
-    public void Labels_get_the_texts_of_the_language_and_their_panels_follow_the_length()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the files read on other threads while the scene loads
+    public void Labels_get_the_texts_of_the_language_and_their_panels_follow_the_length(bool readAhead)
     {
         var longText = new string('я', 57);
         File.WriteAllText(Path.Combine(folder, "RU.xml"), LabelFile("RU", (1, longText), (1, "second"), (2, "Бур")));
         File.WriteAllText(Path.Combine(folder, "EN.xml"), LabelFile("EN", (1, "Solar panel"), (2, "Drill")));
         var (manager, setters) = Scene(ApplicationLanguage.RU, 1, 2, 3);
 
+        if (readAhead) manager.PrepareOnLoad();
         manager.InitializeDependentManager();
 
         Assert.Equal(longText, setters[0].labelText!.Text);
@@ -139,6 +142,24 @@ public sealed class EtiquettesManagerTests : IDisposable
         Assert.Contains(expected, line);
         Assert.Contains("EN.xml", line);
         Assert.False(string.IsNullOrEmpty(what));
+    }
+
+    [Fact]
+    public void A_broken_file_read_ahead_is_reported_as_a_read_now_and_a_later_load_reads_the_file_again()
+    {
+        File.WriteAllText(Path.Combine(folder, "RU.xml"), LabelFile("RU", (1, "Панель")));
+        File.WriteAllText(Path.Combine(folder, "EN.xml"), "id,text\n1,Solar panel\n");
+        var (manager, setters) = Scene(ApplicationLanguage.EN, 1);
+
+        manager.PrepareOnLoad();
+        manager.InitializeDependentManager();
+
+        Assert.Equal("editor text", setters[0].labelText!.Text);
+        Assert.Contains("EN.xml:1:1", Assert.Single(host.Console.TextsAt(ConsoleLevel.Error)));
+        File.WriteAllText(Path.Combine(folder, "EN.xml"), LabelFile("EN", (1, "Solar panel")));
+        manager.LoadLocalization();
+        manager.SetLocalizedTextToAllEtiquetteTextSetters();
+        Assert.Equal("Solar panel", setters[0].labelText!.Text);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class LocalizedTargetsTests : IDisposable
     }
 
     [Fact]
-    public void A_data_component_keeps_the_scene_content_until_the_first_change_and_wrong_data_clears_its_target()
+    public void A_data_component_shows_the_language_from_its_start_and_wrong_data_clears_its_target()
     {
         var obj = new SceneObject(host.World, "Title");
         var label = obj.AddComponent<TextLabel>();
@@ -102,11 +102,30 @@ public sealed class LocalizedTargetsTests : IDisposable
         image.Sprite = new Sprite(new Texture("white", 1, 1));
         host.Host.Step();
 
-        Assert.Equal("scene text", label.Text);
+        Assert.Equal("Станция", label.Text);
+        Assert.Null(image.Sprite);
 
         LocalizationManager.CurrentLanguage = ApplicationLanguage.EN;
 
         Assert.Equal("Station", label.Text);
-        Assert.Null(image.Sprite);
+    }
+
+    [Fact]
+    public void A_data_component_keeps_the_scene_content_while_the_language_is_not_resolved()
+    {
+        AppManager.Instance.m_targetLanguage = ApplicationLanguage.System;
+        var obj = new SceneObject(host.World, "Title");
+        var label = obj.AddComponent<TextLabel>();
+        label.Text = "scene text";
+        var component = obj.AddComponent<LocalizationComponent>();
+        component.m_dataId = "title";
+        component.m_dataTarget = new LocalizationDataTargetUIText { value = label };
+        host.Host.Step();
+
+        Assert.Equal("scene text", label.Text);
+
+        manager.ResolveTargetLanguage();
+
+        Assert.NotEqual("scene text", label.Text);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common.Localization;
 using Common.Managers;
 using Engine;
 using ModeSelect;
@@ -70,6 +71,21 @@ public sealed class WayInTests
             Assert.True(element.TryGetScreenRect(out var rect), $"{path} is not on the screen");
             Scripted.Tap(rect.Min + rect.Size / 2f, World.Time.FrameCount + 1);
             Host.Step(3);
+        }
+
+        /// <summary>A finger on where the main camera shows an object of the world, in the next frame.</summary>
+        public void TapInWorld(string path)
+        {
+            var onScreen = Camera.Main(World)!.WorldToScreenPoint(World.Find(path)!.Transform.Position);
+            Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), World.Time.FrameCount + 1);
+        }
+
+        /// <summary>The stored mode look360, the phone in landscape, and a scene loaded.</summary>
+        public void StartIn(string scene)
+        {
+            World.Application.Settings.SetString("playmode_dravik", "look360");
+            Device.Phone.TurnToLandscapeLeft();
+            World.Scenes.LoadSceneNow(scene);
         }
 
         public void Dispose() => Tour.Dispose();
@@ -175,9 +191,7 @@ public sealed class WayInTests
     {
         using var visitor = new Visitor(Phone);
         var world = visitor.World;
-        world.Application.Settings.SetString("playmode_dravik", "look360");
-        visitor.Device.Phone.TurnToLandscapeLeft();
-        world.Scenes.LoadSceneNow("Station");
+        visitor.StartIn("Station");
         visitor.Host.Step();
         world.RootObjects.First(r => r.Name == "TourComplete").SetActive(true);
         visitor.Host.Step();
@@ -188,9 +202,7 @@ public sealed class WayInTests
         Assert.True(world.Find("VrButton") is { ActiveSelf: true } && world.Find("LookButton") is { ActiveSelf: true });
         Assert.Null(world.Find("TabletButton"));
 
-        var camera = Camera.Main(world)!;
-        var onScreen = camera.WorldToScreenPoint(world.Find("VrButton")!.Transform.Position);
-        visitor.Scripted.Tap(new Vector2(onScreen.X, onScreen.Y), world.Time.FrameCount + 1);
+        visitor.TapInWorld("VrButton");
         visitor.Host.Step(3);
         Assert.Equal("VR", world.Application.Settings.GetString("playmode_dravik"));
         visitor.Host.RunSeconds(2.5f);
@@ -206,11 +218,38 @@ public sealed class WayInTests
     {
         using var visitor = new Visitor(DeviceFor(mode));
         var world = visitor.World;
-        world.Application.Settings.SetString("playmode_dravik", "look360");
-        visitor.Device.Phone.TurnToLandscapeLeft();
-        world.Scenes.LoadSceneNow("Menu");
+        visitor.StartIn("Menu");
         visitor.Host.RunSeconds(10f);
         Assert.Equal("Menu", visitor.Scene);
         Assert.Equal("look360", world.Application.Settings.GetString("playmode_dravik"));
+    }
+
+    [Theory]
+    [InlineData("LookButton", "Loading", false)]
+    [InlineData("LanguageButton", "Menu", true)]
+    [InlineData("RestartButton", "ModeSelect", false)]
+    public void Each_choice_of_the_menu_leads_where_it_should(string button, string scene, bool otherLanguage)
+    {
+        using var visitor = new Visitor(Phone);
+        var world = visitor.World;
+        visitor.StartIn("Menu");
+        visitor.Host.Step();
+        var before = LocalizationManager.CurrentLanguage;
+        var caption = world.Find("Caption/Text")!.GetComponent<TextLabel>()!;
+        var captionBefore = caption.Text;
+
+        visitor.TapInWorld(button);
+        visitor.Host.RunSeconds(6f);
+
+        Assert.Equal(scene, visitor.Scene);
+        Assert.Equal(otherLanguage, LocalizationManager.CurrentLanguage != before);
+        if (!otherLanguage) return;
+        Assert.NotEqual(captionBefore, caption.Text);
+
+        // The tour that follows speaks the language chosen.
+        visitor.TapInWorld("LookButton");
+        visitor.Until(() => visitor.Scene == "Loading", "the loading scene", 8 * 60);
+        visitor.Host.Step();
+        Assert.NotEqual(before, LocalizationManager.CurrentLanguage);
     }
 }

@@ -16,11 +16,7 @@ public sealed class LookAroundCameraController : Component
     public int horizontalOffsetAngle;
 
     bool gyro;
-    Quaternion phoneOrientation = Quaternion.Identity;
-    Quaternion correctedPhoneOrientation = Quaternion.Identity;
-    Quaternion verticalRotationCorrection = Quaternion.Identity;
-    Quaternion horizontalRotationCorrection = Quaternion.Identity;
-    Quaternion inGameOrientation = Quaternion.Identity;
+    readonly AttitudeStages attitude = new();
     Vector3 lastFrameRotation;
     float initialAngle;
     float calibratedAngle;
@@ -52,7 +48,7 @@ public sealed class LookAroundCameraController : Component
     public IEnumerator CalibrateWait()
     {
         yield return Wait.Seconds(0.1f);
-        Transform.Rotation = inGameOrientation;
+        Transform.Rotation = attitude.inGameOrientation;
         calibratedAngle = Rotations.ToEuler(Transform.Rotation).Y - initialAngle;
         ReadAttitude();
         ApplyToTarget();
@@ -71,7 +67,7 @@ public sealed class LookAroundCameraController : Component
         ReadAttitude();
         var angle = Vectors.Angle(lastFrameRotation, Transform.Forward);
         ApplyToTarget();
-        var roll = Rotations.ToEuler(inGameOrientation).Z;
+        var roll = Rotations.ToEuler(attitude.inGameOrientation).Z;
         if (!(roll > 65f && roll < 300f))
             Transform.Rotation = Rotations.Lerp(Transform.Rotation, targetTransform!.Rotation, Math.Clamp(angle / 15f, 0.35f, 1f));
         lastFrameRotation = Transform.Forward;
@@ -93,16 +89,12 @@ public sealed class LookAroundCameraController : Component
 
     void ReadAttitude()
     {
-        phoneOrientation = World.Input.Gyro.Attitude;
-        correctedPhoneOrientation = DeviceAttitude.Corrected(phoneOrientation);
-        verticalRotationCorrection = DeviceAttitude.VerticalCorrection(verticalOffsetAngle);
-        horizontalRotationCorrection = DeviceAttitude.HorizontalCorrection(horizontalOffsetAngle);
-        inGameOrientation = horizontalRotationCorrection * verticalRotationCorrection * correctedPhoneOrientation;
+        attitude.Read(World.Input.Gyro.Attitude, verticalOffsetAngle, horizontalOffsetAngle);
     }
 
     void ApplyToTarget()
     {
-        targetTransform!.Rotation = inGameOrientation;
+        targetTransform!.Rotation = attitude.inGameOrientation;
         targetTransform.Rotate(Vector3.UnitY, -calibratedAngle, Space.World);
     }
 }

@@ -19,7 +19,10 @@ public static class EtiquetteFile
 
     /// <summary>Label files as content: "&lt;folder&gt;/&lt;language&gt;" finds "&lt;folder&gt;/&lt;language&gt;.xml" of the content folder.</summary>
     public static readonly ContentKind<EtiquetteLocalizationData> Kind = new("label file", "", [".xml"],
-        static source => Read(new MemoryStream(source.ReadBytes(MaxBytes), writable: false), source.Path), ContentNames.Path);
+        static source => Read(new MemoryStream(source.ReadBytes(MaxBytes), writable: false), source.Path), ContentNames.Path)
+    {
+        ReadsOffThread = true,
+    };
 
     /// <summary>The texts of a file.</summary>
     /// <exception cref="ContentException">The file is too large, unreadable, or not a label file; the message says where and why.</exception>

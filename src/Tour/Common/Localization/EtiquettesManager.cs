@@ -10,7 +10,7 @@ namespace Common.Localization;
 /// Loads the label texts of each allowed language from the XML files of the content folder, picks the texts of
 /// the current language and writes each into the labels that carry its id.
 /// </summary>
-public sealed class EtiquettesManager : Component, IDependentManager
+public sealed class EtiquettesManager : Component, IDependentManager, IPreparedOnLoad
 {
     public bool isDebug;
     public bool isLoadXMLRuntime;
@@ -23,6 +23,29 @@ public sealed class EtiquettesManager : Component, IDependentManager
     public List<EtiquetteLocalizationData?> allowedLanguageLocalizations = [];
     public List<EtiquetteContainerController?> EtiquetteContainers = [];
     public string XMLFolder = "EtiquetteLocalization";
+
+    // The files' reads started while the scene loads, by name; the next LoadLocalization takes them.
+    Dictionary<string, Task<EtiquetteLocalizationData>>? readAhead;
+
+    /// <summary>Starts reading the label files on other threads, so that initializing does not wait for them.</summary>
+    public void PrepareOnLoad()
+    {
+        if (!isLoadXMLRuntime) return;
+        readAhead = [];
+        foreach (var entry in allowedLanguageLocalizations)
+        {
+            var name = $"{XMLFolder}/{entry?.language}";
+            if (entry is null || !World.Content.Exists(EtiquetteFile.Kind, name)) continue;
+            try
+            {
+                readAhead[name] = World.Content.ReadOffThread(EtiquetteFile.Kind, name);
+            }
+            catch (ContentException)
+            {
+                // Gone since: the load reads it now and reports it.
+            }
+        }
+    }
 
     public void InitializeDependentManager()
     {
@@ -38,6 +61,8 @@ public sealed class EtiquettesManager : Component, IDependentManager
     /// </summary>
     public void LoadLocalization()
     {
+        var ahead = readAhead;
+        readAhead = null;
         foreach (var entry in allowedLanguageLocalizations)
         {
             if (entry is null) continue;
@@ -45,7 +70,9 @@ public sealed class EtiquettesManager : Component, IDependentManager
             if (!World.Content.Exists(EtiquetteFile.Kind, name)) continue;
             try
             {
-                entry.EtiquetteDataLocalized = World.Content.Read(EtiquetteFile.Kind, name).EtiquetteDataLocalized;
+                var data = ahead is not null && ahead.Remove(name, out var read) ? read.GetAwaiter().GetResult()
+                    : World.Content.Read(EtiquetteFile.Kind, name);
+                entry.EtiquetteDataLocalized = data.EtiquetteDataLocalized;
             }
             catch (ContentException e)
             {

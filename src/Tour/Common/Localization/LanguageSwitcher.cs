@@ -6,7 +6,7 @@ namespace Common.Localization;
 /// <summary>
 /// Switches the tour's language live, by a key or a bound call: the localization manager reads the new table
 /// and refreshes every localized text, and the labels take their texts of the new language. The choice holds
-/// for the rest of the run: a scene loaded afterwards starts in it.
+/// for the rest of the run: a scene loaded afterwards resolves its language to it.
 /// </summary>
 public sealed class LanguageSwitcher : Component
 {
@@ -15,17 +15,6 @@ public sealed class LanguageSwitcher : Component
 
     /// <summary>The language the visitor switched to in this run, if any.</summary>
     public static ApplicationLanguage? Chosen => TourState.Of<Choice>().Language;
-
-    /// <summary>
-    /// Before the first frame: the language chosen earlier in the run, else the current one announced again, so that
-    /// localized data created after the managers' initialization (clips, images) shows the language too.
-    /// </summary>
-    protected override void OnStart()
-    {
-        var current = LocalizationManager.CurrentLanguage;
-        if (TourState.Of<Choice>(World).Language is { } chosen && chosen != current) Apply(chosen);
-        else if (current != ApplicationLanguage.System) LocalizationManager.CurrentLanguage = current;
-    }
 
     protected override void OnUpdate()
     {

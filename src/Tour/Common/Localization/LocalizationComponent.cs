@@ -2,7 +2,10 @@ using Engine;
 
 namespace Common.Localization;
 
-/// <summary>Shows the store element <see cref="m_dataId"/> of the current language in its target, at each language change.</summary>
+/// <summary>
+/// Shows the store element <see cref="m_dataId"/> of the current language in its target: when it starts, once the
+/// language is known, and at each language change.
+/// </summary>
 public sealed class LocalizationComponent : Component
 {
     public string? m_dataId;
@@ -17,6 +20,11 @@ public sealed class LocalizationComponent : Component
     }
 
     protected override void OnCreate() => LocalizationManager.AddLanguageListener(World, OnSetApplicationLanguage);
+
+    protected override void OnStart()
+    {
+        if (LocalizationManager.KnownLanguage(World) is not null) UpdateLocalizationData();
+    }
 
     protected override void OnDestroyed() => LocalizationManager.RemoveLanguageListener(World, OnSetApplicationLanguage);
 }

@@ -78,12 +78,25 @@ public sealed class LocalizationManager : SerializableSingleton<LocalizationMana
         localizationDictionary = LoadLocalization();
     }
 
-    /// <summary>Turns <see cref="ApplicationLanguage.System"/> into the device's language: English, else Russian.</summary>
+    /// <summary>
+    /// Turns <see cref="ApplicationLanguage.System"/> into the device's language: English, else Russian. A language
+    /// the visitor switched to earlier in the run (<see cref="LanguageSwitcher.Chosen"/>) holds instead of the scene's.
+    /// </summary>
     public void ResolveTargetLanguage()
     {
+        if (LanguageSwitcher.Chosen is { } chosen && chosen != CurrentLanguage) CurrentLanguage = chosen;
         if (CurrentLanguage != ApplicationLanguage.System) return;
         CurrentLanguage = Application.SystemLanguage == SystemLanguage.English ? ApplicationLanguage.EN : ApplicationLanguage.RU;
     }
+
+    /// <summary>
+    /// The world's language once it is known (a localization manager and a language other than
+    /// <see cref="ApplicationLanguage.System"/>): what a localized component shows when it starts.
+    /// </summary>
+    internal static ApplicationLanguage? KnownLanguage(World world) =>
+        world.FindObjectOfType<LocalizationManager>() is not null
+        && world.FindObjectOfType<AppManager>() is { m_targetLanguage: not ApplicationLanguage.System and var language }
+            ? language : null;
 
     /// <summary>
     /// Switches the language live: the table of the new language is read on the next lookup, then every

@@ -15,8 +15,4 @@ public static class DeviceAttitude
     public static Quaternion VerticalCorrection(float degrees) => Rotations.AngleAxis(degrees, new Vector3(-1f, 0f, 0f));
 
     public static Quaternion HorizontalCorrection(float degrees) => Rotations.AngleAxis(degrees, Vector3.UnitY);
-
-    /// <summary>horizontal × vertical × corrected attitude.</summary>
-    public static Quaternion InGame(Quaternion attitude, float verticalOffsetAngle, float horizontalOffsetAngle) =>
-        HorizontalCorrection(horizontalOffsetAngle) * VerticalCorrection(verticalOffsetAngle) * Corrected(attitude);
 }

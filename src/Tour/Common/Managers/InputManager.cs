@@ -32,11 +32,7 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
     bool gyro;
     bool ready;
     bool initialized;
-    Quaternion phoneOrientation = Quaternion.Identity;
-    Quaternion correctedPhoneOrientation = Quaternion.Identity;
-    Quaternion verticalRotationCorrection = Quaternion.Identity;
-    Quaternion horizontalRotationCorrection = Quaternion.Identity;
-    Quaternion inGameOrientation = Quaternion.Identity;
+    readonly AttitudeStages attitude = new();
     Vector3 lastFrameRotation;
     float initialDirection;
     float calibratedAngle;
@@ -232,7 +228,7 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
     void Calibrate(float targetYaw)
     {
         if (targetTransform is null) return;
-        targetTransform.Rotation = inGameOrientation;
+        targetTransform.Rotation = attitude.inGameOrientation;
         calibratedAngle = Yaw(targetTransform.Rotation) - initialDirection - targetYaw;
         ReadAttitude();
         ApplyOrientation();
@@ -240,16 +236,12 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
 
     void ReadAttitude()
     {
-        phoneOrientation = World.Input.Gyro.Attitude;
-        correctedPhoneOrientation = DeviceAttitude.Corrected(phoneOrientation);
-        verticalRotationCorrection = DeviceAttitude.VerticalCorrection(verticalOffsetAngle);
-        horizontalRotationCorrection = DeviceAttitude.HorizontalCorrection(horizontalOffsetAngle);
-        inGameOrientation = horizontalRotationCorrection * verticalRotationCorrection * correctedPhoneOrientation;
+        attitude.Read(World.Input.Gyro.Attitude, verticalOffsetAngle, horizontalOffsetAngle);
     }
 
     void ApplyOrientation()
     {
-        targetTransform!.Rotation = inGameOrientation;
+        targetTransform!.Rotation = attitude.inGameOrientation;
         targetTransform.Rotate(Vector3.UnitY, -calibratedAngle, Space.World);
     }
 
