@@ -275,6 +275,23 @@ public sealed class ScreenshotTests(WindowFixture window)
     }
 
     [ScreenshotFact]
+    public void Copies_that_cast_shadows_are_lit_from_their_own_normals_top_bright_and_front_dark()
+    {
+        var frame = Frame(window.Capture("shadow-copies", 3, "--scene", "TestShadowCopies", "--window", Size));
+
+        var toCamera = Quaternion.Inverse(Engine.Rotations.FromEuler(45f, 0f, 0f));
+        Vector2 OnScreen(Vector3 world) => Pixels.Project(Vector3.Transform(world - new Vector3(0, 6, -6), toCamera), 60, Width, Height);
+        foreach (var x in new[] { -3f, -1f, 1f, 3f })
+        {
+            var top = OnScreen(new Vector3(x, 0.5f, 0f));
+            var front = OnScreen(new Vector3(x, 0f, -0.5f));
+            var (lit, _, _) = frame[(int)top.X, (int)top.Y];
+            var (side, _, _) = frame[(int)front.X, (int)front.Y];
+            Assert.True(lit > 200 && side < 100, $"cube at x = {x}: top {lit} at {top}, front {side} at {front}");
+        }
+    }
+
+    [ScreenshotFact]
     public void Transparent_copies_draw_together_yet_a_near_panel_still_covers_the_far_label_behind_it()
     {
         var frame = Frame(window.Capture("transparent-runs", 3, "--scene", "TestTransparentRuns", "--window", Size));
