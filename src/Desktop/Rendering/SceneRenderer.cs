@@ -276,8 +276,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
         }
-        var models = runs.MeshModels(frame, run, out var count);
-        program.DrawMeshInstanced(gpuMesh, models, count);
+        instanced.Draw(program, gpuMesh, runs.MeshModels(frame, run));
     }
 
     /// <summary>
