@@ -20,6 +20,10 @@ public sealed class Transform : Component
     /// <summary>Called after each change of this transform or of a parent; colliders follow their moves with it.</summary>
     internal Action<Transform>? Changed;
 
+    // The world matrix the frame's walk over the hierarchy last worked out, and the version it holds for.
+    internal Matrix4x4 walkedWorld;
+    internal int walkedVersion = -1;
+
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;

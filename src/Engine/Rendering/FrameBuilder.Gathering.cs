@@ -67,8 +67,15 @@ public sealed partial class FrameBuilder
     void Walk(SceneObject obj, Matrix4x4 parent)
     {
         var t = obj.Transform;
-        var model = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
-            * Matrix4x4.CreateTranslation(t.LocalPosition) * parent;
+        // A transform's version moves on with every change of it or of a parent: unchanged, its world matrix is too.
+        Matrix4x4 model;
+        if (t.walkedVersion == t.Version) model = t.walkedWorld;
+        else
+        {
+            model = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+                * Matrix4x4.CreateTranslation(t.LocalPosition) * parent;
+            (t.walkedWorld, t.walkedVersion) = (model, t.Version);
+        }
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {

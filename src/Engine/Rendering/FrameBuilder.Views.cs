@@ -34,12 +34,13 @@ public sealed partial class FrameBuilder
             var draw = renderers[i];
             if (!Layers.Contains(mask, draw.Object.Layer)) continue;
             if (draw.LocalBounds is { } b && !frustum.Intersects(b.Transformed(draw.Model))) continue;
-            view.visible.Add(draw.Object);
+            view.visibleRenderers.Add(i);
+            view.visibleObjects.Add(draw.Object);
             draw.Renderer.IsVisible = true;
         }
         var texts = Frame.texts;
         for (var i = 0; i < texts.Count; i++)
-            if (Layers.Contains(mask, texts[i].Object.Layer)) view.visible.Add(texts[i].Object);
+            if (Layers.Contains(mask, texts[i].Object.Layer)) view.visibleObjects.Add(texts[i].Object);
     }
 
     void BuildItems(RenderView view)
@@ -48,10 +49,11 @@ public sealed partial class FrameBuilder
         var eye = view.Position;
         var mask = view.Camera.CullingMask;
         var renderers = Frame.renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        var visible = view.visibleRenderers;
+        for (var v = 0; v < visible.Count; v++)
         {
+            var i = visible[v];
             var draw = renderers[i];
-            if (!view.visible.Contains(draw.Object)) continue;
             var distance = DrawItem.DistanceSquared(eye, draw.Model.Translation);
             if (draw.Renderer is MeshRenderer meshRenderer)
             {
@@ -86,7 +88,7 @@ public sealed partial class FrameBuilder
             view.transparent.Add(new DrawItem(DrawKind.Canvas, i, DefaultUiMaterial, RenderQueue.Transparent,
                 DrawItem.DistanceSquared(eye, canvas.CanvasToWorld.Translation)));
         }
-        opaqueOrder.Sort(view.opaque);
+        view.opaqueOrder.Sort(view.opaque);
         view.transparent.Sort(DrawItem.Compare);
     }
 
@@ -105,7 +107,6 @@ public sealed partial class FrameBuilder
         (item.Queue >= RenderQueue.FirstTransparent ? view.transparent : view.opaque).Add(item);
     }
 
-    readonly OpaqueOrder opaqueOrder = new();
     Material? lastMaterial;
     int lastMaterialVersion;
     bool lastMaterialBroken;

@@ -8,7 +8,17 @@ namespace Engine;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    public MeshFilter? Filter => SceneObject.GetComponent<MeshFilter>();
+    MeshFilter? filter;
+
+    /// <summary>The object's first mesh filter (kept until it is destroyed: the frame asks for it several times per renderer).</summary>
+    public MeshFilter? Filter
+    {
+        get
+        {
+            if (filter is null || filter.IsDestroyed) filter = SceneObject.GetComponent<MeshFilter>();
+            return filter;
+        }
+    }
 
     public Mesh? Mesh => Filter?.Mesh;
 

@@ -24,7 +24,14 @@ public sealed class RenderView
     internal readonly List<DrawItem> opaque = [];
     internal readonly List<DrawItem> transparent = [];
     internal readonly List<int> cameraCanvases = [];
-    internal readonly HashSet<SceneObject> visible = new(ReferenceEqualityComparer.Instance);
+    internal readonly OpaqueOrder opaqueOrder = new();
+
+    // What the view sees: the frame's renderers by index, and every object seen (with the texts'); the set for
+    // Sees is made from the list on the first question only.
+    internal readonly List<int> visibleRenderers = [];
+    internal readonly List<SceneObject> visibleObjects = [];
+    readonly HashSet<SceneObject> visible = new(ReferenceEqualityComparer.Instance);
+    int visibleInSet;
 
     public Camera Camera { get; private set; } = null!;
     public ViewTarget Target { get; private set; }
@@ -64,7 +71,11 @@ public sealed class RenderView
     public IReadOnlyList<int> CameraCanvases => cameraCanvases;
 
     /// <summary>The objects whose renderers (or texts) this view sees.</summary>
-    public bool Sees(SceneObject obj) => visible.Contains(obj);
+    public bool Sees(SceneObject obj)
+    {
+        for (; visibleInSet < visibleObjects.Count; visibleInSet++) visible.Add(visibleObjects[visibleInSet]);
+        return visible.Contains(obj);
+    }
 
     /// <summary>
     /// Sets the view up for a camera, seen through its <see cref="Camera.WorldToCameraMatrix"/> shifted sideways by
@@ -90,7 +101,10 @@ public sealed class RenderView
         opaque.Clear();
         transparent.Clear();
         cameraCanvases.Clear();
+        visibleRenderers.Clear();
+        visibleObjects.Clear();
         visible.Clear();
+        visibleInSet = 0;
         return this;
     }
 

@@ -94,6 +94,51 @@ public sealed class FrameDataTests
     }
 
     [Fact]
+    public void Objects_unchanged_for_frames_are_drawn_where_they_are_after_they_or_a_parent_move_or_are_switched()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var camera = AddCamera(world);
+        var lit = new Material(Opaque);
+        var group = new SceneObject(world, "Group");
+        var near = Cube(world, "Near", new Vector3(0, 0, 5), lit);
+        var far = Cube(world, "Far", new Vector3(0, 0, 10), lit);
+        var child = Cube(world, "Child", new Vector3(1, 0, 0), lit);
+        child.Transform.SetParent(group.Transform, worldPositionStays: false);
+        group.Transform.Position = new Vector3(0, 0, 7);
+        host.Step(3);
+
+        string[] Drawn() => Names(world.Rendering.Frame.Views[0], world.Rendering.Frame.Views[0].Opaque, world.Rendering.Frame);
+        Vector3 At(MeshRenderer r) => world.Rendering.Frame.Renderers.Single(d => d.Renderer == r).Model.Translation;
+        Assert.Equal(["Near", "Child", "Far"], Drawn());
+
+        far.Transform.Position = new Vector3(0, 0, 2);     // moves in front
+        group.Transform.Position = new Vector3(0, 0, -7);  // takes its child behind the camera
+        host.Step();
+        Assert.Equal(["Far", "Near"], Drawn());
+        MathAssert.Near(new Vector3(1, 0, -7), At(child), 1e-5f);
+        Assert.False(child.IsVisible);
+
+        child.Transform.SetParent(null);                   // keeps its place behind the camera
+        group.Transform.Position = new Vector3(0, 0, 7);
+        near.SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal(["Far"], Drawn());
+        MathAssert.Near(new Vector3(1, 0, -7), At(child), 1e-5f);
+
+        child.Transform.SetParent(group.Transform, worldPositionStays: false); // its local (1, 0, -7) under the group
+        near.SceneObject.SetActive(true);
+        far.Enabled = false;
+        camera.Transform.Position = new Vector3(0, 0, 20); // now all are behind it but nothing else moved
+        host.Step();
+        Assert.Empty(Drawn());
+        camera.Transform.Position = Vector3.Zero;
+        host.Step();
+        Assert.Equal(["Child", "Near"], Drawn());
+        MathAssert.Near(new Vector3(1, 0, 0), At(child), 1e-5f);
+    }
+
+    [Fact]
     public void The_about_to_render_step_runs_per_view_for_the_objects_it_sees_only()
     {
         using var host = new HeadlessHost(Headset);

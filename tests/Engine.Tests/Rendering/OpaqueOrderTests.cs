@@ -2,24 +2,55 @@ namespace Engine.Tests.Rendering;
 
 public sealed class OpaqueOrderTests
 {
-    [Fact]
-    public void Thousands_of_items_come_out_by_queue_then_in_one_run_per_program_and_material_then_front_to_back()
+    static readonly Shader[] Shaders = [Shader.Undeclared("A"), Shader.Undeclared("B"), Shader.Undeclared("C")];
+    static readonly Material[] Materials =
+        [.. Enumerable.Range(0, 12).Select(i => new Material(Shaders[i % 3], $"M{i}") { RenderQueue = i < 9 ? 2000 : 2450 })];
+
+    static List<DrawItem> RandomItems(int seed, int count = 5000)
     {
-        var shaders = new[] { Shader.Undeclared("A"), Shader.Undeclared("B"), Shader.Undeclared("C") };
-        var materials = Enumerable.Range(0, 12).Select(i => new Material(shaders[i % 3], $"M{i}") { RenderQueue = i < 9 ? 2000 : 2450 }).ToArray();
-        var random = new Random(5);
+        var random = new Random(seed);
         var items = new List<DrawItem>();
-        for (var i = 0; i < 5000; i++)
+        for (var i = 0; i < count; i++)
         {
-            var material = materials[random.Next(materials.Length)];
+            var material = Materials[random.Next(Materials.Length)];
             // Equal distances too, whose items must keep their order.
             var distance = random.Next(4) == 0 ? 7f : (float)random.NextDouble() * 400f;
             items.Add(new DrawItem(DrawKind.Mesh, i, material, material.RenderQueue, distance) { ProgramKey = DrawItem.ProgramKeyOf(material) });
         }
+        return items;
+    }
 
+    [Fact]
+    public void Thousands_of_items_come_out_by_queue_then_in_one_run_per_program_and_material_then_front_to_back()
+    {
+        var items = RandomItems(5);
         new OpaqueOrder().Sort(items);
+        AssertOrdered(items, Materials.Length);
+    }
 
-        Assert.Equal(5000, items.Select(i => i.Index).Distinct().Count());
+    [Fact]
+    public void One_sorter_orders_the_same_items_again_the_same_way_and_items_that_moved_since_anew()
+    {
+        var sorter = new OpaqueOrder();
+        var first = RandomItems(5);
+        sorter.Sort(first);
+        var again = RandomItems(5);
+        sorter.Sort(again);
+        Assert.Equal(first, again);
+
+        // The same items a little nearer or further (some change places), then as many other ones.
+        var random = new Random(9);
+        var moved = RandomItems(5).Select(i => i.Distance == 7f ? i : i with { Distance = i.Distance + (float)random.NextDouble() * 5f }).ToList();
+        sorter.Sort(moved);
+        AssertOrdered(moved, Materials.Length);
+        var others = RandomItems(6);
+        sorter.Sort(others);
+        AssertOrdered(others, Materials.Length);
+    }
+
+    static void AssertOrdered(List<DrawItem> items, int materials)
+    {
+        Assert.Equal(items.Count, items.Select(i => i.Index).Distinct().Count());
         for (var i = 1; i < items.Count; i++)
         {
             var (a, b) = (items[i - 1], items[i]);
@@ -31,6 +62,6 @@ public sealed class OpaqueOrderTests
         var programRuns = items.Select(i => (i.Queue, i.ProgramKey)).Where((key, i) => i == 0 || key != (items[i - 1].Queue, items[i - 1].ProgramKey)).ToList();
         Assert.Equal(programRuns.Count, programRuns.Distinct().Count());
         var materialRuns = items.Select(i => i.Material).Where((m, i) => i == 0 || !ReferenceEquals(m, items[i - 1].Material)).ToList();
-        Assert.Equal(materials.Length, materialRuns.Count);
+        Assert.Equal(materials, materialRuns.Count);
     }
 }

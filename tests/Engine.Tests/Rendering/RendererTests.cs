@@ -139,4 +139,19 @@ public sealed class RendererTests
         renderer.Enabled = false;
         Assert.False(renderer.IsVisible);
     }
+
+    [Fact]
+    public void A_renderer_draws_the_mesh_of_the_filter_its_object_has_now()
+    {
+        using var host = new HeadlessHost();
+        var renderer = Renderer(host.World, "Box");
+        var cube = renderer.Mesh;
+        Assert.NotNull(cube);
+        host.World.DestroyNow(renderer.SceneObject.GetComponent<MeshFilter>()!);
+        Assert.Null(renderer.Mesh);
+        Assert.Equal(0, renderer.PartCount);
+        renderer.SceneObject.AddComponent<MeshFilter>().Source = MeshSource.Primitive(PrimitiveShape.Sphere);
+        Assert.NotNull(renderer.Mesh);
+        Assert.NotSame(cube, renderer.Mesh);
+    }
 }
