@@ -74,7 +74,10 @@ public sealed class ScreenshotTests(WindowFixture window)
     // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
     [ScreenshotTheory]
     [InlineData("TestShadows", 3, 2f)]
-    [InlineData("TestMovingShadow", 20, -2f)] // the slab slides from x = 2 to x = -2 after the map was first drawn
+    // The slab slides from x = 2 to x = -2 after the map was first drawn: drawn over the kept map while it moves,
+    // then back in the kept map once it stood still.
+    [InlineData("TestMovingShadow", 5, -2f)]
+    [InlineData("TestMovingShadow", 60, -2f)]
     public void The_sun_casts_a_shadow_straight_down_from_a_slab_onto_the_floor(string scene, int captureFrame, float slabX)
     {
         var frame = Frame(window.Capture(scene, captureFrame, "--scene", scene, "--window", Size));
