@@ -9,7 +9,8 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class GpuWarmUp
 {
-    /// <summary>Copies of one mesh and material from which the renderer draws them instanced.</summary>
+    /// <summary>Copies of one mesh and material from which the renderer draws them instanced (the default of
+    /// <see cref="InstanceGroups.MinimumRun"/>).</summary>
     const int InstancedRun = 4;
 
     readonly GpuResources gpu;
@@ -31,7 +32,17 @@ public sealed class GpuWarmUp
     {
         if (work.Count == 0) return;
         var start = Stopwatch.GetTimestamp();
-        do work.Dequeue()();
+        do
+        {
+            try
+            {
+                work.Dequeue()();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Left to the frame that draws it, which reports what it cannot draw.
+            }
+        }
         while (work.Count > 0 && Stopwatch.GetElapsedTime(start) < budget);
         if (work.Count > 0) return;
         queued.Clear();
