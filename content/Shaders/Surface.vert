@@ -7,7 +7,8 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 #ifdef INSTANCING
-in mat4 instanceTransform;
+// Past every attribute a mesh may bring: the instance arrays stay set in the mesh's vertex array after the draw.
+layout(location = 12) in mat4 instanceTransform;
 #endif
 
 uniform mat4 mvp;

@@ -74,7 +74,10 @@ public sealed class ScreenshotTests(WindowFixture window)
     // The floor straight under the slab's far edge is shadowed (seen past the slab); the floor beside it is lit.
     [ScreenshotTheory]
     [InlineData("TestShadows", 3, 2f)]
-    [InlineData("TestMovingShadow", 20, -2f)] // the slab slides from x = 2 to x = -2 after the map was first drawn
+    // The slab slides from x = 2 to x = -2 after the map was first drawn: drawn over the kept map while it moves,
+    // then back in the kept map once it stood still.
+    [InlineData("TestMovingShadow", 5, -2f)]
+    [InlineData("TestMovingShadow", 60, -2f)]
     public void The_sun_casts_a_shadow_straight_down_from_a_slab_onto_the_floor(string scene, int captureFrame, float slabX)
     {
         var frame = Frame(window.Capture(scene, captureFrame, "--scene", scene, "--window", Size));
@@ -269,6 +272,23 @@ public sealed class ScreenshotTests(WindowFixture window)
         Assert.InRange(right.Value.X, half * 1.5f - 2, half * 1.5f + 2);
         for (var y = 0; y < Height; y++)
             Assert.False(Pixels.IsGreen(frame[half, y]) || Pixels.IsGreen(frame[half - 1, y]), $"the overlay crosses the split at y = {y}");
+    }
+
+    [ScreenshotFact]
+    public void Copies_that_cast_shadows_are_lit_from_their_own_normals_top_bright_and_front_dark()
+    {
+        var frame = Frame(window.Capture("shadow-copies", 3, "--scene", "TestShadowCopies", "--window", Size));
+
+        var toCamera = Quaternion.Inverse(Engine.Rotations.FromEuler(45f, 0f, 0f));
+        Vector2 OnScreen(Vector3 world) => Pixels.Project(Vector3.Transform(world - new Vector3(0, 6, -6), toCamera), 60, Width, Height);
+        foreach (var x in new[] { -3f, -1f, 1f, 3f })
+        {
+            var top = OnScreen(new Vector3(x, 0.5f, 0f));
+            var front = OnScreen(new Vector3(x, 0f, -0.5f));
+            var (lit, _, _) = frame[(int)top.X, (int)top.Y];
+            var (side, _, _) = frame[(int)front.X, (int)front.Y];
+            Assert.True(lit > 200 && side < 100, $"cube at x = {x}: top {lit} at {top}, front {side} at {front}");
+        }
     }
 
     [ScreenshotFact]

@@ -2,7 +2,8 @@
 // The shadow pass's vertex stage: positions only (with INSTANCING, each instance brings its model matrix).
 in vec3 vertexPosition;
 #ifdef INSTANCING
-in mat4 instanceTransform;
+// Where the shared vertex stage has it (see Surface.vert).
+layout(location = 12) in mat4 instanceTransform;
 #endif
 
 uniform mat4 mvp;

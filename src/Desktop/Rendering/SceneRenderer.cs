@@ -149,6 +149,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(view.InvertCulling ? GlSpace.CullClockwise : GlSpace.CullCounterClockwise);
         Rlgl.EnableDepthMask();
         DrawOpaque(view.Opaque, view);
+        batch.End();
         if (view.Sky is { } panorama) DrawSky(panorama, view);
         Rlgl.DisableDepthMask();
         DrawItems(view.Transparent, view);
@@ -230,8 +231,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             runs.Add(frame, items[i]);
         }
         DrawRuns();
+        batch.End();
     }
 
+    // The last quad run stays queued in the batch, so that quad items drawn one by one share it while they can.
     void DrawRuns()
     {
         for (var r = 0; r < runs.RunCount; r++)
@@ -252,7 +255,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             SetCulling(false);
             runs.DrawQuads(frame, r, prepareProgram);
         }
-        batch.End();
     }
 
     /// <summary>Copies of one mesh part in drawing order: one instanced call, or one by one when they are few.</summary>
@@ -274,8 +276,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
         }
-        var models = runs.MeshModels(frame, run, out var count);
-        program.DrawMeshInstanced(gpuMesh, models, count);
+        instanced.Draw(program, gpuMesh, runs.MeshModels(frame, run));
     }
 
     /// <summary>

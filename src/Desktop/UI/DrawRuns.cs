@@ -243,14 +243,13 @@ public sealed class DrawRuns(GpuResources gpu, QuadBatch batch)
         return renderers.AsSpan(0, r.Count);
     }
 
-    /// <summary>The model matrices of a mesh run in raylib's layout, in drawing order (valid until the next call).</summary>
-    public Matrix4x4[] MeshModels(RenderFrame frame, int run, out int count)
+    /// <summary>The model matrices of a mesh run, in drawing order (valid until the next call).</summary>
+    public ReadOnlySpan<Matrix4x4> MeshModels(RenderFrame frame, int run)
     {
         var list = MeshRenderers(run);
-        count = list.Length;
-        if (models.Length < count) models = new Matrix4x4[Math.Max(count, models.Length * 2)];
-        for (var i = 0; i < count; i++) models[i] = GlSpace.ToRaylib(frame.Renderers[list[i]].Model);
-        return models;
+        if (models.Length < list.Length) models = new Matrix4x4[Math.Max(list.Length, models.Length * 2)];
+        for (var i = 0; i < list.Length; i++) models[i] = frame.Renderers[list[i]].Model;
+        return models.AsSpan(0, list.Length);
     }
 
     /// <summary>Draws a quad run through the batch (left queued for the next run to flush); a failure is reported with its material.</summary>
