@@ -45,6 +45,8 @@ public sealed class ReadableText : Component
         }
         if (faceVisitor) Face(eyes[0]);
         Fit();
+        // A sign that does not turn has nothing more to do: no step every frame.
+        if (!faceVisitor) Enabled = false;
     }
 
     protected override void OnLateUpdate()

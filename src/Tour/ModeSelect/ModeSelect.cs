@@ -194,7 +194,8 @@ public sealed class ModeSelect : Component
         }
         try
         {
-            World.Scenes.LoadScene(nextSceneName);
+            // In the background, so that the last page stays live while the next scene builds.
+            World.Scenes.LoadSceneAsync(nextSceneName);
         }
         catch (ArgumentException e)
         {

@@ -6,7 +6,9 @@ namespace Tour.Tests.Signs;
 /// <summary>Every text in the world of the tour's scenes is covered by a reading rule and reads from where it is read.</summary>
 public sealed class SceneTextSizeTests
 {
+    // The bench scenes are measurements of drawing copies, not part of the tour; the start screen draws on the screen only.
     [Theory]
+    [InlineData("Showcase")]
     [InlineData("Loading")]
     [InlineData("Station")]
     [InlineData("Spacesuit")]
