@@ -97,6 +97,9 @@ public static partial class ContentChecker
             {
                 using var scope = host.World.MakeCurrent();
                 host.World.Scenes.LoadSceneFileNow(file);
+                var relative = Relative(folder, file);
+                foreach (var problem in Guidance.ReadingCheck.Problems(host))
+                    findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
             }
             catch (ContentException e)
             {
@@ -293,6 +296,20 @@ public static partial class ContentChecker
             var file = Path.IsPathRooted(error.FilePath) ? Relative(folder, error.FilePath) : error.FilePath;
             findings.Add(new(file, error.Line, error.Column, error.Message, true));
         }
+    }
+
+    /// <summary>The line of an object given by its path ("Parent/Child"): each name searched after its parent's line.</summary>
+    static int LineOfObject(Dictionary<string, string[]> texts, string file, string path)
+    {
+        if (!texts.TryGetValue(file, out var lines)) return 0;
+        var line = -1;
+        foreach (var name in path.Split('/'))
+        {
+            var found = Array.FindIndex(lines, line + 1, l => l.TrimStart() == "- name: " + name);
+            if (found < 0) return line + 1;
+            line = found;
+        }
+        return line + 1;
     }
 
     static int LineOf(Dictionary<string, string[]> texts, string file, string text) =>

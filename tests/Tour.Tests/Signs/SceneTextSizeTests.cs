@@ -18,40 +18,69 @@ public sealed class SceneTextSizeTests
     public void Every_text_in_the_world_reads_at_the_minimum_angle_from_each_of_its_eye_points(string scene)
     {
         using var tour = TourTestHost.ShippedScene(scene, SystemLanguage.English);
-        tour.Host.Step(3);
-        // Signs hidden at the start (labels, later shots, templates) are sized when they show: show them all.
-        foreach (var hidden in tour.World.FindObjectsOfType<ReadableText>(includeInactive: true).Where(r => !r.SceneObject.ActiveInHierarchy))
-            for (var o = hidden.Transform; o is not null; o = o.Parent) o.SceneObject.SetActive(true);
-        tour.Host.Step(2);
+        Assert.NotEmpty(tour.World.FindObjectsOfType<ReadableText>(includeInactive: true));
 
-        var problems = new List<string>();
-        var texts = tour.World.FindObjectsOfType<Text3D>(includeInactive: true).Select(t => ((Component)t, (ReadingAngle.Placement?)ReadingAngle.Of(t)))
-            .Concat(tour.World.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => ((Component)l, ReadingAngle.Of(l))))
-            .Where(t => t.Item2 is not null).ToList();
-        foreach (var (text, placement) in texts)
-        {
-            var path = text.SceneObject.Path;
-            var rule = text.SceneObject.GetComponentInParent<ReadableText>(includeInactive: true);
-            if (rule is null || !IsUnder(text.SceneObject.Transform, rule.Sign))
-            {
-                problems.Add($"{path}: no ReadableText above it");
-                continue;
-            }
-            if (rule.Eyes.Count == 0) problems.Add($"{path}: its ReadableText has not measured it (inactive at the start?)");
-            foreach (var eye in rule.Eyes)
-            {
-                var degrees = ReadingAngle.Degrees(placement!.Value, eye);
-                if (degrees < ReadingAngle.MinimumDegrees * 0.999f) problems.Add($"{path}: {degrees:0.00}° from {eye}");
-            }
-        }
-        Assert.True(texts.Count > 0, $"{scene} has no text in the world");
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var problems = ReadingCheck.Problems(tour.Host);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Select(p => $"{p.Path} {p.Message}")));
     }
 
-    static bool IsUnder(Transform t, Transform ancestor)
+    [Fact]
+    public void A_text_without_a_rule_and_one_too_small_for_its_eye_point_are_reported()
     {
-        for (var o = t; o is not null; o = o.Parent)
-            if (o == ancestor) return true;
-        return false;
+        using var tour = new TourTestHost();
+        tour.Load("""
+            objects:
+              - name: Camera
+                components:
+                  - { type: Camera, IsMain: true }
+              - name: Loose
+                position: [0, 0, 5]
+                components:
+                  - { type: Text3D, Text: "No rule", FontSize: 0.2 }
+              - name: Capped
+                position: [0, 0, 5]
+                components:
+                  - { type: ReadableText, minimumDegrees: 0.1 }
+                children:
+                  - name: Text
+                    components:
+                      - { type: Text3D, Text: "Tiny", FontSize: 0.02 }
+            """);
+
+        var problems = ReadingCheck.Problems(tour.Host);
+
+        Assert.Equal(["Loose", "Capped/Text"], problems.Select(p => p.Path));
+        Assert.Contains("no ReadableText", problems[0].Message, StringComparison.Ordinal);
+        Assert.Contains("below the 0.6°", problems[1].Message, StringComparison.Ordinal);
+    }
+}
+
+public sealed class ContentCheckReadingTests
+{
+    [Fact]
+    public void The_content_check_reports_a_sign_too_small_for_its_eye_point_at_the_line_of_its_text()
+    {
+        using var content = new ContentFolder();
+        content.Write("Scenes/build-list.yaml", "- Yard\n");
+        content.Write("Scenes/Yard.scene.yaml", """
+            objects:
+              - name: Camera
+                components:
+                  - { type: Camera, IsMain: true }
+              - name: Sign
+                position: [0, 0, 8]
+                components:
+                  - { type: ReadableText, minimumDegrees: 0.1 }
+                children:
+                  - name: Text
+                    components:
+                      - { type: Text3D, Text: "Far", FontSize: 0.02 }
+            """);
+
+        var findings = global::ContentCheck.ContentChecker.Check(content.Path).Where(f => f.Broken).Select(f => f.ToString()).ToList();
+
+        var finding = Assert.Single(findings);
+        Assert.StartsWith("Scenes/Yard.scene.yaml:10: error: 'Sign/Text' reads at 0.10° from <0, 0, 0>", finding, StringComparison.Ordinal);
     }
 }
