@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -28,10 +29,10 @@ public sealed partial class FrameBuilder
     {
         var frustum = new Frustum(view.ViewProjection);
         var mask = view.Camera.CullingMask;
-        var renderers = Frame.renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        var renderers = CollectionsMarshal.AsSpan(Frame.renderers);
+        for (var i = 0; i < renderers.Length; i++)
         {
-            var draw = renderers[i];
+            ref readonly var draw = ref renderers[i];
             if (!Layers.Contains(mask, draw.Object.Layer)) continue;
             if (draw.LocalBounds is { } b && !frustum.Intersects(b.Transformed(draw.Model))) continue;
             view.visibleRenderers.Add(i);
@@ -48,12 +49,12 @@ public sealed partial class FrameBuilder
         lastMaterial = null;
         var eye = view.Position;
         var mask = view.Camera.CullingMask;
-        var renderers = Frame.renderers;
-        var visible = view.visibleRenderers;
-        for (var v = 0; v < visible.Count; v++)
+        var renderers = CollectionsMarshal.AsSpan(Frame.renderers);
+        var visible = CollectionsMarshal.AsSpan(view.visibleRenderers);
+        for (var v = 0; v < visible.Length; v++)
         {
             var i = visible[v];
-            var draw = renderers[i];
+            ref readonly var draw = ref renderers[i];
             var distance = DrawItem.DistanceSquared(eye, draw.Model.Translation);
             if (draw.Renderer is MeshRenderer meshRenderer)
             {
