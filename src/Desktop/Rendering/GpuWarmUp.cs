@@ -23,6 +23,8 @@ public sealed class GpuWarmUp
     readonly Queue<Draw> draws = new();
     readonly HashSet<(Engine.Mesh, int, Engine.Material)> drawQueued = [];
     readonly HashSet<(Engine.Mesh, int)> casterQueued = [];
+    readonly List<IDrawsWhenCreated> makers = [];
+    readonly List<(Engine.Mesh, Engine.Material, int)> made = [];
     readonly HashSet<object> drawn = [];
     bool shadows;
 
@@ -44,6 +46,7 @@ public sealed class GpuWarmUp
     /// <summary>Does waiting items, at least one, until <paramref name="budget"/> has passed.</summary>
     public void Step(TimeSpan budget)
     {
+        if (makers.Count > 0) AskMakers();
         if (work.Count == 0) return;
         var start = Stopwatch.GetTimestamp();
         do
@@ -140,19 +143,13 @@ public sealed class GpuWarmUp
         {
             if (renderer is MeshRenderer meshRenderer && meshRenderer.Mesh is { } mesh)
             {
-                Mesh(mesh);
                 for (var part = 0; part < meshRenderer.PartCount; part++)
                 {
-                    if (meshRenderer.GetPart(part).Material is not { } material) continue;
-                    Material(material);
+                    var (subMesh, material) = meshRenderer.GetPart(part);
+                    if (material is null) continue;
                     var key = (mesh, material);
                     copies[key] = copies.GetValueOrDefault(key) + 1;
-                    if (copies[key] == InstancedRun && !material.IsTransparent) Instanced(material);
-                    var subMesh = meshRenderer.GetPart(part).SubMesh;
-                    if (drawQueued.Add((mesh, subMesh, material))) draws.Enqueue(new Draw(mesh, subMesh, material, false));
-                    if (copies[key] == InstancedRun) draws.Enqueue(new Draw(mesh, subMesh, material, true));
-                    if (shadows && !material.IsTransparent && casterQueued.Add((mesh, subMesh)))
-                        draws.Enqueue(new Draw(mesh, subMesh, null, false));
+                    Part(mesh, subMesh, material, copies[key]);
                 }
             }
             else
@@ -161,6 +158,43 @@ public sealed class GpuWarmUp
                     if (material is not null) Material(material);
             }
         }
+        foreach (var root in roots) root.CollectComponents(makers);
+    }
+
+    /// <summary>What components that make their meshes when created will draw, once they have made them.</summary>
+    void AskMakers()
+    {
+        for (var i = makers.Count - 1; i >= 0; i--)
+        {
+            made.Clear();
+            bool ready;
+            try
+            {
+                ready = makers[i].CollectDraws(made);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ready = true; // its creation step reports it
+                made.Clear();
+            }
+            if (!ready) continue;
+            makers.RemoveAt(i);
+            foreach (var (mesh, material, count) in made)
+                for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+                    Part(mesh, subMesh, material, count);
+        }
+    }
+
+    /// <summary>A mesh part drawn with a material, the last of <paramref name="copies"/> so far.</summary>
+    void Part(Engine.Mesh mesh, int subMesh, Engine.Material material, int copies)
+    {
+        Mesh(mesh);
+        Material(material);
+        if (copies >= InstancedRun && !material.IsTransparent) Instanced(material);
+        if (drawQueued.Add((mesh, subMesh, material))) draws.Enqueue(new Draw(mesh, subMesh, material, false));
+        if (copies >= InstancedRun && drawQueued.Add((mesh, -1 - subMesh, material))) draws.Enqueue(new Draw(mesh, subMesh, material, true));
+        if (shadows && !material.IsTransparent && casterQueued.Add((mesh, subMesh)))
+            draws.Enqueue(new Draw(mesh, subMesh, null, false));
     }
 
     void Mesh(Engine.Mesh mesh)

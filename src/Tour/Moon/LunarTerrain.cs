@@ -9,7 +9,7 @@ namespace Moon;
 /// the gaze land on), and rocks of a few shapes are scattered as child objects. The site around
 /// <see cref="siteCentre"/> stays level at y = 0, so the station's equipment and paths stand on it.
 /// </summary>
-public sealed class LunarTerrain : Component, IPreparedOnLoad
+public sealed class LunarTerrain : Component, IPreparedOnLoad, IDrawsWhenCreated
 {
     public int seed = 1;
     /// <summary>Edge of the square of ground, in metres.</summary>
@@ -30,9 +30,12 @@ public sealed class LunarTerrain : Component, IPreparedOnLoad
     public TerrainShape? Shape { get; private set; }
 
     /// <summary>The ground made ahead by a scene load, with the settings it was made for.</summary>
-    (Ground Settings, Task<(TerrainShape Shape, Mesh Mesh)> Made)? prepared;
+    (Ground Settings, Task<Made> Made)? prepared;
 
-    /// <summary>Makes the ground off the main thread while the scene loads (the mesh and its ray-test tree).</summary>
+    /// <summary>The ground and the rocks' shapes.</summary>
+    readonly record struct Made(TerrainShape Shape, Mesh Mesh, Mesh[] Rocks);
+
+    /// <summary>Makes the ground off the main thread while the scene loads (the mesh, its ray-test tree, the rocks' shapes).</summary>
     public void PrepareOnLoad()
     {
         var settings = Settings;
@@ -42,25 +45,40 @@ public sealed class LunarTerrain : Component, IPreparedOnLoad
     protected override void OnCreate()
     {
         var settings = Settings;
-        var (shape, mesh) = prepared is { } ahead && ahead.Settings == settings ? ahead.Made.GetAwaiter().GetResult() : Make(settings);
+        var (shape, mesh, rockShapes) = prepared is { } ahead && ahead.Settings == settings ? ahead.Made.GetAwaiter().GetResult() : Make(settings);
         prepared = null;
         Shape = shape;
         var filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.Mesh = mesh;
         if (SceneObject.GetComponent<MeshCollider>() is { } collider) collider.Mesh = mesh;
-        ScatterRocks();
+        ScatterRocks(rockShapes);
     }
 
-    readonly record struct Ground(int Seed, float Size, int Cells, int Craters, float Tile, Vector3 SiteCentre, float SiteRadius, float SiteFade);
+    /// <summary>The ground with the object's material, and the rocks' shapes with theirs, once made ahead.</summary>
+    public bool CollectDraws(List<(Mesh Mesh, Material Material, int Copies)> draws)
+    {
+        if (prepared is not { Made: var made }) return true;
+        if (!made.IsCompletedSuccessfully) return made.IsCompleted;
+        var (_, mesh, rockShapes) = made.Result;
+        if (SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial is { } ground) draws.Add((mesh, ground, 1));
+        if (rockMaterial is not null)
+            foreach (var rock in rockShapes) draws.Add((rock, rockMaterial, Math.Max(1, rocks / rockShapes.Length)));
+        return true;
+    }
 
-    Ground Settings => new(seed, size, cells, craters, tile, siteCentre, siteRadius, siteFade);
+    readonly record struct Ground(int Seed, float Size, int Cells, int Craters, float Tile, Vector3 SiteCentre, float SiteRadius,
+        float SiteFade, int RockShapes);
 
-    static (TerrainShape, Mesh) Make(Ground g)
+    Ground Settings => new(seed, size, cells, craters, tile, siteCentre, siteRadius, siteFade, rockShapes);
+
+    static Made Make(Ground g)
     {
         var shape = new TerrainShape(g.Seed, g.Size / 2f, g.Craters, new Vector2(g.SiteCentre.X, g.SiteCentre.Z), g.SiteRadius, g.SiteFade);
         var mesh = TerrainMesh.Build(shape, g.Cells, g.Tile);
         mesh.PrepareRayTests();
-        return (shape, mesh);
+        var rocks = new Mesh[Math.Max(g.RockShapes, 0)];
+        for (var i = 0; i < rocks.Length; i++) rocks[i] = RockMesh.Build(g.Seed * 131 + i);
+        return new Made(shape, mesh, rocks);
     }
 
     /// <summary>The ground's height under a point of the world, or 0 before creation.</summary>
@@ -71,11 +89,9 @@ public sealed class LunarTerrain : Component, IPreparedOnLoad
         return Transform.TransformPoint(local with { Y = Shape.HeightAt(local.X, local.Z) }).Y;
     }
 
-    void ScatterRocks()
+    void ScatterRocks(Mesh[] shapes)
     {
-        if (rocks <= 0 || rockShapes <= 0 || Shape is null) return;
-        var shapes = new Mesh[rockShapes];
-        for (var i = 0; i < shapes.Length; i++) shapes[i] = RockMesh.Build(seed * 131 + i);
+        if (rocks <= 0 || shapes.Length == 0 || Shape is null) return;
         var random = new SeededNoise(seed ^ 0x0C0FFEE);
         var placed = 0;
         for (var attempt = 0; placed < rocks && attempt < rocks * 8; attempt++)

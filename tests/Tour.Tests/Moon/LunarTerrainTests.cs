@@ -55,6 +55,34 @@ public sealed class LunarTerrainTests : IDisposable
     }
 
     [Fact]
+    public void What_a_load_made_ahead_is_said_to_be_drawn_and_is_what_the_created_ground_and_rocks_draw()
+    {
+        var obj = new SceneObject(host.World, "Ground");
+        obj.SetActive(false);
+        var ground = new Material(Shader.Find("Lunar/Regolith"), "Ground");
+        var rockMaterial = new Material(Shader.Find("Lunar/Surface"), "Rock");
+        obj.AddComponent<MeshRenderer>().SharedMaterial = ground;
+        var terrain = obj.AddComponent<LunarTerrain>();
+        (terrain.seed, terrain.rocks, terrain.rockShapes, terrain.cells, terrain.rockMaterial) = (5, 40, 3, 96, rockMaterial);
+        var draws = new List<(Mesh Mesh, Material Material, int Copies)>();
+        Assert.True(terrain.CollectDraws(draws));
+        Assert.Empty(draws); // nothing made ahead, nothing to say
+
+        terrain.PrepareOnLoad();
+        Assert.True(SpinWait.SpinUntil(() => terrain.CollectDraws(draws), TimeSpan.FromMinutes(1)));
+        obj.SetActive(true);
+
+        var (groundMesh, groundMaterial, groundCopies) = Assert.Single(draws, d => d.Material == ground);
+        Assert.Same(obj.GetComponent<MeshFilter>()!.Mesh, groundMesh);
+        Assert.Equal(1, groundCopies);
+        var rocks = draws.Where(d => d.Material == rockMaterial).ToList();
+        Assert.Equal(3, rocks.Count);
+        Assert.All(rocks, d => Assert.Equal(40 / 3, d.Copies));
+        var drawnRocks = terrain.Transform.Children.Select(c => c.SceneObject.GetComponent<MeshFilter>()!.Mesh!).Distinct().ToHashSet();
+        Assert.Subset(rocks.Select(d => d.Mesh).ToHashSet(), drawnRocks);
+    }
+
+    [Fact]
     public void Craters_of_several_sizes_lie_outside_a_level_site_and_the_ground_faces_up()
     {
         var terrain = Make(7);
