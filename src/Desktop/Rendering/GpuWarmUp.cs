@@ -6,6 +6,9 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Puts on the GPU what a scene loading in the background will draw (its meshes, textures and programs) while it
 /// waits to become active, a little per frame, so that its first frame does not upload and compile it all at once.
+/// Once all is uploaded, it draws each kind of item the scene will draw (program, vertex layout, texture format and
+/// sampling, pass, shadows) once, tiny, with the state the scene will draw it with, before the screen is cleared
+/// (<see cref="DrawBeforeClear"/>): the software GL prepares a program for each such state at its first draw.
 /// </summary>
 public sealed class GpuWarmUp
 {
@@ -17,6 +20,14 @@ public sealed class GpuWarmUp
     readonly Queue<Action> work = new();
     readonly HashSet<object> queued = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Engine.Material> instanced = new(ReferenceEqualityComparer.Instance);
+    readonly Queue<Draw> draws = new();
+    readonly HashSet<(Engine.Mesh, int, Engine.Material)> drawQueued = [];
+    readonly HashSet<(Engine.Mesh, int)> casterQueued = [];
+    readonly HashSet<object> drawn = [];
+    bool shadows;
+
+    /// <summary>An item to draw ahead: a mesh part with its material, or (no material) a shadow caster.</summary>
+    readonly record struct Draw(Engine.Mesh Mesh, int SubMesh, Engine.Material? Material, bool Instanced, Engine.Texture? Sky = null);
 
     public GpuWarmUp(GpuResources gpu, SceneManager scenes)
     {
@@ -26,6 +37,9 @@ public sealed class GpuWarmUp
 
     /// <summary>Items waiting to be put on the GPU.</summary>
     public int Pending => work.Count;
+
+    /// <summary>Items waiting to be drawn ahead.</summary>
+    public int PendingDraws => draws.Count;
 
     /// <summary>Does waiting items, at least one, until <paramref name="budget"/> has passed.</summary>
     public void Step(TimeSpan budget)
@@ -49,6 +63,64 @@ public sealed class GpuWarmUp
         instanced.Clear();
     }
 
+    /// <summary>
+    /// Draws waiting items, at least one, until <paramref name="budget"/> has passed, once everything is uploaded:
+    /// before a view onto the screen is cleared, through the renderer's own paths.
+    /// </summary>
+    public void DrawBeforeClear(SceneRenderer renderer, RenderView view, TimeSpan budget)
+    {
+        if (work.Count > 0 || draws.Count == 0) return;
+        var start = Stopwatch.GetTimestamp();
+        var began = false;
+        do
+        {
+            var draw = draws.Dequeue();
+            try
+            {
+                if (draw.Sky is { } sky)
+                {
+                    if (!began) renderer.BeginWarmUp(view);
+                    began = true;
+                    renderer.WarmSky(sky, view);
+                    continue;
+                }
+                if (!gpu.Meshes.TryGet(draw.Mesh, draw.SubMesh, out var mesh)) continue;
+                if (draw.Material is not { } material)
+                {
+                    if (!drawn.Add(("shadow", LayoutOf(mesh)))) continue;
+                    renderer.WarmShadowPass(mesh);
+                    began = false;
+                    continue;
+                }
+                var program = draw.Instanced ? gpu.Shaders.InstancedFor(material) : gpu.Shaders.For(material);
+                var texture = SceneRenderer.MainTexture(material);
+                var gpuTexture = gpu.Textures.Get(texture);
+                var key = (program, LayoutOf(mesh), gpuTexture.Format, gpuTexture.Mipmaps > 1, texture?.Filter, texture?.Wrap,
+                    material.IsTransparent, shadows);
+                if (program is null || !drawn.Add(key)) continue;
+                if (!began) renderer.BeginWarmUp(view);
+                began = true;
+                renderer.WarmDraw(material, mesh, draw.Instanced, shadows, view);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Left to the frame that draws it, which reports what it cannot draw.
+            }
+        }
+        while (draws.Count > 0 && Stopwatch.GetElapsedTime(start) < budget);
+        if (began) renderer.EndWarmUp();
+        if (draws.Count > 0) return;
+        drawQueued.Clear();
+        casterQueued.Clear();
+        drawn.Clear();
+    }
+
+    /// <summary>The vertex attributes a mesh has, and whether it is indexed: what the driver prepares a program for.</summary>
+    static unsafe int LayoutOf(Raylib_cs.Mesh mesh) =>
+        (mesh.Vertices != null ? 1 : 0) | (mesh.TexCoords != null ? 2 : 0) | (mesh.TexCoords2 != null ? 4 : 0)
+        | (mesh.Normals != null ? 8 : 0) | (mesh.Tangents != null ? 16 : 0) | (mesh.Colors != null ? 32 : 0)
+        | (mesh.Indices != null ? 64 : 0);
+
     void Collect(IReadOnlyList<SceneObject> roots)
     {
         var renderers = new List<Renderer>();
@@ -59,6 +131,9 @@ public sealed class GpuWarmUp
             root.CollectComponents(skies);
         }
         foreach (var sky in skies) Texture(sky.SkyTexture);
+        shadows = skies.Exists(static sky => sky.Shadows);
+        if (skies.Find(static sky => sky.SkyTexture is not null) is { } withSky)
+            draws.Enqueue(new Draw(SceneRenderer.SkySphere, 0, null, false, withSky.SkyTexture));
 
         var copies = new Dictionary<(Engine.Mesh, Engine.Material), int>();
         foreach (var renderer in renderers)
@@ -73,6 +148,11 @@ public sealed class GpuWarmUp
                     var key = (mesh, material);
                     copies[key] = copies.GetValueOrDefault(key) + 1;
                     if (copies[key] == InstancedRun && !material.IsTransparent) Instanced(material);
+                    var subMesh = meshRenderer.GetPart(part).SubMesh;
+                    if (drawQueued.Add((mesh, subMesh, material))) draws.Enqueue(new Draw(mesh, subMesh, material, false));
+                    if (copies[key] == InstancedRun) draws.Enqueue(new Draw(mesh, subMesh, material, true));
+                    if (shadows && !material.IsTransparent && casterQueued.Add((mesh, subMesh)))
+                        draws.Enqueue(new Draw(mesh, subMesh, null, false));
                 }
             }
             else

@@ -54,6 +54,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public bool ShowsDebugOverlay => DebugOverlayVisible;
 
+    /// <summary>Called once a frame before the first view onto the screen clears it (it draws what the clear wipes).</summary>
+    public Action<RenderView>? BeforeScreenClear { get; set; }
+
     /// <summary>Views drawn in the last frame (one per camera, two per stereo camera).</summary>
     public int ViewsLastFrame { get; private set; }
 
@@ -91,7 +94,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 stereo.EndEye(eye);
                 break;
             default:
-                if (view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
+                if (view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+                {
+                    if (!screenCleared) BeforeScreenClear?.Invoke(view);
+                    screenCleared = true;
+                }
                 else ClearScreen();
                 Render(view);
                 break;
@@ -389,9 +396,67 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         else Rlgl.DisableBackfaceCulling();
     }
 
-    static Engine.Texture? MainTexture(Engine.Material material) =>
+    internal static Engine.Texture? MainTexture(Engine.Material material) =>
         material.Values.TryGetValue(Engine.Material.MainTextureProperty, out var value)
         && value.Kind == MaterialPropertyKind.Texture ? value.Texture : null;
+
+    /// <summary>Sets a view's camera and the opaque items' state for draws ahead of a scene (<see cref="GpuWarmUp"/>).</summary>
+    internal void BeginWarmUp(RenderView view)
+    {
+        viewStamp++;
+        Rlgl.DrawRenderBatchActive();
+        var vp = view.Viewport;
+        Rlgl.Viewport((int)vp.x, (int)vp.y, (int)vp.width, (int)vp.height);
+        viewUniforms = ViewUniformsOf(view);
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
+        Rlgl.EnableDepthTest();
+        culling = false;
+        SetCulling(true);
+        Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
+    }
+
+    /// <summary>
+    /// Draws a mesh part with a material as its items are drawn (alone or as copies, opaque or transparent, with the
+    /// shadow map or without), shrunk to a speck in front of the eye.
+    /// </summary>
+    internal void WarmDraw(Engine.Material material, Raylib_cs.Mesh mesh, bool copies, bool withShadows, RenderView view)
+    {
+        var program = copies ? gpu.Shaders.InstancedFor(material) : gpu.Shaders.For(material);
+        if (program is null) return;
+        if (material.IsTransparent) Rlgl.DisableDepthMask();
+        else Rlgl.EnableDepthMask();
+        SetCulling(true);
+        if (program.NeedsViewUniforms(viewStamp)) program.SetView(viewUniforms);
+        program.UseShadows(shadows, withShadows && shadows.Prepare());
+        program.Bind(material);
+        unsafe
+        {
+            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
+        }
+        var model = Matrix4x4.CreateScale(1e-4f) * Matrix4x4.CreateTranslation(view.Position + view.Camera.Transform.Forward);
+        if (copies) instanced.Draw(program, mesh, [model, model, model, model]);
+        else program.DrawMesh(mesh, model);
+        Rlgl.EnableDepthMask();
+    }
+
+    internal void WarmSky(Engine.Texture panorama, RenderView view) => DrawSky(panorama, view);
+
+    /// <summary>Draws a caster into the shadow map's target as the shadow pass does; the next view sets its own state.</summary>
+    internal void WarmShadowPass(Raylib_cs.Mesh mesh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        shadows.WarmUp(mesh);
+        culling = true;
+    }
+
+    /// <summary>Ends draws ahead: the view that follows sends its own uniforms.</summary>
+    internal void EndWarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        viewStamp++;
+    }
 
     /// <summary>Sends the per-view uniforms (camera, light, viewport) to a program once per view, those that changed.</summary>
     public void PrepareProgram(GpuShader program)

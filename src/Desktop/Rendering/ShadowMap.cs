@@ -157,6 +157,40 @@ public sealed class ShadowMap : IDisposable
         IsReady = true;
     }
 
+    /// <summary>The depth textures exist (made on first use); false when they cannot be made.</summary>
+    public bool Prepare() => !failed && EnsureTargets();
+
+    /// <summary>
+    /// Draws a caster alone and as copies into the map's target with the pass's state, outside its box (nothing
+    /// lands in the map), so that the driver has the pass's programs ready for that kind of mesh; the map is drawn
+    /// anew next time.
+    /// </summary>
+    public void WarmUp(Raylib_cs.Mesh mesh)
+    {
+        if (!Prepare()) return;
+        var single = gpu.Shaders.Get(DepthShader);
+        var instanced = gpu.Shaders.InstancedFor(depthMaterial);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Orthographic(Reach, 1f, 0.1f, Depth)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Begin(keptMap);
+        // Behind the light's box: clipped away whole.
+        var outside = Matrix4x4.CreateScale(1e-3f) * Matrix4x4.CreateTranslation(0f, 0f, 4f * Depth);
+        single.DrawMesh(mesh, outside);
+        if (instanced is not null)
+        {
+            for (var k = 0; k < 4; k++) models[k] = GlSpace.ToRaylib(outside);
+            instanced.DrawMeshInstanced(mesh, models, 4);
+        }
+        End();
+        Rlgl.EnableBackfaceCulling();
+        keptValid = false;
+        movingValid = false;
+    }
+
     /// <summary>
     /// Counts how long each caster stood still (against the frame before, when the light, the box and the list of
     /// meshes are the same) and decides which are kept; true when the kept map no longer holds what it should.
