@@ -27,7 +27,9 @@ public class InteractableBenchmarks
         host = new HeadlessHost(Common.TourBootstrap.Options());
         var world = host.World;
         for (var x = 0; x < Side; x++)
+        {
             for (var y = 0; y < Side; y++)
+            {
                 for (var z = 0; z < Side; z++)
                 {
                     var obj = new SceneObject(world, $"Button{x}_{y}_{z}");
@@ -38,6 +40,9 @@ public class InteractableBenchmarks
                     button.activationTime = 1f;
                     button.SetInteractable(true);
                 }
+            }
+        }
+
         lookedAt = world.Find("Button5_5_0")!.GetComponent<InteractableButton>()!;
         lookedAt.onActivateInteractableEvent.Events = [new BetterEventEntry(() => completions++)];
 

@@ -6,6 +6,10 @@ namespace App;
 /// </summary>
 public static class AuthoringReport
 {
+    /// <param name="sceneFile">the scene file that was changed</param>
+    /// <param name="operation">the operation run on it</param>
+    /// <param name="objectPath">the object it ran on, or none for all</param>
+    /// <param name="seed">the seed of the world's random numbers</param>
     /// <param name="changes">the operation's changes: "+Path" (added), "-Path" (removed), "Path.position"
     /// (and rotation, scale), "Path:Kind.field"</param>
     public static IReadOnlyList<string> Lines(string sceneFile, string operation, string? objectPath, int seed, IReadOnlyList<string> changes)
@@ -25,7 +29,10 @@ public static class AuthoringReport
         Add(lines, "objects resized", Posed(changes, "scale"));
         foreach (var component in changes.Where(c => !c.StartsWith('+') && !c.StartsWith('-') && c.Contains(':'))
                      .Select(Field).GroupBy(f => f.Component))
+        {
             lines.Add($"  values set on {component.Key}: {string.Join(", ", component.Select(f => f.Name).Distinct())}");
+        }
+
         lines.Add($"Random numbers came from seed {seed}: --seed {seed} gives the same result.");
         return lines;
     }

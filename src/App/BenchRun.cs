@@ -37,8 +37,11 @@ public static class BenchRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  stereo ratio {results[2].FramesPerSecond / results[3].FramesPerSecond,8:P1} of the bare loop; stereo {results[2].FramesPerSecond:0.0} frames/s (target: 60 or more)"));
             foreach (var m in new[] { results[0], results[2] })
+            {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  allocated per frame, {m.Name}: {m.BytesPerFrame:0} bytes, of which input and drawing {m.HostBytesPerFrame:0}"));
+            }
+
             return 0;
         }
     }

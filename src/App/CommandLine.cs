@@ -178,8 +178,11 @@ public sealed record CommandLine
             throw new FormatException("--autopilot-rounds goes with --autopilot: the rounds are the autopilot's.");
         var frames = options.Frames ?? Math.Ceiling((options.Seconds ?? DefaultSeconds) / options.FrameTime);
         if (options.Headless && frames > MaxFrames)
+        {
             throw new FormatException(string.Create(CultureInfo.InvariantCulture,
                 $"--seconds {options.Seconds ?? DefaultSeconds} at --frame-time {options.FrameTime} is {frames:0} frames, more than {MaxFrames:N0}."));
+        }
+
         return options;
     }
 
@@ -242,7 +245,10 @@ public sealed record CommandLine
         if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+        {
             return (w, h);
+        }
+
         throw new FormatException($"{option} needs WIDTHxHEIGHT in pixels (64 to 16384 each), such as 1280x720, not '{text}'.");
     }
 
@@ -251,7 +257,10 @@ public sealed record CommandLine
     {
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
             && (inclusiveMin ? value >= min : value > min) && value <= max)
+        {
             return value;
+        }
+
         var range = inclusiveMin ? $"from {min.ToString(CultureInfo.InvariantCulture)}" : $"above {min.ToString(CultureInfo.InvariantCulture)}";
         throw new FormatException($"{option} needs a number {range} up to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
     }

@@ -1,5 +1,4 @@
 using Common;
-using Common.Debug;
 using Desktop.Device;
 using Desktop.Hosting;
 using Engine;

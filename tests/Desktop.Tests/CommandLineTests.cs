@@ -198,8 +198,10 @@ public sealed class CommandLineTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "Scenes"));
         File.WriteAllText(Path.Combine(content, "Scenes", "build-list.yaml"), "- ModeSelect\n- Next\n");
         foreach (var (scene, name) in new[] { ("ModeSelect", "StartScreen"), ("Next", "NextScene") })
+        {
             File.WriteAllText(Path.Combine(content, "Scenes", scene + ".scene.yaml"),
                 $"objects:\n  - name: {name}\n    components:\n      - type: EventTimer\n        startWhenEnabled: true\n");
+        }
 
         string[] options = ["--headless", "--frames", "2", "--content", content, "--data-dir", Path.Combine(temp, "data")];
         var run = AppProcess.Run(mode is null ? options : [.. options, "--mode", mode]);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using App;
-using Desktop.Rendering;
 using Desktop.UI;
 using Engine;
 
@@ -24,8 +23,10 @@ public sealed class HostArithmeticTests
         var view = new RenderView().Set(camera, ViewTarget.Screen, new Vector2(640, 360));
         var expected = camera.ViewMatrix * camera.ProjectionMatrix;
         for (var i = 0; i < 4; i++)
+        {
             for (var j = 0; j < 4; j++)
                 Assert.Equal(expected[i, j], view.ViewProjection[i, j], 4);
+        }
 
         // A point to the camera's right lands right of the centre in clip space.
         var right = camera.Transform.Position + camera.Transform.Forward * 5 + camera.Transform.Right;

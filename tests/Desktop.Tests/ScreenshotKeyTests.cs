@@ -32,7 +32,10 @@ public sealed class ScreenshotKeyTests(WindowFixture window) : IDisposable
                      Path.Combine(AppContext.BaseDirectory, "lunar-tour.dll"), "--scene", "Sample", "--window", "320x180",
                      "--data-dir", data, "--capture", Path.Combine(root, "end.png"), "--capture-frame", "5000",
                  })
+        {
             start.ArgumentList.Add(argument);
+        }
+
         start.Environment["DISPLAY"] = displayName;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         // No pictures folder: the screenshot goes to the data folder's "Screenshots".

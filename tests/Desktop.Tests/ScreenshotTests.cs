@@ -149,8 +149,11 @@ public sealed class ScreenshotTests(WindowFixture window)
         // "Ж" is left-right symmetric, unlike the '?' shown for a missing glyph.
         var ink = new HashSet<(int X, int Y)>();
         for (var y = 0; y < 250; y++)
+        {
             for (var x = 0; x < Width; x++)
                 if (Pixels.IsInk(frame[x, y])) ink.Add((x, y));
+        }
+
         Assert.True(ink.Count > 1500, $"only {ink.Count} pixels of ink");
         var minX = ink.Min(p => p.X);
         var maxX = ink.Max(p => p.X);
@@ -162,8 +165,11 @@ public sealed class ScreenshotTests(WindowFixture window)
 
         var sign = new HashSet<(int X, int Y)>();
         for (var y = 260; y < Height; y++)
+        {
             for (var x = 0; x < Width; x++)
                 if (Pixels.IsInk(frame[x, y])) sign.Add((x, y));
+        }
+
         Assert.True(sign.Count > 200, $"the 3D text left {sign.Count} pixels of ink");
         Assert.True(InkShare(sign) < 0.6, $"the 3D text fills {InkShare(sign):P0} of its box");
     }
@@ -228,8 +234,11 @@ public sealed class ScreenshotTests(WindowFixture window)
         Assert.True(colours.Count > 200, $"only {colours.Count} colours");
         var panelInk = 0;
         for (var y = 10; y < 60; y++)
+        {
             for (var x = 10; x < 300; x++)
                 if (Pixels.IsInk(frame[x, y])) panelInk++;
+        }
+
         Assert.True(panelInk > 100, "the welcome text in the top-left panel");
     }
 
@@ -300,8 +309,11 @@ public sealed class ScreenshotTests(WindowFixture window)
         {
             var count = 0;
             for (var y = (int)min.Y; y <= (int)max.Y; y++)
+            {
                 for (var x = (int)min.X; x <= (int)max.X; x++)
                     if (test(frame[x, y])) count++;
+            }
+
             return count;
         }
 
@@ -335,8 +347,11 @@ public sealed class ScreenshotTests(WindowFixture window)
         {
             var ink = 0;
             for (var y = 0; y < Height / 2 + 40; y++)
+            {
                 for (var x = fromX; x < toX; x++)
                     if (Pixels.IsInk(frame[x, y])) ink++;
+            }
+
             return ink;
         }
 

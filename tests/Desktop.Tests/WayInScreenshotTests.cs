@@ -47,8 +47,11 @@ public sealed class WayInScreenshotTests(WindowFixture window)
 
         var filled = new List<int>();
         for (var y = 100; y < 200; y++)
+        {
             for (var x = 200; x < 440; x++)
                 if (IsCyan(frame[x, y])) filled.Add(x);
+        }
+
         Assert.NotEmpty(filled);
         var (from, to) = (filled.Min(), filled.Max());
         // The whole bar is 420 canvas units at 0.004 m each, 3 m away: about 175 pixels, centred.
@@ -66,13 +69,18 @@ public sealed class WayInScreenshotTests(WindowFixture window)
         Assert.NotNull(left);
         Assert.NotNull(right);
         for (var y = 0; y < 360; y++)
+        {
             for (var x = 310; x < 330; x++)
                 Assert.False(IsCyan(frame[x, y]), $"the interface's bar crosses the middle at ({x}, {y})");
+        }
         // The top-left panel's text is in both eyes.
         var ink = 0;
         for (var y = 10; y < 40; y++)
+        {
             for (var x = 330; x < 520; x++)
                 if (Pixels.IsInk(frame[x, y])) ink++;
+        }
+
         Assert.True(ink > 50, "the welcome text in the right eye's panel");
     }
     [ScreenshotTheory]
@@ -88,8 +96,11 @@ public sealed class WayInScreenshotTests(WindowFixture window)
         {
             var ink = 0;
             for (var y = 140; y < 195; y++)
+            {
                 for (var x = fromX; x < toX; x++)
                     if (Pixels.IsInk(frame[x, y])) ink++;
+            }
+
             return ink;
         }
         Assert.True(Ink(40, 280) > 300, "the title in the left eye");

@@ -48,6 +48,7 @@ if (list)
 using (var workspace = new Workspace(content))
 {
     foreach (var kind in kinds)
+    {
         foreach (var file in kind.Files)
         {
             var bytes = File.ReadAllBytes(workspace.PathOf(file));
@@ -66,6 +67,7 @@ using (var workspace = new Workspace(content))
                 return 1;
             }
         }
+    }
 }
 
 var failures = Cases.Replay(cases, content, hang);

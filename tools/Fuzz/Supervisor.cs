@@ -92,8 +92,10 @@ public sealed class Supervisor(string contentFolder, int seed, int inputs, int w
         {
             var tally = tallies[kind.Name];
             if (tally.Done >= inputs)
+            {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{kind.Name}: {tally.Done} inputs, {tally.Crashes.Count} crash(es)"));
+            }
         }
     }
 
@@ -113,7 +115,10 @@ public sealed class Supervisor(string contentFolder, int seed, int inputs, int w
                      "--worker", kind.Name, "--seed", Text(seed), "--from", Text(from), "--count", Text(count),
                      "--content", contentFolder, "--hang-seconds", hangSeconds.ToString(CultureInfo.InvariantCulture),
                  })
+        {
             start.ArgumentList.Add(a);
+        }
+
         start.Environment["DOTNET_GCHeapHardLimit"] = HeapLimit;
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };

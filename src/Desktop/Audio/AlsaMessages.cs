@@ -18,7 +18,10 @@ static class AlsaMessages
         // Kept loaded: the handler lives in the library that the sound device code opens too.
         if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)
             || !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
             return;
+        }
+
         SetHandler(setHandler);
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Desktop.Hosting;
-using Engine;
 using Raylib_cs;
 
 namespace Desktop.Bench;

@@ -24,7 +24,10 @@ public static class DisplayCheck
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
                 || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            {
                 return "the X library libX11.so.6 lacks XOpenDisplay";
+            }
+
             var connection = Connect(open, display);
             if (connection == IntPtr.Zero) return $"no display: cannot connect to the X display '{display}'";
             Disconnect(close, connection);

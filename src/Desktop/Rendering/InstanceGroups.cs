@@ -29,7 +29,7 @@ public sealed class InstanceGroups
         var count = end - start;
         if (keys.Length < count) keys = new long[Math.Max(count, keys.Length * 2)];
         if (models.Length < count) models = new Matrix4x4[Math.Max(count, models.Length * 2)];
-        var renderers = frame.Renderers;
+        var renderers = frame.RendererSpan;
         var first = items[start];
         var firstMesh = renderers[first.Index].Mesh;
         var oneMesh = true;
@@ -65,7 +65,7 @@ public sealed class InstanceGroups
         public bool MoveNext()
         {
             if (next >= count) return false;
-            var renderers = owner.frame!.Renderers;
+            var renderers = owner.frame!.RendererSpan;
             var items = owner.items!;
             var first = items[(int)owner.keys[next]];
             var mesh = renderers[first.Index].Mesh!;
@@ -73,7 +73,7 @@ public sealed class InstanceGroups
             while (next < count)
             {
                 var item = items[(int)owner.keys[next]];
-                var draw = renderers[item.Index];
+                ref readonly var draw = ref renderers[item.Index];
                 if (!ReferenceEquals(draw.Mesh, mesh) || item.SubMesh != first.SubMesh) break;
                 owner.models[n++] = draw.Model;
                 next++;

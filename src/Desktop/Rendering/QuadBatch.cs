@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -22,7 +21,10 @@ public sealed class QuadBatch
     {
         if (ReferenceEquals(program, shader) && ReferenceEquals(values, material) && values.Version == materialVersion
             && texture.Id == textureId)
+        {
             return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         used = true;
         if (!ReferenceEquals(program, shader))

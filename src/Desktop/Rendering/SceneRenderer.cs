@@ -99,7 +99,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                     if (!screenCleared) BeforeScreenClear?.Invoke(view);
                     screenCleared = true;
                 }
-                else ClearScreen();
+                else
+                {
+                    ClearScreen();
+                }
+
                 Render(view);
                 break;
         }

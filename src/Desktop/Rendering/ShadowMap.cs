@@ -272,7 +272,9 @@ public sealed class ShadowMap : IDisposable
                     instanced.DrawMeshInstanced(gpuMesh, models, count);
                 }
                 else
+                {
                     for (var k = 0; k < count; k++) single.DrawMesh(gpuMesh, models[k]);
+                }
             }
             i = end;
         }

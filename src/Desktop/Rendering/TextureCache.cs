@@ -1,7 +1,7 @@
 using Engine;
 using Raylib_cs;
-using EngineTexture = Engine.Texture;
 using EngineRenderTexture = Engine.RenderTexture;
+using EngineTexture = Engine.Texture;
 
 namespace Desktop.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Desktop.Hosting;
 using Raylib_cs;
 

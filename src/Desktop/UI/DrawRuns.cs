@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Desktop.Rendering;
 using Desktop.Text;
 using Engine;
-using Raylib_cs;
 
 namespace Desktop.UI;
 

@@ -119,8 +119,10 @@ public sealed class ImageMesh
         }
         var center = rect.Center;
         for (var i = 0; i + 1 < fan.Count; i++)
+        {
             QuadBatch.Triangle(P(center.X, center.Y, toView), P(fan[i].X, fan[i].Y, toView), P(fan[i + 1].X, fan[i + 1].Y, toView),
                 Uv(center), Uv(fan[i]), Uv(fan[i + 1]), color);
+        }
     }
 
     Vector2 Uv(Vector2 p) => uv.Min + (p - rect.Min) / Vector2.Max(rect.Size, new Vector2(1e-6f)) * uv.Size;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Desktop.Rendering;
-using Engine;
 using Raylib_cs;
 
 namespace Desktop.UI;

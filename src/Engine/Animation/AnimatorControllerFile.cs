@@ -32,8 +32,10 @@ public static class AnimatorControllerFile
         var controller = new AnimatorController(name) { FilePath = filePath };
 
         if (MediaYaml.Optional(root, "parameters") is { } parametersNode)
+        {
             foreach (var (key, value) in yaml.Mapping(parametersNode, "'parameters'").Children)
                 controller.Parameters[yaml.String(key, "A parameter's name")] = Bool(yaml, value, "A parameter's value");
+        }
 
         var states = yaml.Sequence(yaml.Required(root, "states", "An animation controller"), "'states'");
         foreach (var node in states)
@@ -60,6 +62,7 @@ public static class AnimatorControllerFile
         if (controller.States.Count == 0) throw yaml.Error(states, "an animation controller needs at least one state");
 
         if (MediaYaml.Optional(root, "transitions") is { } transitionsNode)
+        {
             foreach (var node in yaml.Sequence(transitionsNode, "'transitions'"))
             {
                 var entry = yaml.Mapping(node, "a transition");
@@ -77,6 +80,8 @@ public static class AnimatorControllerFile
                 }
                 controller.Transitions.Add(new AnimatorTransition(from, to, [.. when]));
             }
+        }
+
         return controller;
     }
 

@@ -43,8 +43,11 @@ internal sealed class ClipPlayback
             _ => Math.Min(time, length),
         };
         for (var i = 0; i < bindings.Length; i++)
+        {
             if (bindings[i] is { } binding && binding is not EngineObject { IsDestroyed: true })
                 Clip.Tracks[i].Evaluate(binding, local);
+        }
+
         return Clip.WrapMode != AnimationWrapMode.Once || time < length;
     }
 }

@@ -51,12 +51,15 @@ public sealed class AudioMixer
         if (FindSnapshot(name) is not null) throw new ArgumentException($"Mixer '{Name}' already has a snapshot '{name}'.", nameof(name));
         var values = new Dictionary<string, float>(StringComparer.Ordinal);
         if (volumes is not null)
+        {
             foreach (var (group, volume) in volumes)
             {
                 if (FindGroup(group) is null)
                     throw new ArgumentException($"Snapshot '{name}' sets group '{group}', which mixer '{Name}' does not have.", nameof(volumes));
                 values[group] = Decibels.Clamp(volume);
             }
+        }
+
         var snapshot = new AudioMixerSnapshot(this, name, values);
         snapshots.Add(snapshot);
         return snapshot;

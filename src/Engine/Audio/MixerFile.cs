@@ -51,8 +51,10 @@ internal static class MixerFile
             }
 
             if (MediaYaml.Optional(root, "snapshots") is { } snapshotNode)
+            {
                 foreach (var node in yaml.Sequence(snapshotNode, "'snapshots'"))
                     ReadSnapshot(yaml, mixer, yaml.Mapping(node, "a snapshot"));
+            }
         }
         catch
         {
@@ -73,6 +75,7 @@ internal static class MixerFile
         if (mixer.FindSnapshot(name) is not null) throw yaml.Error(nameNode, $"the snapshot '{name}' is listed twice");
         var volumes = new Dictionary<string, float>(StringComparer.Ordinal);
         if (MediaYaml.Optional(entry, "volumes") is { } volumesNode)
+        {
             foreach (var (key, value) in yaml.Mapping(volumesNode, "A snapshot's 'volumes'"))
             {
                 var group = yaml.String(key, "A group name");
@@ -80,6 +83,8 @@ internal static class MixerFile
                     throw yaml.Error(key, $"snapshot '{name}' sets group '{group}', which the mixer does not have");
                 volumes[group] = yaml.Float(value, $"The volume of '{group}' in snapshot '{name}' (decibels)");
             }
+        }
+
         mixer.AddSnapshot(name, volumes);
     }
 }

@@ -53,8 +53,12 @@ public sealed class ContentKind<T> : ContentKind where T : class
 {
     readonly Func<ContentSource, T> read;
 
+    /// <param name="what">what an item is, in messages ("material")</param>
+    /// <param name="folder">the content folder the items live in</param>
+    /// <param name="extensions">the file extensions of the items</param>
     /// <param name="read">Makes the item of a file; reports problems by throwing <see cref="ContentException"/>
     /// (see <see cref="ContentSource.Error"/>). Any other exception it throws is turned into one.</param>
+    /// <param name="names">how item names map to files</param>
     public ContentKind(string what, string folder, IReadOnlyList<string> extensions, Func<ContentSource, T> read,
         ContentNames names = ContentNames.Plain)
         : base(what, folder, extensions, names)

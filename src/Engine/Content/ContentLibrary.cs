@@ -174,11 +174,14 @@ public sealed class ContentLibrary
         if (roles.TryGetValue(role, out var known)) return known;
         var found = Shader.Undeclared(role);
         foreach (var name in Names(ContentKinds.Shaders))
+        {
             if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role))
             {
                 found = shader;
                 break;
             }
+        }
+
         roles[role] = found;
         return found;
     }

@@ -71,8 +71,10 @@ public static class ContentLimits
     public static void CheckString(string filePath, string value, int line = 0, int column = 0)
     {
         if (value.Length > StringLength)
+        {
             throw new ContentException(filePath,
                 $"a text of {value.Length:N0} characters, more than the {StringLength:N0} allowed", line, column);
+        }
     }
 
     /// <summary>Throws a <see cref="ContentException"/> at a place when nesting goes deeper than <see cref="Depth"/>.</summary>

@@ -195,7 +195,10 @@ public static class ContentValues
                         errors.Add(key, $"unknown curve key field {ContentLimits.Quote(YamlValues.Key(key))}; expected one of: {string.Join(", ", names)}");
                         ok = false;
                     }
-                    else ok &= Float(item, errors, out numbers[index], index < 2 ? NumberRule.Finite : NumberRule.AllowInfinity);
+                    else
+                    {
+                        ok &= Float(item, errors, out numbers[index], index < 2 ? NumberRule.Finite : NumberRule.AllowInfinity);
+                    }
                 }
                 break;
             default:
@@ -254,7 +257,10 @@ public static class ContentValues
                 errors.Add(key, $"unknown colour field {ContentLimits.Quote(YamlValues.Key(key))}; expected one of: r, g, b, a");
                 ok = false;
             }
-            else ok &= Float(item, errors, out parts[index]);
+            else
+            {
+                ok &= Float(item, errors, out parts[index]);
+            }
         }
         if (ok) value = new Color(parts[0], parts[1], parts[2], parts[3]);
         return ok;

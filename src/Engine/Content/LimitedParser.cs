@@ -29,15 +29,21 @@ internal sealed class LimitedParser(IParser inner) : IParser
         {
             case Scalar scalar:
                 if (scalar.Value.Length > ContentLimits.StringLength)
+                {
                     throw new ContentLimitException(scalar.Start,
                         $"a text of {scalar.Value.Length:N0} characters, more than the {ContentLimits.StringLength:N0} allowed");
+                }
+
                 Add(scalar.Start, 1, 1, 0);
                 Remember(scalar.Anchor, 1, 0);
                 break;
             case AnchorAlias alias:
                 if (open.Exists(o => !o.Anchor.IsEmpty && o.Anchor.Value == alias.Value.Value))
+                {
                     throw new ContentLimitException(alias.Start,
                         $"the alias *{ContentLimits.Shorten(alias.Value.Value)} refers to a node it is inside of");
+                }
+
                 var (size, height) = anchors.GetValueOrDefault(alias.Value.Value, (1, 0));
                 Add(alias.Start, size, size, height);
                 break;

@@ -251,9 +251,14 @@ public sealed class World : IDisposable
         {
             var rootName = nameOrPath[..slash];
             foreach (var root in Lifecycle.Roots)
+            {
                 if (root.Name == rootName && root.Transform.Find(nameOrPath[(slash + 1)..]) is { } t
                     && t.SceneObject.ActiveInHierarchy)
+                {
                     return t.SceneObject;
+                }
+            }
+
             return null;
         }
         foreach (var root in Lifecycle.Roots)

@@ -13,8 +13,11 @@ public sealed class BoundCall
     {
         var parameters = method.GetParameters();
         if (parameters.Length != arguments.Length)
+        {
             throw new ArgumentException(
                 $"{method.Name} takes {parameters.Length} argument(s), {arguments.Length} given.", nameof(arguments));
+        }
+
         Target = target;
         Method = method;
         Arguments = arguments;

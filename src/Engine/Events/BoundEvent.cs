@@ -48,9 +48,13 @@ public sealed class BoundEvent<T> : IBoundCallList
             var call = boundCalls[i];
             if (call.Arguments.Length == 1 && call.Arguments[0] is null
                 && call.Method.GetParameters()[0].ParameterType.IsAssignableFrom(typeof(T)))
+            {
                 new BoundCall(call.Target, call.Method, [value]).Invoke();
+            }
             else
+            {
                 call.Invoke();
+            }
         }
         for (var i = 0; i < listeners.Count; i++) listeners[i](value);
     }

@@ -171,8 +171,11 @@ public static class GltfReader
             foreach (var (ia, ib, ic) in primitive.GetTriangleIndices())
             {
                 foreach (var index in (ReadOnlySpan<int>)[ia, ib, ic])
+                {
                     if ((uint)index >= (uint)count)
                         throw Error(path, $"{what}: index {index} at position {position} is outside the primitive's {count} vertices");
+                }
+
                 position++;
                 var (a, b, c) = mirrored ? (ia, ic, ib) : (ia, ib, ic);
                 var (x, y, z) = GltfSpace.Triangle(a, b, c);

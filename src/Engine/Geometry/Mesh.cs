@@ -44,13 +44,18 @@ public sealed class Mesh
             {
                 var maxIndex = MaxIndex(triangles);
                 if (maxIndex >= value.Length)
+                {
                     throw new ArgumentException(
                         $"Mesh '{Name}': {value.Length} vertices are too few for its triangles, which use index {maxIndex}; call Clear() first.",
                         nameof(value));
+                }
+
                 if (normals.Length != 0 || uv.Length != 0)
+                {
                     throw new ArgumentException(
                         $"Mesh '{Name}': {value.Length} vertices do not match its {vertices.Length} normals and texture coordinates; call Clear() first.",
                         nameof(value));
+                }
             }
             vertices = value;
             bounds = BoundsOf(vertices);
@@ -97,10 +102,15 @@ public sealed class Mesh
             if (value.Length % 3 != 0)
                 throw new ArgumentException($"Mesh '{Name}': {value.Length} triangle indices are not a multiple of 3.", nameof(value));
             for (var i = 0; i < value.Length; i++)
+            {
                 if ((uint)value[i] >= (uint)vertices.Length)
+                {
                     throw new ArgumentException(
                         $"Mesh '{Name}': triangle index {value[i]} at position {i} is outside its {vertices.Length} vertices.",
                         nameof(value));
+                }
+            }
+
             triangles = value;
             subMeshes = null;
             Version++;
@@ -114,8 +124,11 @@ public sealed class Mesh
     public SubMesh GetSubMesh(int index)
     {
         if (subMeshes is null)
+        {
             return index == 0 ? new SubMesh(0, triangles.Length)
                 : throw new ArgumentOutOfRangeException(nameof(index), index, $"Mesh '{Name}' has one sub-mesh.");
+        }
+
         return (uint)index < (uint)subMeshes.Length ? subMeshes[index]
             : throw new ArgumentOutOfRangeException(nameof(index), index, $"Mesh '{Name}' has {subMeshes.Length} sub-meshes.");
     }
@@ -130,9 +143,11 @@ public sealed class Mesh
             var run = runs[i];
             if (run.IndexStart < 0 || run.IndexCount < 0 || run.IndexStart % 3 != 0 || run.IndexCount % 3 != 0
                 || run.IndexStart > triangles.Length - run.IndexCount)
+            {
                 throw new ArgumentException(
                     $"Mesh '{Name}': sub-mesh {i} (indices {run.IndexStart} to {run.IndexStart + run.IndexCount}) is not whole triangles within its {triangles.Length} indices.",
                     nameof(runs));
+            }
         }
         subMeshes = runs.ToArray();
         Version++;

@@ -65,8 +65,11 @@ public sealed class MeshBuilder
                 AddVertex(position, normal, new Vector2(u, point.V));
             }
             if (previous >= 0)
+            {
                 for (var j = 0; j < segments; j++)
                     AddQuad(previous + j, previous + j + 1, first + j + 1, first + j);
+            }
+
             previous = first;
         }
     }

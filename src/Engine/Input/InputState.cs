@@ -272,8 +272,11 @@ public sealed class InputState
     void CancelLiveTouches()
     {
         for (var i = 0; i < touches.Count; i++)
+        {
             if (touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
                 touches[i] = touches[i] with { Phase = TouchPhase.Canceled, DeltaPosition = Vector2.Zero };
+        }
+
         RefreshTouchButton();
     }
 

@@ -144,8 +144,10 @@ internal sealed class BoundingVolumeTree
     public void RefitAll()
     {
         for (var i = nodeCount - 1; i >= 0; i--)
+        {
             if (nodes[i].Count > 0) FitLeaf(i);
             else FitInterior(i);
+        }
     }
 
     /// <summary>

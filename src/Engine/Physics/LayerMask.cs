@@ -16,8 +16,11 @@ public readonly record struct LayerMask(int Value)
         if (Value == Layers.Everything) return "Everything";
         var parts = new List<string>();
         for (var layer = 0; layer < Layers.Count; layer++)
+        {
             if (Contains(layer))
                 parts.Add(Layers.LayerToName(layer) is { Length: > 0 } name ? name : layer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         return string.Join(", ", parts);
     }
 }

@@ -232,7 +232,10 @@ public sealed class PhysicsWorld
             if (!Filter.Accepts(collider)
                 || !collider.Intersect(Filter.Ray, maxDistance, out var distance, out var normal, out var triangle)
                 || (Collider is not null && distance >= maxDistance))
+            {
                 return;
+            }
+
             Collider = collider;
             Distance = distance;
             Normal = normal;
@@ -257,7 +260,9 @@ public sealed class PhysicsWorld
         {
             if (Filter.Accepts(collider)
                 && collider.Intersect(Filter.Ray, maxDistance, out var distance, out var normal, out var triangle))
+            {
                 hits.Add(new CandidateHit(collider, distance, normal, triangle));
+            }
         }
     }
 

@@ -16,8 +16,11 @@ internal sealed class HeadsetCameraTracking
         var roots = world.RootObjects;
         for (var i = 0; i < roots.Count; i++) roots[i].CollectComponents(cameras, includeInactive: false);
         foreach (var camera in cameras)
+        {
             if (camera.IsActiveAndEnabled && camera.TargetTexture is null && camera.StereoTargetEye != StereoTargetEye.None)
                 camera.Transform.LocalRotation = head;
+        }
+
         cameras.Clear();
     }
 }

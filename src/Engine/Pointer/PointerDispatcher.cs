@@ -182,8 +182,11 @@ public sealed class PointerDispatcher
             static (h, d) => h.OnPointerUp(d), "OnPointerUp");
         if (click && pressed.ClickTarget is not null
             && ReferenceEquals(PointerHandlerSearch.Find<IPointerClickHandler>(data.Hit.Object), pressed.ClickTarget))
+        {
             PointerHandlerSearch.Send<IPointerClickHandler>(pressed.ClickTarget, data, static (h, d) => h.OnPointerClick(d),
                 "OnPointerClick");
+        }
+
         data.PressedObject = null;
     }
 

@@ -58,7 +58,10 @@ internal sealed class PointerHitFinder(World world)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || EventCamera(canvas, out var eventCamera) != Placement.Screen
                 || !ReferenceEquals(eventCamera, camera) || canvas.SortingOrder < bestOrder)
+            {
                 continue;
+            }
+
             if (!UiRaycast.Screen(canvas, world.Rendering.CanvasPoint(canvas, screen), out var hit)) continue;
             best = hit;
             bestOrder = canvas.SortingOrder;
@@ -76,7 +79,10 @@ internal sealed class PointerHitFinder(World world)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || EventCamera(canvas, out var eventCamera) != Placement.World
                 || !ReferenceEquals(eventCamera, camera) || !Layers.Contains(camera.CullingMask, canvas.SceneObject.Layer))
+            {
                 continue;
+            }
+
             if (hasRay && UiRaycast.World(canvas, ray, reach, camera, out var hit) && hit.Distance < bestDistance)
             {
                 best = hit;
@@ -128,9 +134,13 @@ internal sealed class PointerHitFinder(World world)
         foreach (var raycaster in raycasters)
             if (raycaster.IsActiveAndEnabled && Usable(raycaster.Camera) is { } camera) AddCamera(camera);
         foreach (var canvas in canvases)
+        {
             if (canvas.IsActiveAndEnabled && canvas.IsRoot && EventCamera(canvas, out var camera) != Placement.None
                 && camera is not null)
+            {
                 AddCamera(camera);
+            }
+        }
         // Insertion sort: a handful of cameras, stable, no allocation.
         for (var i = 1; i < cameras.Count; i++)
         {

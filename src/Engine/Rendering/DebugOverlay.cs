@@ -10,7 +10,7 @@ public interface IDebugOverlaySource
 
 /// <summary>
 /// World-space lines and spheres that components draw for debugging: a host that shows the overlay collects them
-/// once per frame (<see cref="Collect"/>) and draws them over the scene, unlit and not hidden by what is in front.
+/// once per frame (<see cref="Collect(World)"/>) and draws them over the scene, unlit and not hidden by what is in front.
 /// </summary>
 public sealed class DebugOverlay
 {

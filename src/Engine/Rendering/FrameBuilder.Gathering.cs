@@ -47,10 +47,13 @@ public sealed partial class FrameBuilder
         {
             var canvas = rootCanvases[i];
             if (canvas.IsScreenSpace)
+            {
                 canvas.ScreenSize = canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera
                     && canvas.WorldCamera is { TargetTexture: { } texture } && EngineObject.Exists(canvas.WorldCamera)
                     ? new Vector2(texture.Width, texture.Height)
                     : canvasScreen;
+            }
+
             ui.Collect(canvas, frame);
         }
         rootCanvases.Clear();
@@ -69,7 +72,10 @@ public sealed partial class FrameBuilder
         var t = obj.Transform;
         // A transform's version moves on with every change of it or of a parent: unchanged, its world matrix is too.
         Matrix4x4 model;
-        if (t.walkedVersion == t.Version) model = t.walkedWorld;
+        if (t.walkedVersion == t.Version)
+        {
+            model = t.walkedWorld;
+        }
         else
         {
             model = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
@@ -120,8 +126,11 @@ public sealed partial class FrameBuilder
     static bool AnyEyeCamera(List<Camera> cameras)
     {
         for (var i = 0; i < cameras.Count; i++)
+        {
             if (cameras[i].IsActiveAndEnabled && cameras[i].TargetTexture is null && cameras[i].StereoTargetEye != StereoTargetEye.None)
                 return true;
+        }
+
         return false;
     }
 

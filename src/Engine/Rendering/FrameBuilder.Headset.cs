@@ -48,7 +48,10 @@ public sealed partial class FrameBuilder
         var size = Frame.ScreenSize;
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvas.WorldCamera is { TargetTexture: { } texture }
             && EngineObject.Exists(canvas.WorldCamera) && size.X > 0 && size.Y > 0)
+        {
             return screen * new Vector2(texture.Width / size.X, texture.Height / size.Y);
+        }
+
         if (!Frame.OverlaysInEyes) return screen;
         return TryScreenToEye(screen, out _, out var eyePixel) ? eyePixel : new Vector2(float.MinValue);
     }

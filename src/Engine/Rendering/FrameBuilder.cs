@@ -117,11 +117,14 @@ public sealed partial class FrameBuilder
             return;
         }
         for (var i = 0; i < building.Count; i++)
+        {
             if (ReferenceEquals(building[i].Camera, camera))
             {
                 ReportOnce(camera, "is rendering already and cannot render itself");
                 return;
             }
+        }
+
         if (building.Count >= MaxNesting)
         {
             ReportOnce(camera, $"would nest renders more than {MaxNesting} deep");

@@ -44,6 +44,9 @@ public sealed class RenderFrame
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<RendererDraw> Renderers => renderers;
+
+    /// <summary><see cref="Renderers"/> in place, for loops over thousands of them (valid until the next frame is gathered).</summary>
+    public ReadOnlySpan<RendererDraw> RendererSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(renderers);
     public IReadOnlyList<TextDraw> Texts => texts;
 
     /// <summary>Root canvases by ascending sorting order (in hierarchy order at equal order).</summary>

@@ -16,7 +16,7 @@ public enum ViewTarget
 /// <summary>
 /// One view of a frame: a camera seen from an eye (the camera itself, or one eye of the headset), its matrices, the
 /// pixels of the target it fills, and what it draws in order: <see cref="Opaque"/> items, the sky when
-/// <see cref="DrawsSky"/>, <see cref="Transparent"/> items, then the camera canvases of its camera. Views are reused
+/// <see cref="Sky"/> is set, <see cref="Transparent"/> items, then the camera canvases of its camera. Views are reused
 /// from frame to frame: read them during the frame or right after it.
 /// </summary>
 public sealed class RenderView

@@ -9,7 +9,10 @@ public sealed class Sprite
     {
         if (rect.width <= 0 || rect.height <= 0 || rect.x < 0 || rect.y < 0
             || rect.x + rect.width > texture.Width || rect.y + rect.height > texture.Height)
+        {
             throw new ArgumentException($"Sprite rectangle {rect} lies outside texture {texture}.", nameof(rect));
+        }
+
         if (pixelsPerUnit <= 0) throw new ArgumentException("Pixels per unit must be positive.", nameof(pixelsPerUnit));
         Texture = texture;
         Rect = rect;

@@ -19,8 +19,11 @@ internal sealed class RoutineScheduler(World world)
     {
         ArgumentNullException.ThrowIfNull(steps);
         if (!owner.IsActiveAndEnabled)
+        {
             throw new InvalidOperationException(
                 $"A routine cannot start on {owner.GetType().Name} of '{owner.SceneObject.Path}': it is not active and enabled.");
+        }
+
         var routine = new Routine(owner, steps);
         (owner.routines ??= []).Add(routine);
         Advance(routine);

@@ -117,7 +117,10 @@ internal static class CallReaders
     {
         if (!Entry(entry, context, out var callNode, out var argsNode)) return null;
         var args = new List<YamlNode>();
-        if (argsNode is YamlSequenceNode sequence) args.AddRange(sequence.Children);
+        if (argsNode is YamlSequenceNode sequence)
+        {
+            args.AddRange(sequence.Children);
+        }
         else if (argsNode is not null && !YamlValues.IsNull(argsNode))
         {
             context.Errors.Add(argsNode, $"expected a list of arguments ('args: [...]'), got {YamlValues.Describe(argsNode)}");
@@ -136,7 +139,10 @@ internal static class CallReaders
         {
             if (raised is not null && args.Count == 0
                 && named.FirstOrDefault(m => m.GetParameters() is [var p] && p.ParameterType.IsAssignableFrom(raised)) is { } takesRaised)
+            {
                 return new BoundCall(target, takesRaised, [null]);
+            }
+
             var counts = string.Join(" or ", named.Select(m => m.GetParameters().Length).Distinct().Order());
             context.Errors.Add(argsNode ?? callNode, $"{kindName}.{method} takes {counts} argument(s), {args.Count} given");
             return null;
@@ -176,7 +182,10 @@ internal static class CallReaders
                     }
                     values[i] = value;
                 }
-                else ok = false;
+                else
+                {
+                    ok = false;
+                }
             }
         }
         finally
@@ -215,7 +224,10 @@ internal static class CallReaders
                     break;
             }
         }
-        if (call is YamlScalarNode callScalar && !YamlValues.IsNull(call)) callNode = callScalar;
+        if (call is YamlScalarNode callScalar && !YamlValues.IsNull(call))
+        {
+            callNode = callScalar;
+        }
         else
         {
             context.Errors.Add(call ?? mapping, $"expected {CallForm} after 'call:'");
@@ -243,7 +255,10 @@ internal static class CallReaders
         method = tail[(dot + 1)..];
         string path;
         string? kind = null;
-        if (colon < 0) path = text[..dot];
+        if (colon < 0)
+        {
+            path = text[..dot];
+        }
         else
         {
             path = head;

@@ -24,7 +24,10 @@ internal static class CollectionReaders
         var definition = type.GetGenericTypeDefinition();
         if (definition != typeof(Dictionary<,>) && definition != typeof(IDictionary<,>)
             && definition != typeof(IReadOnlyDictionary<,>))
+        {
             return null;
+        }
+
         var arguments = type.GetGenericArguments();
         return (arguments[0], arguments[1]);
     }

@@ -48,7 +48,9 @@ internal static class ReferenceReaders
             }
             value = obj.GetComponent(kindType);
             if (value is null)
+            {
                 context.Errors.Add(node, $"'{path}' has no {kind} (its components: {ComponentNames(obj)})");
+            }
             else if (!declared.IsInstanceOfType(value))
             {
                 context.Errors.Add(node, $"{kind} is not a kind of {typeName}");

@@ -28,8 +28,11 @@ internal sealed class SceneFileEditor(string text)
             return;
         }
         if (mapping.Style == YamlDotNet.Core.Events.MappingStyle.Flow)
+        {
             throw new InvalidOperationException(
                 $"line {mapping.Start.Line}: '{key}' cannot be added to a mapping written in flow style {{ ... }}");
+        }
+
         var at = ValueEnd(mapping.Children.Last().Value);
         edits.Add((at, at, $"\n{Spaces(KeyColumn(mapping) - 1)}{key}: {valueText}"));
     }

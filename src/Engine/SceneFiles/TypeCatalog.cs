@@ -90,8 +90,12 @@ public sealed class TypeCatalog
             types = e.Types;
         }
         foreach (var type in types)
+        {
             if (type is { IsInterface: false, IsEnum: false, ContainsGenericParameters: false }
                 && !type.Name.Contains('<') && !typeof(Delegate).IsAssignableFrom(type))
+            {
                 yield return type;
+            }
+        }
     }
 }

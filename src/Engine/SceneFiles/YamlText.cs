@@ -45,8 +45,10 @@ public static class YamlText
                 text.Append(pad).Append("    - type: ").Append(component.GetType().Name).Append('\n');
                 if (!component.Enabled) text.Append(pad).Append("      enabled: false\n");
                 foreach (var member in MemberTable.Of(component.GetType()).Members)
+                {
                     if (Format(member.Get(component)) is { } value)
                         text.Append(pad).Append("      ").Append(member.Name).Append(": ").Append(value).Append('\n');
+                }
             }
         }
         if (obj.Transform.ChildCount == 0) return;
@@ -163,7 +165,10 @@ public static class YamlText
     {
         if (s.Length > 0 && s.All(ch => char.IsLetterOrDigit(ch) || ch is '_' or '-' or '/' or '.')
             && char.IsLetter(s[0]) && s is not ("true" or "false" or "null" or "yes" or "no" or "on" or "off"))
+        {
             return s;
+        }
+
         var quoted = new StringBuilder("\"");
         foreach (var ch in s)
         {

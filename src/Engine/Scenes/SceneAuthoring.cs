@@ -14,6 +14,8 @@ public static class SceneAuthoring
     /// <param name="sceneFile">the scene file to change</param>
     /// <param name="operation">"Kind.Method", for example "MovementBehaviour.CalculatePath"</param>
     /// <param name="objectPath">only the component on this object; all of that kind when none</param>
+    /// <param name="assemblies">the assemblies whose component kinds the scene may use</param>
+    /// <param name="contentFolder">the content folder; found from the scene file when none</param>
     /// <param name="seed">seed of the world's random numbers, so that operations that draw them can be repeated</param>
     /// <returns>one line per change, as "Object/Path:Kind.field", "Object/Path.position", "+Object/Path", "-Object/Path"</returns>
     public static IReadOnlyList<string> Run(string sceneFile, string operation, string? objectPath,
@@ -45,9 +47,11 @@ public static class SceneAuthoring
             var targets = pairs.Where(p => p.Component.GetType().Name == kindName
                 && (objectPath is null || p.Component.SceneObject.Path == objectPath)).ToList();
             if (targets.Count == 0)
+            {
                 throw new ArgumentException(objectPath is null
                     ? $"No {kindName} in {path}."
                     : $"No {kindName} on '{objectPath}' in {path}.");
+            }
 
             var before = pairs.Select(Snapshot).ToList();
             var posesBefore = objects.Select(o => Pose(o.Object)).ToList();

@@ -279,15 +279,24 @@ public sealed class SceneManager
         var file = ContentPaths.Inside(ScenesFolder, name + SceneFileExtension, "scene");
         var index = IndexOf(name);
         if (index < 0 && File.Exists(file))
+        {
             throw new ArgumentException(
                 $"Unknown scene '{name}': its file '{file}' exists, but the build list ({BuildListFile.FileName}) does not name it; " +
                 $"add it there to load it. Known scenes: {KnownScenes()}.");
+        }
+
         if (index < 0)
+        {
             throw new ArgumentException(
                 $"Unknown scene '{name}': the build list does not name it{NameSuggestions.Hint(name, BuildList)}. Known scenes: {KnownScenes()}.");
+        }
+
         if (!File.Exists(file))
+        {
             throw new ArgumentException(
                 $"Unknown scene '{name}': the build list names it, but there is no file '{file}'. Known scenes: {KnownScenes()}.");
+        }
+
         return new SceneLoadOperation(name, index, file, background, nextSequence++);
     }
 
@@ -295,8 +304,11 @@ public sealed class SceneManager
     {
         var list = BuildList;
         if (buildIndex < 0 || buildIndex >= list.Count)
+        {
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
                 $"No scene at build index {buildIndex}: the build list has {list.Count} scene(s) ({KnownScenes()}).");
+        }
+
         return list[buildIndex];
     }
 

@@ -100,8 +100,11 @@ static class SettingsFile
         foreach (var entry in entries.EnumerateObject())
         {
             if (!TryReadValue(entry.Value, out var value))
+            {
                 return $"\"values\".\"{entry.Name}\" must be an object with one member: " +
                        "\"int\" (whole number), \"float\" (number) or \"text\" (string)";
+            }
+
             values[entry.Name] = value;
         }
         return null;

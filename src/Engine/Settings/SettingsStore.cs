@@ -167,9 +167,12 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         var after = size + SizeOf(key, value) - (values.TryGetValue(key, out var old) ? SizeOf(key, old) : 0);
         if (after > MaxFileBytes)
+        {
             throw new ArgumentException(
                 $"The setting '{Shortened(key)}' is too large to store: the settings file would pass {MaxFileBytes:N0} bytes.",
                 nameof(value));
+        }
+
         values[key] = value;
         size = after;
     }

@@ -59,7 +59,10 @@ internal sealed class MediaYaml(string filePath)
         var text = String(node, what);
         if (System.Enum.TryParse<TEnum>(text, ignoreCase: true, out var value) && System.Enum.IsDefined(value)
             && !text.Any(char.IsAsciiDigit))
+        {
             return value;
+        }
+
         throw Error(node, $"{what} {ContentLimits.Quote(text)} is not one of {string.Join(", ", System.Enum.GetNames<TEnum>())}");
     }
 

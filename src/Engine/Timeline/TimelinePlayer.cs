@@ -181,11 +181,14 @@ public sealed class TimelinePlayer : Component
     public void SetFloatBinding(string trackName, Action<float> setter)
     {
         foreach (var track in asset?.Tracks ?? [])
+        {
             if (track is FloatTrack floatTrack && track.Name == trackName)
             {
                 SetFloatBinding(floatTrack, setter);
                 return;
             }
+        }
+
         throw new ArgumentException($"The timeline of '{SceneObject.Path}' has no float track '{trackName}'.", nameof(trackName));
     }
 
@@ -266,8 +269,11 @@ public sealed class TimelinePlayer : Component
         if (boundAsset is null) return;
         var tracks = boundAsset.Tracks;
         for (var i = 0; i < bindings.Length && i < tracks.Count; i++)
+        {
             if (bindings[i] is { } binding and not AnimationOutput && binding is not EngineObject { IsDestroyed: true })
                 tracks[i].Evaluate(binding, at);
+        }
+
         for (var i = 0; i < animationOutputs.Count; i++)
             animationOutputs[i].Track.Evaluate(animationOutputs[i], at);
     }
@@ -277,8 +283,10 @@ public sealed class TimelinePlayer : Component
         if (boundAsset is null) return;
         var tracks = boundAsset.Tracks;
         for (var i = 0; i < bindings.Length && i < tracks.Count; i++)
+        {
             if (bindings[i] is { } binding && binding is not EngineObject { IsDestroyed: true })
                 tracks[i].Emit(binding, from, to, includeFrom, this);
+        }
     }
 
     void EnsureBound()

@@ -265,7 +265,10 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     {
         if (target is not ModeSelect.LookInteraction looked
             || !(looked.hasInteracted || SceneSurvey.GazeCollider(looked) is null || !looked.IsActiveAndEnabled))
+        {
             return false;
+        }
+
         done.Add(looked);
         target = null;
         Pressed++;

@@ -1,6 +1,6 @@
 using Engine;
-using SelectedMode = ModeSelect.SelectedMode;
 using LookButton = ModeSelect.LookInteraction;
+using SelectedMode = ModeSelect.SelectedMode;
 
 namespace Autopilot;
 
@@ -37,8 +37,11 @@ public sealed record MenuPlan(IReadOnlyList<LookButton> Buttons, SelectedMode Mo
                 return new([language, own], mode, $"another language, then the tour again in the {mode} mode");
             case MenuChoice.AnotherMode:
                 foreach (var other in new[] { SelectedMode.VR, SelectedMode.look360, SelectedMode.tablet })
+                {
                     if (other != mode && ModeButton(menu, other) is { } button && !ReferenceEquals(button, own))
                         return new([button], other, $"another mode: {other}");
+                }
+
                 if (own is null)
                 {
                     missing = "a mode button";

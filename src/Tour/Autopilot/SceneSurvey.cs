@@ -23,8 +23,11 @@ public static class SceneSurvey
     {
         var waited = new HashSet<BaseAbstractInteractable>();
         foreach (var wrapper in world.FindObjectsOfType<MultiNodeWrapper>())
+        {
             if (wrapper.wrapperState == WrapperState.IsPlaying)
                 foreach (var piece in WaitedFor(wrapper.CurrentNode, 0)) waited.Add(piece);
+        }
+
         return waited;
     }
 
@@ -71,9 +74,14 @@ public static class SceneSurvey
     {
         var buttons = new List<(Button, Rect)>();
         foreach (var button in world.FindObjectsOfType<Button>())
+        {
             if (button.IsInteractable && button.GetComponent<RectLayout>() is { } layout && layout.TryGetScreenRect(out var rect)
                 && rect.Size.X > 0 && rect.Size.Y > 0)
+            {
                 buttons.Add((button, rect));
+            }
+        }
+
         return buttons;
     }
 

@@ -114,8 +114,11 @@ public sealed record VisitFrame
         if (parts.Length != count) throw new FormatException($"{name} needs {count} numbers, not {parts.Length}");
         var values = new float[count];
         for (var i = 0; i < count; i++)
+        {
             if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]) || Math.Abs(values[i]) > 1e7f)
                 throw new FormatException($"{name}: '{Short(parts[i])}' is not a number");
+        }
+
         return values;
     }
 

@@ -61,12 +61,18 @@ public sealed class VisitRecording
             throw new FormatException($"{path}:3: expected the line of the world's set-up (\"world dpi=... gyro=... headset=...\")");
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var field in world[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => f.Split('=', 2)))
+        {
             if (field.Length != 2 || !fields.TryAdd(field[0], field[1]))
                 throw new FormatException($"{path}:3: '{field[0]}' is not name=value given once");
+        }
+
         if (!fields.TryGetValue("dpi", out var dpiText) || !float.TryParse(dpiText, NumberStyles.Float, CultureInfo.InvariantCulture, out var dpi)
             || !float.IsFinite(dpi) || dpi <= 0f || dpi > 10_000f
             || !fields.TryGetValue("gyro", out var gyro) || gyro is not ("00" or "01" or "10" or "11") || !fields.TryGetValue("headset", out var headset))
+        {
             throw new FormatException($"{path}:3: the world's set-up needs dpi=N (above 0), gyro=SE (0 or 1 each) and headset=NAME");
+        }
+
         var recording = new VisitRecording
         {
             Arguments = args.Split('\t').Skip(1).Where(a => a.Length > 0).ToList(),

@@ -50,8 +50,11 @@ public static partial class ContentChecker
     {
         var texts = new Dictionary<string, string[]>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
             if (file.EndsWith(".yaml", StringComparison.Ordinal) || file.EndsWith(".xml", StringComparison.Ordinal))
                 texts[Relative(folder, file)] = File.ReadAllLines(file);
+        }
+
         return texts;
     }
 
@@ -113,14 +116,20 @@ public static partial class ContentChecker
 
         // Scenes loaded by name from bound calls or fields.
         foreach (var (file, lines) in texts)
+        {
             for (var i = 0; i < lines.Length; i++)
+            {
                 foreach (Match m in SceneByName().Matches(lines[i]))
                 {
                     var name = m.Groups["name"].Value;
                     if (!buildList.Contains(name))
+                    {
                         findings.Add(new(file, i + 1, m.Groups["name"].Index + 1,
                             $"loads the scene '{name}', which the build list does not name", true));
+                    }
                 }
+            }
+        }
     }
 
     /// <summary>Reads every file of the kinds that scenes refer to, so that one no scene uses is checked too.</summary>
@@ -191,20 +200,34 @@ public static partial class ContentChecker
         }
         if (tables.Count == 0) return [];
         foreach (var (file, lines) in texts)
+        {
             for (var i = 0; i < lines.Length; i++)
+            {
                 foreach (Match m in KeyUse().Matches(lines[i]))
                 {
                     var key = m.Groups["key"].Value;
                     foreach (var (language, table) in tables)
+                    {
                         if (!table.ContainsKey(key))
+                        {
                             findings.Add(new(file, i + 1, m.Groups["key"].Index + 1,
                                 $"the localization key '{key}' has no text in {language}.csv", true));
+                        }
+                    }
                 }
+            }
+        }
+
         var all = tables.Values.SelectMany(t => t.Keys).ToHashSet(StringComparer.Ordinal);
         foreach (var (language, table) in tables)
+        {
             foreach (var key in all.Where(k => !table.ContainsKey(k)).Order(StringComparer.Ordinal))
+            {
                 findings.Add(new($"Resources/Localization/{language}.csv", 0, 0,
                     $"the key '{key}' has a text in another language but none here", true));
+            }
+        }
+
         return [.. tables.Keys];
     }
 
@@ -226,22 +249,32 @@ public static partial class ContentChecker
             }
         }
         foreach (var (file, lines) in texts)
+        {
             for (var i = 0; i < lines.Length; i++)
+            {
                 foreach (Match m in LabelUse().Matches(lines[i]))
                 {
                     var id = int.Parse(m.Groups["id"].Value, System.Globalization.CultureInfo.InvariantCulture);
                     foreach (var (language, ids) in labels)
+                    {
                         if (!ids.TryGetValue(id, out var text) || string.IsNullOrWhiteSpace(text))
+                        {
                             findings.Add(new(file, i + 1, m.Groups["id"].Index + 1,
                                 $"the label {id} has no text in EtiquetteLocalization/{language}.xml", true));
+                        }
+                    }
                 }
+            }
+        }
     }
 
     /// <summary>Every clip named exists; a clip of a language's folder exists for every language.</summary>
     static void CheckClips(string folder, Dictionary<string, string[]> texts, List<string> languages, List<Finding> findings)
     {
         foreach (var (file, lines) in texts)
+        {
             for (var i = 0; i < lines.Length; i++)
+            {
                 foreach (Match m in ClipUse().Matches(lines[i]))
                 {
                     var clip = m.Groups["clip"].Value;
@@ -263,6 +296,8 @@ public static partial class ContentChecker
                             findings.Add(new(file, i + 1, column, $"the clip '{clip}' has no {language} counterpart '{other}'", true));
                     }
                 }
+            }
+        }
     }
 
     /// <summary>Files of the used folders that no other content file names (by path or by name).</summary>
@@ -270,6 +305,7 @@ public static partial class ContentChecker
     {
         var everything = texts.ToDictionary(t => t.Key, t => string.Join('\n', t.Value));
         foreach (var sub in UsedFolders)
+        {
             foreach (var file in Files(folder, sub, ""))
             {
                 var relative = Relative(folder, file);
@@ -283,10 +319,14 @@ public static partial class ContentChecker
                 // Clips of a language folder are named through their counterpart in another language.
                 var parts = relative.Split('/');
                 if (!used && parts.Length > 2)
+                {
                     used = everything.Values.Any(v => v.Contains(string.Join('/', parts[..^2]) + "/", StringComparison.Ordinal)
                         && v.Contains("/" + name, StringComparison.Ordinal));
+                }
+
                 if (!used) findings.Add(new(relative, 0, 0, "nothing in the content uses this file", false));
             }
+        }
     }
 
     static void Add(string folder, ContentException e, List<Finding> findings)

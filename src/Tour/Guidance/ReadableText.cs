@@ -63,12 +63,15 @@ public sealed class ReadableText : Component
         {
             var smallest = float.MaxValue;
             foreach (var (text, placement) in ReadingAngle.TextsUnder(Sign.SceneObject))
+            {
                 foreach (var eye in eyes)
                 {
                     var degrees = ReadingAngle.Degrees(placement, eye);
                     if (degrees > 0f) smallest = MathF.Min(smallest, degrees);
                     else if (pass == 0) Console.Warning(text, $"'{text.SceneObject.Path}' faces away from its eye point {eye}: it cannot be read there.");
                 }
+            }
+
             if (smallest == float.MaxValue || smallest >= minimumDegrees) return;
             var factor = minimumDegrees / smallest * 1.002f;
             Sign.LocalScale *= factor;

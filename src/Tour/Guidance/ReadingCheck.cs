@@ -40,10 +40,15 @@ public static class ReadingCheck
             foreach (var eye in rule.Eyes)
             {
                 var degrees = ReadingAngle.Degrees(place, eye);
-                if (degrees == 0f) problems.Add(new(path, string.Create(CultureInfo.InvariantCulture, $"faces away from its eye point {eye}")));
+                if (degrees == 0f)
+                {
+                    problems.Add(new(path, string.Create(CultureInfo.InvariantCulture, $"faces away from its eye point {eye}")));
+                }
                 else if (degrees < ReadingAngle.MinimumDegrees * 0.999f)
+                {
                     problems.Add(new(path, string.Create(CultureInfo.InvariantCulture,
                         $"reads at {degrees:0.00}° from {eye}, below the {ReadingAngle.MinimumDegrees}° of every sign")));
+                }
             }
         }
         return problems;

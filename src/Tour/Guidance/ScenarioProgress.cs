@@ -73,7 +73,9 @@ public sealed class ScenarioProgress
             var piece = into[i];
             if (!piece.isInteractable || piece.IsDestroyed
                 || operations.GetValueOrDefault(piece) != operationsAtNodeStart.GetValueOrDefault(piece))
+            {
                 into.RemoveAt(i);
+            }
         }
     }
 

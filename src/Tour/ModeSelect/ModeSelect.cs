@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Common;
 using Common.Managers;
 using Engine;

@@ -27,16 +27,19 @@ public static class TerrainMesh
         var vertices = new Vector3[side * side];
         var uv = new Vector2[vertices.Length];
         for (var j = 0; j < side; j++)
+        {
             for (var i = 0; i < side; i++)
             {
                 float x = axis[i], z = axis[j];
                 vertices[j * side + i] = new Vector3(x, shape.HeightAt(x, z), z);
                 uv[j * side + i] = new Vector2(x / tile, z / tile);
             }
+        }
 
         var triangles = new int[cells * cells * 6];
         var t = 0;
         for (var j = 0; j < cells; j++)
+        {
             for (var i = 0; i < cells; i++)
             {
                 int a = j * side + i, b = a + side, c = b + 1, d = a + 1;
@@ -45,6 +48,7 @@ public static class TerrainMesh
                 (triangles[t + 3], triangles[t + 4], triangles[t + 5]) = (a, c, d);
                 t += 6;
             }
+        }
 
         var mesh = new Mesh("Terrain") { Vertices = vertices, Uv = uv, Triangles = triangles };
         mesh.RecalculateNormals();

@@ -40,9 +40,12 @@ public sealed class BetterEventEntry
     {
         if (Delegate is null || ParameterValues is null) return;
         if (nesting >= MaxNesting)
+        {
             throw new InvalidOperationException(string.Format(
                 "[BetterEventEntry.Invoke] {0}.{1} was called {2} times within its own call: the events call each other without end",
                 Delegate.Method.DeclaringType?.Name, Delegate.Method.Name, MaxNesting));
+        }
+
         nesting++;
         try
         {

@@ -34,11 +34,13 @@ public class ShotStartSetter : Component
             manager.cameraFader?.FadeCamera(manager.m_fadeInTime);
         });
         if (isUnfadeOnStart)
+        {
             shotControllerEventSystem.OnStartFadeOut.AddListener(() =>
             {
                 var manager = ShotsManager.Instance;
                 manager.cameraFader?.UnFadeCamera(manager.m_fadeOutTime);
             });
+        }
     }
 
     public void SetPositions()

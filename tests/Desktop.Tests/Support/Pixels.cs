@@ -30,12 +30,17 @@ public static class Pixels
         var sum = Vector2.Zero;
         var count = 0;
         for (var y = 0; y < image.Height; y++)
+        {
             for (var x = Math.Max(0, fromX); x < Math.Min(image.Width, toX); x++)
+            {
                 if (test(image[x, y]))
                 {
                     sum += new Vector2(x, y);
                     count++;
                 }
+            }
+        }
+
         return count == 0 ? null : sum / count;
     }
 }

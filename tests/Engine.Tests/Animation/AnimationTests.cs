@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Tests.Rendering;
-
 namespace Engine.Tests.Animation;
 
 public sealed class AnimationTests : IDisposable

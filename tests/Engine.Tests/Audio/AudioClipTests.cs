@@ -1,5 +1,3 @@
-using Engine.Tests.Settings;
-
 namespace Engine.Tests.Audio;
 
 public sealed class AudioClipTests

@@ -1,5 +1,3 @@
-using Engine.Tests.Rendering;
-
 namespace Engine.Tests.Content;
 
 public sealed class ContentLibraryTests

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Content;
 

@@ -1,4 +1,3 @@
-using Engine.Tests.Rendering;
 using Engine.Tests.Scenes;
 
 namespace Engine.Tests.Content;

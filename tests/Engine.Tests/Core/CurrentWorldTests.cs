@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 /// <summary>Which world is current on a thread: while it is made, in its frames and steps, never after its end.</summary>

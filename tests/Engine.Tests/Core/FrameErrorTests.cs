@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 /// <summary>Nothing thrown inside a frame escapes it; a step that fails every frame is reported once, then counted.</summary>

@@ -160,11 +160,16 @@ sealed class GltfBuilder
                     attributes["POSITION"] = AddAccessor(accessors, AddView(bin, views, p.Positions.SelectMany(v => new[] { v.X, v.Y, v.Z })),
                         0, 5126, p.Positions.Length, "VEC3");
                     if (p.Normals is { } n)
+                    {
                         attributes["NORMAL"] = AddAccessor(accessors, AddView(bin, views, n.SelectMany(v => new[] { v.X, v.Y, v.Z })),
                             0, 5126, n.Length, "VEC3");
+                    }
+
                     if (p.Uv is { } uv)
+                    {
                         attributes["TEXCOORD_0"] = AddAccessor(accessors, AddView(bin, views, uv.SelectMany(v => new[] { v.X, v.Y })),
                             0, 5126, uv.Length, "VEC2");
+                    }
                 }
                 var primitive = new JsonObject { ["attributes"] = attributes };
                 if (p.Indices is { } indices) primitive["indices"] = AddIndices(bin, views, accessors, indices);

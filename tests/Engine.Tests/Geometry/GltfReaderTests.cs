@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine.Tests.Mathematics;
-using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Geometry;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Tests.Mathematics;
 
 namespace Engine.Tests.Input;
 

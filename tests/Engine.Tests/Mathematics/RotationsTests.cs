@@ -73,7 +73,9 @@ public class RotationsTests
     {
         var values = new[] { -720f, -181f, -90f, -1e-4f, 0f, 1e-4f, 89.99f, 90f, 90.01f, 135f, 180f, 269.99f, 359.999f, 360f, 1000f };
         foreach (var x in values)
+        {
             foreach (var y in values)
+            {
                 foreach (var z in new[] { 0f, 45f, 359.999f, -170f })
                 {
                     var rotation = Rotations.FromEuler(x, y, z);
@@ -81,6 +83,8 @@ public class RotationsTests
                     AssertInRange(euler);
                     SameRotation(rotation, Rotations.FromEuler(euler), 0.05f);
                 }
+            }
+        }
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Physics;
 
 public sealed class LayersTests

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Platform;
 
 public sealed class ApplicationInfoTests : IDisposable

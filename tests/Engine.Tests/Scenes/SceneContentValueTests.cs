@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Scenes;
 
 /// <summary>Content named in scene files: colours, shared materials, meshes, timelines.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine.Tests.Mathematics;
-using Engine.Tests.Settings;
 
 namespace Engine.Tests.Timeline;
 

@@ -1,7 +1,5 @@
-using System.Text.Json;
 using Common.Analytics;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Analytics;
 

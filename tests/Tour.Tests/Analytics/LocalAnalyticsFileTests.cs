@@ -1,8 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Common.Analytics;
-using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Analytics;
 

@@ -1,6 +1,5 @@
 using Common.Controllers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Audio;
 

@@ -1,6 +1,5 @@
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Audio;
 

@@ -1,7 +1,6 @@
 using Common;
 using Common.Interactable;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Authoring;
 

@@ -4,7 +4,6 @@ using Common.Localization;
 using Common.Managers;
 using Engine;
 using SelectedMode = global::ModeSelect.SelectedMode;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Autopilot;
 

@@ -1,5 +1,5 @@
-using Autopilot;
 using System.Numerics;
+using Autopilot;
 using Common;
 using Engine;
 using SelectedMode = global::ModeSelect.SelectedMode;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Behaviours;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Behaviours;
 

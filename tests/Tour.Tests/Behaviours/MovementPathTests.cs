@@ -1,7 +1,5 @@
 using System.Numerics;
-using Behaviours;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Behaviours;
 

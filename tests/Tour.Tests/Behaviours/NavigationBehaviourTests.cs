@@ -2,7 +2,6 @@ using System.Numerics;
 using Behaviours;
 using Engine;
 using NodeStack;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Behaviours;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Behaviours;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Behaviours;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Common;
 

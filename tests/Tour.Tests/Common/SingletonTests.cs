@@ -1,6 +1,5 @@
 using Common;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Common;
 

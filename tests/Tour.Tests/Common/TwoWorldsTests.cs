@@ -1,10 +1,8 @@
 using System.Numerics;
-using Common;
 using Common.Debug;
 using Common.Interactable;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Common;
 

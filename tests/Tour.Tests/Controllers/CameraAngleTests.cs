@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common.Controllers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Controllers;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Common.Controllers;
 using Engine;
 using Tour.Tests.Input;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Controllers;
 

@@ -3,7 +3,6 @@ using Common.Controllers;
 using Common.UI;
 using Common.Utility;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Faders;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Common.Helpers;
 using Engine;
 using NodeStack;
-using Tour.Tests.Behaviours;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Helpers;
 

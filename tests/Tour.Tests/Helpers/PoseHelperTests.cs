@@ -1,8 +1,6 @@
 using System.Numerics;
 using Common.Helpers;
 using Engine;
-using Tour.Tests.Behaviours;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Helpers;
 

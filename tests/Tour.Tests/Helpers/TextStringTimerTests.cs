@@ -1,7 +1,6 @@
 using Common.Helpers;
 using Engine;
 using NodeStack;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Helpers;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common.Input;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Input;
 

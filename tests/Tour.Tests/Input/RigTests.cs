@@ -2,7 +2,6 @@ using System.Numerics;
 using Common.Input;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Input;
 

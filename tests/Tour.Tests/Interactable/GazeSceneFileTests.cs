@@ -1,6 +1,4 @@
 using Common.Interactable;
-using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Interactable;
 

@@ -106,9 +106,13 @@ public sealed class CsvReaderTests
             Assert.Equal(lines.Length + 1, grid.GetLength(1));
             Assert.Equal(lines.Max(l => l.Length), grid.GetLength(0));
             for (var r = 0; r < lines.Length; r++)
+            {
                 for (var c = 0; c < grid.GetLength(0); c++)
+                {
                     Assert.True((c < lines[r].Length ? lines[r][c].Replace("\"\"", "\"", StringComparison.Ordinal) : null) == grid[c, r],
                         $"text {System.Text.Json.JsonSerializer.Serialize(text)}, line {r}, cell {c}");
+                }
+            }
         }
     }
 

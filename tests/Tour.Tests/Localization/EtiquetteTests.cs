@@ -1,6 +1,5 @@
 using Common.Controllers;
 using Interact;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Localization;
 

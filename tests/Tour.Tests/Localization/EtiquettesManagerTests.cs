@@ -3,7 +3,6 @@ using Common.Localization;
 using Common.Managers;
 using Engine;
 using Interact;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Localization;
 

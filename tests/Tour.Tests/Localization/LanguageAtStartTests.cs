@@ -2,8 +2,6 @@ using Common.Controllers;
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
-using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Tour.Tests.Localization;
 
@@ -73,8 +71,11 @@ public sealed class LanguageAtStartTests : IDisposable
         host.Write("Resources/Localization/RU.csv", "key,text\nheading,Добро пожаловать\n");
         host.Write("Resources/Localization/EN.csv", "key,text\nheading,Welcome\n");
         foreach (var language in new[] { "RU", "EN" })
+        {
             foreach (var clip in new[] { "hint", "speaker" })
                 File.WriteAllBytes(host.Write($"Audio/{clip}_{language}.wav", ""), WavFiles.Wav(1, 8000, 16, 800));
+        }
+
         host.Load(Scene);
         host.Host.Step();
     }

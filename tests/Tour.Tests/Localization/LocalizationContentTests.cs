@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Tour.Tests.Localization;
@@ -46,12 +45,14 @@ public sealed partial class LocalizationContentTests
     {
         using var host = new TourTestHost(content: Content);
         foreach (var language in Languages)
+        {
             foreach (var key in Table(language).Keys.Where(k => SpokenFolders.Keys.Any(p => k.StartsWith(p, StringComparison.Ordinal))))
             {
                 var folder = SpokenFolders[key[..(key.IndexOf('.') + 1)]];
                 var clip = host.World.Audio.LoadClip($"Audio/{folder}/{language}/{key[(key.IndexOf('.') + 1)..]}.ogg");
                 Assert.InRange(clip.Length, 1f, 20f);
             }
+        }
 
         var ids = Languages.Select(l => EtiquetteFile.Read(Path.Combine(Content, "EtiquetteLocalization", l + ".xml")))
             .Select(d => d.EtiquetteDataLocalized.Select(e => e!.ID).Order().ToArray()).ToArray();

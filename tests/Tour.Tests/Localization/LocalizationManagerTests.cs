@@ -2,7 +2,6 @@ using System.Text;
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Localization;
 

@@ -1,7 +1,6 @@
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Tour.Tests.Localization;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Common;
 using Common.Controllers;
 using Engine;
-using TestKit;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Mirror;
 
@@ -21,7 +19,7 @@ public class MirrorTests
         public void EndFrame(RenderFrame frame) { }
     }
 
-    /// <summary>A camera at the origin looking along +z at a mirror facing it at <paramref name="mirrorZ"/>.</summary>
+    /// <summary>A camera at the origin looking along +z at a mirror facing it at mirrorZ.</summary>
     sealed class Rig : IDisposable
     {
         public readonly TourTestHost Host = new();

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Engine;
 using Menu;
-using Tour.Tests.TestSupport;
-using Select = ModeSelect.ModeSelect;
-using LookInteraction = ModeSelect.LookInteraction;
-using UIButtonWrapper = ModeSelect.UIButtonWrapper;
 using GazeRaycaster = ModeSelect.InputRaycaster;
+using LookInteraction = ModeSelect.LookInteraction;
+using Select = ModeSelect.ModeSelect;
+using UIButtonWrapper = ModeSelect.UIButtonWrapper;
 
 namespace Tour.Tests.ModeSelect;
 

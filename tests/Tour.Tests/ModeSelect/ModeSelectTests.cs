@@ -1,5 +1,4 @@
 using Engine;
-using Tour.Tests.TestSupport;
 using Select = ModeSelect.ModeSelect;
 using SelectedMode = ModeSelect.SelectedMode;
 

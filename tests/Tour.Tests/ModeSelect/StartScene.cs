@@ -1,6 +1,5 @@
 using Engine;
 using Tour.Tests.Input;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.ModeSelect;
 

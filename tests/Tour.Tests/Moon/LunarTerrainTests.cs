@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Moon;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Moon;
 

@@ -74,7 +74,9 @@ static class ShippedTextures
         var coast = 0.56f;
         Vector3 colour;
         if (land < coast)
+        {
             colour = Vector3.Lerp(new Vector3(0.02f, 0.06f, 0.22f), new Vector3(0.06f, 0.22f, 0.45f), Math.Clamp((land - coast + 0.08f) * 12f, 0f, 1f));
+        }
         else
         {
             var dry = Math.Clamp(1f - MathF.Abs(latitude - 24f + detail * 30f) / 12f, 0f, 1f);
@@ -159,6 +161,7 @@ static class ShippedTextures
     {
         var rgb = new byte[width * height * 3];
         for (var y = 0; y < height; y++)
+        {
             for (var x = 0; x < width; x++)
             {
                 var c = pixel(x, y, width, height);
@@ -167,6 +170,8 @@ static class ShippedTextures
                 rgb[at + 1] = Byte(c.Y);
                 rgb[at + 2] = Byte(c.Z);
             }
+        }
+
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(rgb, width, height, ColorComponents.RedGreenBlue, stream);
         return stream.ToArray();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Common.Interactable;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
 using Tour.Tests.Interactable;

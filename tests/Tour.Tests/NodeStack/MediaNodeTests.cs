@@ -1,7 +1,6 @@
 using Common.Managers;
 using Engine;
 using NodeStack.Nodes;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.NodeStack;
 

@@ -1,7 +1,6 @@
 using Common;
 using Common.Prefs;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Prefs;
 

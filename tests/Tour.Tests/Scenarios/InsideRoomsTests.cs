@@ -1,13 +1,12 @@
-using Common;
 using System.Numerics;
 using System.Text.Json;
+using Common;
 using Common.Analytics;
 using Common.Interactable;
 using Engine;
 using NodeStack.Wrapper;
 using Shots;
 using Stands;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Scenarios;
 

@@ -7,7 +7,6 @@ using Interact;
 using NodeStack.Nodes;
 using Shots;
 using Stands;
-using Tour.Tests.TestSupport;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Tour.Tests.Scenarios;
@@ -68,8 +67,10 @@ public sealed class RoomLanguageTests : IDisposable
         Assert.NotEmpty(hints);
         Assert.All(hints.SelectMany(h => h.arrayAudioClips!), c => Assert.True(InFolderOf(c, language), c?.FilePath));
         foreach (var data in Host.World.FindObjectsOfType<global::Common.Localization.LocalizationComponent>(includeInactive: true))
+        {
             if (data.m_dataTarget is LocalizationDataTargetAudioSource { value: { } source })
                 Assert.True(InFolderOf(source.clip, language), source.clip?.FilePath);
+        }
 
         var subtitles = Host.World.FindObjectOfType<Subtitles>()!;
         if (subtitles.CurrentKey is null) return null;

@@ -1,6 +1,4 @@
-using Engine;
 using NodeStack.Wrapper;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Scenarios;
 

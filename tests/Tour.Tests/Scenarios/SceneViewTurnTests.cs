@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Tour.Tests.Input;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Scenarios;
 
@@ -19,8 +18,11 @@ public sealed class SceneViewTurnTests
     {
         var data = new TheoryData<string, string>();
         foreach (var scene in Scenes)
+        {
             foreach (var mode in Modes)
                 data.Add(scene, mode);
+        }
+
         return data;
     }
 

@@ -1,7 +1,6 @@
 using Common.Debug;
 using Engine;
 using NodeStack.Wrapper;
-using TestKit;
 
 namespace Tour.Tests.Scenarios;
 

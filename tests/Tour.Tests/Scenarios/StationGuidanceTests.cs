@@ -3,7 +3,6 @@ using Common.Interactable;
 using Engine;
 using Guidance;
 using NodeStack.Wrapper;
-using TestKit;
 
 namespace Tour.Tests.Scenarios;
 

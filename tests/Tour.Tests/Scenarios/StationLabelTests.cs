@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Scenarios;
 

@@ -6,7 +6,6 @@ using Interact;
 using NodeStack;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
-using Tour.Tests.TestSupport;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Tour.Tests.Scenarios;
@@ -75,7 +74,7 @@ public sealed class StationLanguageTests : IDisposable
         var heard = new List<(string Key, float Seconds, float Length, string Subtitle)>();
         foreach (var node in narrations)
         {
-            float started = 0f;
+            var started = 0f;
             var shown = "";
             (node.onInvokeNodeEvent.Events ??= []).Add(new BetterEventEntry(() => started = host.World.Time.Time));
             (node.onCompleteNodeEvent.Events ??= []).Add(new BetterEventEntry(() =>

@@ -1,4 +1,3 @@
-using Common;
 using System.Numerics;
 using Common.Interactable;
 using Engine;

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Behaviours;
 using Common.Interactable;
 using Engine;
 using NodeStack;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Scenarios;
 

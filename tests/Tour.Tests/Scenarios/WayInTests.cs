@@ -4,9 +4,7 @@ using Common.Managers;
 using Engine;
 using ModeSelect;
 using NodeStack.Wrapper;
-using TestKit;
 using Tour.Tests.Input;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Scenarios;
 

@@ -4,8 +4,6 @@ using Common.Controllers;
 using Common.UI;
 using Common.Utility;
 using Engine;
-using TestKit;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.SceneHelpers;
 

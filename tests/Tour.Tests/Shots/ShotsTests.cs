@@ -3,7 +3,6 @@ using Common.Controllers;
 using Common.Managers;
 using Engine;
 using Shots;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Shots;
 

@@ -118,12 +118,15 @@ static class IconTextures
     {
         var rgba = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
+        {
             for (var x = 0; x < Size; x++)
             {
                 var at = (y * Size + x) * 4;
                 rgba[at] = rgba[at + 1] = rgba[at + 2] = 255;
                 rgba[at + 3] = (byte)MathF.Round(Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f) * 255f);
             }
+        }
+
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(rgba, Size, Size, ColorComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();

@@ -1,6 +1,5 @@
 using Common.Interactable;
 using Engine;
-using NodeStack;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
 using Stands;

@@ -121,8 +121,12 @@ public sealed class Material
         if (values.TryGetValue(property, out var old))
         {
             CheckKind(property, old.Kind, value.Kind);
-            if (old.Kind != value.Kind) value = old.Kind == MaterialPropertyKind.Color
+            if (old.Kind != value.Kind)
+            {
+                value = old.Kind == MaterialPropertyKind.Color
                 ? MaterialValue.Of(Color.FromVector4(value.Vector)) : MaterialValue.Of(value.Vector);
+            }
+
             if (old == value) return;
         }
         values[property] = value;
@@ -167,8 +171,10 @@ public sealed class Material
     void CheckKind(string property, MaterialPropertyKind held, MaterialPropertyKind asked)
     {
         if (!MaterialValue.Compatible(held, asked))
+        {
             throw new InvalidOperationException(
                 $"Material '{name}' (shader '{shader.Name}'): '{property}' is a {Describe(held)} property, not a {Describe(asked)}.");
+        }
     }
 
     internal static string Describe(MaterialPropertyKind kind) => kind switch
@@ -182,8 +188,10 @@ public sealed class Material
     void AddShaderDefaults()
     {
         foreach (var p in shader.Properties)
+        {
             if (!values.TryGetValue(p.Name, out var held) || !MaterialValue.Compatible(held.Kind, p.Kind))
                 values[p.Name] = p.Default;
+        }
     }
 
     void Changed() => Version++;

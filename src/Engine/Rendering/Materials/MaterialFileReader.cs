@@ -53,9 +53,13 @@ internal sealed class MaterialFileReader
         }
 
         foreach (var key in mapping.Children.Keys)
+        {
             if (YamlValues.Key(key) is not { } name || !TopLevelKeys.Contains(name))
+            {
                 errors.Add(key, $"unknown key {ContentLimits.Quote(YamlValues.Key(key))}{NameSuggestions.Hint(YamlValues.Key(key) ?? "", TopLevelKeys)} "
                     + $"(expected {string.Join(", ", TopLevelKeys)})");
+            }
+        }
 
         var shader = ReadShader(mapping);
         if (shader is null) return null;
@@ -66,9 +70,13 @@ internal sealed class MaterialFileReader
             if (YamlValues.Text(queueNode) is { } q
                 && int.TryParse(q, NumberStyles.Integer, CultureInfo.InvariantCulture, out var queue)
                 && queue is >= 0 and <= 5000)
+            {
                 material.RenderQueue = queue;
+            }
             else
+            {
                 errors.Add(queueNode, "renderQueue: expected a whole number from 0 to 5000");
+            }
         }
 
         if (YamlValues.Get(mapping, "keywords") is { } keywordsNode) ReadKeywords(keywordsNode, material);
@@ -117,10 +125,14 @@ internal sealed class MaterialFileReader
         foreach (var item in sequence)
         {
             if (YamlValues.Text(item) is { Length: > 0 } keyword && material.Shader.Keywords.Contains(keyword))
+            {
                 material.EnableKeyword(keyword);
+            }
             else
+            {
                 errors.Add(item, $"{YamlValues.Describe(item)} is not a keyword of shader '{material.Shader.Name}'"
                     + (material.Shader.Keywords.Count > 0 ? $" (it has: {string.Join(", ", material.Shader.Keywords)})" : " (it has none)"));
+            }
         }
     }
 

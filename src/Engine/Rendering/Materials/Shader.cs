@@ -29,8 +29,10 @@ public sealed class Shader
         Roles = roles;
         byName = new Dictionary<string, ShaderProperty>(StringComparer.Ordinal);
         foreach (var property in properties)
+        {
             if (!byName.TryAdd(property.Name, property))
                 throw new ArgumentException($"Shader '{name}' declares '{property.Name}' twice.", nameof(properties));
+        }
     }
 
     public string Name { get; }

@@ -132,9 +132,14 @@ internal static class ShaderFile
         {
             var name = YamlValues.Text(item);
             if (name is null || name.Length == 0 || (allowed is not null && !allowed.Contains(name)))
+            {
                 errors.Add(item, $"{key}: expected {what}" + (allowed is null ? "" : $" ({string.Join(", ", allowed)})")
                     + $", got {YamlValues.Describe(item)}");
-            else if (!into.Contains(name)) into.Add(name);
+            }
+            else if (!into.Contains(name))
+            {
+                into.Add(name);
+            }
         }
     }
 }

@@ -48,11 +48,13 @@ public class MirrorBehaviour : Component
         if (mirrorRenderer is not null)
         {
             foreach (var material in mirrorRenderer.SharedMaterials)
+            {
                 if (material?.Name == MirrorMaterialName)
                 {
                     mirrorRenderer.SharedMaterials = [material];
                     break;
                 }
+            }
             // Its own copy, so that mirrors sharing a material asset each show their own reflection.
             mirrorMaterial = mirrorRenderer.Material;
         }

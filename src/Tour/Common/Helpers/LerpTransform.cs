@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Common.Debug;
 using Engine;
 using NodeStack;

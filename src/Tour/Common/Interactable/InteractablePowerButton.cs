@@ -8,7 +8,7 @@ namespace Common.Interactable;
 /// The power button of the solar array. Its ring fills while it is looked at and empties while it is not; when
 /// full the button is pressed: disarmed, greyed, <see cref="onClickPowerButtonEvent"/>, and the panels open
 /// (<see cref="onOpenSolarPanelsEvent"/> 2 s later, <see cref="startRotEvent"/> once the opening animation has run).
-/// Completion is reported by <see cref="InvokeOnInteractionCompleteEvent"/>, bound to the end of the machine's
+/// Completion is reported by <see cref="BasePowerButton.InvokeOnInteractionCompleteEvent"/>, bound to the end of the machine's
 /// animation.
 /// </summary>
 public class InteractablePowerButton : BasePowerButton

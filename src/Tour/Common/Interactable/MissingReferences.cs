@@ -16,8 +16,11 @@ internal sealed class MissingReferences(Component owner)
     {
         if (reference is not null && reference is not EngineObject { IsDestroyed: true }) return false;
         if ((reported ??= []).Add(field))
+        {
             owner.Console.Error(owner.SceneObject,
                 $"{owner.GetType().Name} on '{owner.SceneObject.Path}': {field} is not set; the step that needs it is skipped.");
+        }
+
         return true;
     }
 }

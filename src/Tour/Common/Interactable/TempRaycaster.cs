@@ -40,7 +40,10 @@ public class TempRaycaster : Component
         var ray = new Ray(raycastDirection.Position, raycastDirection.Forward);
         if (!World.Physics.Raycast(ray, out var hit, MaxDistance, Layers.DefaultRaycastLayers)
             || hit.SceneObject != SceneObject)
+        {
             return;
+        }
+
         var mask = spriteMask.Transform;
         mask.Position = hit.Point;
         var local = mask.LocalPosition;

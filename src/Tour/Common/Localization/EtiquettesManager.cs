@@ -124,8 +124,10 @@ public sealed class EtiquettesManager : Component, IDependentManager, IPreparedO
                 if (text is null) continue;
                 setter.SetText(text);
                 if (isDebug)
+                {
                     Console.Info(SceneObject, string.Format(CultureInfo.InvariantCulture,
                         "ETIQUETTE-MANAGER.LoadEtiquetteTexts: Setted Text = {0} to Etiquette ID {1}", text, setter.etiquetteID));
+                }
             }
         }
     }
@@ -140,8 +142,10 @@ public sealed class EtiquettesManager : Component, IDependentManager, IPreparedO
             count++;
         }
         if (isDebug)
+        {
             Console.Info(SceneObject, string.Format(CultureInfo.InvariantCulture,
                 "ETIQUETTE-MANAGER.InitializeContainers: Initialized, count = {0}", count));
+        }
     }
 
     public void SetEtiquetteContainersActive(bool flag)

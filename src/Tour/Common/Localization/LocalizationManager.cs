@@ -112,8 +112,10 @@ public sealed class LocalizationManager : SerializableSingleton<LocalizationMana
     public static object? GetLocalizationData(string dataId)
     {
         foreach (var element in Instance.localizationDataStore)
+        {
             if (element is not null && string.Equals(element.m_dataId, dataId, StringComparison.Ordinal))
                 return element.GetLocalizedData(CurrentLanguage);
+        }
         // An id that no element carries: reported on the console, as the lookup expects every id to exist.
         Instance.Console.Warning(Instance.SceneObject, $"LocalizationManager: no localization data has the id '{dataId}'.");
         return null;

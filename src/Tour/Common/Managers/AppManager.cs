@@ -113,8 +113,11 @@ public sealed class AppManager : SerializableSingleton<AppManager>
         {
             var entry = m_dependentManagerOrderList[i];
             if (!EngineObject.Exists(entry))
+            {
                 throw new InvalidOperationException(
                     $"Entry {i} of m_dependentManagerOrderList on '{SceneObject.Path}' is missing or destroyed.");
+            }
+
             entry!.GetComponent<IDependentManager>()?.InitializeDependentManager();
         }
     }

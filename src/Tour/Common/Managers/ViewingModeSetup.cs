@@ -41,9 +41,14 @@ public sealed class ViewingModeSetup : Component, IDependentManager
             if (!World.Input.Gyro.IsSupported && (chosen == look360Components || chosen == tabletComponents)) chosen = swipeComponents;
             var editor = app.m_targetPlatform == TargetPlatform.Editor;
             foreach (var list in new[] { vrComponents, look360Components, tabletComponents, swipeComponents, editorComponents })
+            {
                 foreach (var component in list)
+                {
                     if (EngineObject.Exists(component))
                         component!.Enabled = chosen.Contains(component) || (editor && editorComponents.Contains(component));
+                }
+            }
+
             Log.Message(string.Format(CultureInfo.InvariantCulture,
                 "[ViewingModeSetup.InitializeDependentManager] Stored mode: {0}; Play Mode: {1}; Editor: {2}",
                 stored.Length == 0 ? "(none)" : stored, AppManager.CurrentPlayMode, editor));

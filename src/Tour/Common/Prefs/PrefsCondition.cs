@@ -51,6 +51,7 @@ public class PrefsCondition
     };
 
     /// <param name="order">The sign of check compared with the stored value.</param>
+    /// <param name="equal">Whether check equals the stored value.</param>
     bool Compare(int order, bool equal) => conditionType switch
     {
         ConditionType.Greater => order > 0,

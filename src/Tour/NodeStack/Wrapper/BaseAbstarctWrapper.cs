@@ -66,10 +66,16 @@ public abstract class BaseAbstarctWrapper : Component, INodeWrapper
     {
         if (starting == 0) return false;
         CancelDeferred();
-        if (IsActiveAndEnabled) deferred = StartRoutine(NextFrame(operation));
+        if (IsActiveAndEnabled)
+        {
+            deferred = StartRoutine(NextFrame(operation));
+        }
         else
+        {
             Log.Warning(string.Format("[{0}.{1}] Called again while starting a node on the inactive '{2}'; not carried out",
                 GetType().Name, operationName, SceneObject.Path));
+        }
+
         return true;
     }
 

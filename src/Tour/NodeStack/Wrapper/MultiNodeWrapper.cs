@@ -45,8 +45,11 @@ public class MultiNodeWrapper : BaseAbstarctWrapper
     public override void Play(INode? targetNode, Action? onCompleteCallback)
     {
         if (targetNode is null)
+        {
             throw new InvalidOperationException(
                 "[MultiNodeWrapper.Play (INode targetNode, Action onCompleteCallback)] Target node is NULL");
+        }
+
         targetNode.InvokeNode(this, onCompleteCallback);
     }
 

@@ -45,8 +45,11 @@ public class SingleNodeWrapper : BaseAbstarctWrapper
     public override void Play(INode? targetNode, Action? onCompleteCallback)
     {
         if (targetNode is null)
+        {
             throw new InvalidOperationException(
                 "[SingleNodeWrapper.Play (INode targetNode, Action onCompleteCallback)] Target node is NULL");
+        }
+
         targetNode.InvokeNode(this, onCompleteCallback);
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Common.Debug;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Common.Debug;
 

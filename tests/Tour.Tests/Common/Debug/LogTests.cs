@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Common.Debug;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Common.Debug;
 

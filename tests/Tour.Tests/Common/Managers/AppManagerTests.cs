@@ -2,7 +2,6 @@ using Common;
 using Common.Debug;
 using Common.Managers;
 using Engine;
-using Tour.Tests.TestSupport;
 
 namespace Tour.Tests.Common.Managers;
 
