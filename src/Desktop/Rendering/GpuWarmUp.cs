@@ -180,8 +180,9 @@ public sealed class GpuWarmUp
             if (!ready) continue;
             makers.RemoveAt(i);
             foreach (var (mesh, material, count) in made)
-                for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
-                    Part(mesh, subMesh, material, count);
+            {
+                for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++) Part(mesh, subMesh, material, count);
+            }
         }
     }
 
