@@ -40,7 +40,7 @@ public sealed class DesktopHost : Host
         Gpu = new GpuResources(World.Application.StreamingDataFolder, World.Console);
         Renderer = new SceneRenderer(Gpu);
         WarmUp = new GpuWarmUp(Gpu, World.Scenes);
-        Renderer.BeforeScreenClear = view => WarmUp.DrawBeforeClear(Renderer, view, WarmUpPerFrame);
+        Renderer.BeforeClear = view => WarmUp.DrawBeforeClear(Renderer, view, WarmUpPerFrame);
         World.Rendering.LensDistortion = !options.NoLensDistortion;
         Renderer.DebugOverlayVisible = options.DebugOverlay;
         World.Renderer = Renderer;

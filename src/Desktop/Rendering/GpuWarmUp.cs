@@ -7,7 +7,7 @@ namespace Desktop.Rendering;
 /// Puts on the GPU what a scene loading in the background will draw (its meshes, textures and programs) while it
 /// waits to become active, a little per frame, so that its first frame does not upload and compile it all at once.
 /// Once all is uploaded, it draws each kind of item the scene will draw (program, vertex layout, texture format and
-/// sampling, pass, shadows) once, tiny, with the state the scene will draw it with, before the screen is cleared
+/// sampling, pass, shadows) once, tiny, with the state the scene will draw it with, before a view's target is cleared
 /// (<see cref="DrawBeforeClear"/>): the software GL prepares a program for each such state at its first draw.
 /// </summary>
 public sealed class GpuWarmUp
@@ -68,7 +68,7 @@ public sealed class GpuWarmUp
 
     /// <summary>
     /// Draws waiting items, at least one, until <paramref name="budget"/> has passed, once everything is uploaded:
-    /// before a view onto the screen is cleared, through the renderer's own paths.
+    /// before a view onto the screen or an eye is cleared, through the renderer's own paths.
     /// </summary>
     public void DrawBeforeClear(SceneRenderer renderer, RenderView view, TimeSpan budget)
     {

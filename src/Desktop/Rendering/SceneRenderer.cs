@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly Engine.Material missingMaterial;
     RenderFrame frame = null!;
     bool screenCleared;
+    bool beforeClearCalled;
     bool shadowsOn;
     bool culling;
     ViewUniforms viewUniforms;
@@ -54,8 +55,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public bool ShowsDebugOverlay => DebugOverlayVisible;
 
-    /// <summary>Called once a frame before the first view onto the screen clears it (it draws what the clear wipes).</summary>
-    public Action<RenderView>? BeforeScreenClear { get; set; }
+    /// <summary>
+    /// Called once a frame before the first view onto the screen or an eye clears its target (it draws what the clear
+    /// wipes, into the target the scene's views draw into).
+    /// </summary>
+    public Action<RenderView>? BeforeClear { get; set; }
 
     /// <summary>Views drawn in the last frame (one per camera, two per stereo camera).</summary>
     public int ViewsLastFrame { get; private set; }
@@ -70,6 +74,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawsLastFrame = 0;
         // The screen is cleared once: by the first camera that draws onto it with a clear colour, else in black.
         screenCleared = false;
+        beforeClearCalled = false;
         stereo.BeginFrame(frame.ScreenSize, frame.EyeSize, frame.IsStereo);
         instanced.BeginFrame();
         if (frame.Shadows) shadows.Draw(frame);
@@ -90,13 +95,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             case ViewTarget.LeftEye or ViewTarget.RightEye:
                 var eye = view.Target == ViewTarget.LeftEye ? 0 : 1;
                 stereo.BeginEye(eye);
+                if (Clears(view)) CallBeforeClear(view);
                 Render(view);
                 stereo.EndEye(eye);
                 break;
             default:
-                if (view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+                if (Clears(view))
                 {
-                    if (!screenCleared) BeforeScreenClear?.Invoke(view);
+                    if (!screenCleared) CallBeforeClear(view);
                     screenCleared = true;
                 }
                 else
@@ -132,6 +138,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         gpu.Meshes.EndFrame();
         gpu.Textures.FreeReleased();
+    }
+
+    static bool Clears(RenderView view) => view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+
+    void CallBeforeClear(RenderView view)
+    {
+        if (beforeClearCalled) return;
+        beforeClearCalled = true;
+        BeforeClear?.Invoke(view);
     }
 
     void ClearScreen()
