@@ -40,9 +40,6 @@ public sealed class GpuWarmUp
     /// <summary>Items waiting to be put on the GPU.</summary>
     public int Pending => work.Count;
 
-    /// <summary>Items waiting to be drawn ahead.</summary>
-    public int PendingDraws => draws.Count;
-
     /// <summary>Does waiting items, at least one, until <paramref name="budget"/> has passed.</summary>
     public void Step(TimeSpan budget)
     {

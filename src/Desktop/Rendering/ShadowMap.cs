@@ -162,8 +162,7 @@ public sealed class ShadowMap : IDisposable
 
     /// <summary>
     /// Draws a caster alone and as copies into the map's target with the pass's state, outside its box (nothing
-    /// lands in the map), so that the driver has the pass's programs ready for that kind of mesh; the map is drawn
-    /// anew next time.
+    /// lands in the map), so that the driver has the pass's programs ready for that kind of mesh.
     /// </summary>
     public void WarmUp(Raylib_cs.Mesh mesh)
     {
@@ -187,8 +186,6 @@ public sealed class ShadowMap : IDisposable
         }
         End();
         Rlgl.EnableBackfaceCulling();
-        keptValid = false;
-        movingValid = false;
     }
 
     /// <summary>
