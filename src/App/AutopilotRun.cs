@@ -1,7 +1,6 @@
 using System.Globalization;
 using Autopilot;
 using Desktop.Device;
-using Desktop.Hosting;
 using Engine;
 
 namespace App;
@@ -47,17 +46,9 @@ public static class AutopilotRun
 
     static int Window(CommandLine options, IReadOnlyList<string> args)
     {
-        DesktopHost host;
-        try
-        {
-            // The visitor chooses the mode on the start screen: the window starts without one.
-            host = new DesktopHost(DesktopRun.Options(options) with { Mode = null, Profile = Device(options) }, TourWorld.Options(options));
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"lunar-tour: {e.Message}");
+        // The visitor chooses the mode on the start screen: the window starts without one.
+        if (DesktopRun.OpenWindow(DesktopRun.Options(options) with { Mode = null, Profile = Device(options) }, options) is not { } host)
             return 1;
-        }
         using (host)
         {
             var world = host.World;

@@ -13,16 +13,7 @@ public static class BenchRun
     public static int Run(CommandLine options)
     {
         var desktop = DesktopRun.Options(options) with { Unpaced = true, WindowSize = options.WindowSize ?? (1280, 720) };
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(desktop, TourWorld.Options(options));
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"lunar-tour: {e.Message}");
-            return 1;
-        }
+        if (DesktopRun.OpenWindow(desktop, options) is not { } host) return 1;
         using (host)
         {
             if (!DesktopRun.LoadFirstScene(host.World, options.Scene ?? "Showcase")) return 1;

@@ -24,18 +24,23 @@ public static class DesktopRun
         ConsoleLevel = options.ConsoleLevel,
     };
 
-    public static int Run(CommandLine options, IReadOnlyList<string> args)
+    /// <summary>The window, or none (the reason printed) when it cannot open, for example without a display.</summary>
+    public static DesktopHost? OpenWindow(DesktopOptions desktop, CommandLine options)
     {
-        DesktopHost host;
         try
         {
-            host = new DesktopHost(Options(options), TourWorld.Options(options));
+            return new DesktopHost(desktop, TourWorld.Options(options));
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"lunar-tour: {e.Message}");
-            return 1;
+            return null;
         }
+    }
+
+    public static int Run(CommandLine options, IReadOnlyList<string> args)
+    {
+        if (OpenWindow(Options(options), options) is not { } host) return 1;
         using (host)
         {
             var world = host.World;

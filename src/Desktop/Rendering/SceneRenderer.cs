@@ -283,6 +283,19 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    /// <summary>Ends the quad batch and binds an instanced program with a material, culling back faces.</summary>
+    void BeginInstanced(GpuShader program, Engine.Material material)
+    {
+        batch.End();
+        SetCulling(true);
+        PrepareProgram(program);
+        program.Bind(material);
+        unsafe
+        {
+            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
+        }
+    }
+
     /// <summary>Copies of one mesh part in drawing order: one instanced call, or one by one when they are few.</summary>
     void DrawMeshRun(int run, Engine.Material material, Engine.Mesh mesh, int subMesh)
     {
@@ -294,14 +307,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
         if (!gpu.Meshes.TryGet(mesh, subMesh, out var gpuMesh)) return;
-        batch.End();
-        SetCulling(true);
-        PrepareProgram(program);
-        program.Bind(material);
-        unsafe
-        {
-            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
-        }
+        BeginInstanced(program, material);
         instanced.Draw(program, gpuMesh, runs.MeshModels(frame, run));
     }
 
@@ -357,14 +363,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             for (var i = start; i < end; i++) DrawMesh(items[i]);
             return;
         }
-        batch.End();
-        SetCulling(true);
-        PrepareProgram(program);
-        program.Bind(material);
-        unsafe
-        {
-            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
-        }
+        BeginInstanced(program, material);
         foreach (var (mesh, subMesh, models, count) in instancing.Group(frame, items, start, end))
         {
             DrawsLastFrame++;

@@ -46,12 +46,7 @@ static class ShippedModels
             [.. mesh.Uv.Select(uv => new Vector2(uv.X, 1f - uv.Y))], material);
     }
 
-    public static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "LunarTour.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The repository's content folder was not found above " + AppContext.BaseDirectory);
-    }
+    public static string ContentFolder() => TestKit.GeneratedFiles.RepositoryContent();
 }
 
 public sealed class ShippedModelTests

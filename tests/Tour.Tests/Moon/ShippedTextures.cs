@@ -183,25 +183,6 @@ static class ShippedTextures
 public sealed class ShippedTextureTests
 {
     [Fact]
-    public void The_shipped_lunar_textures_are_what_the_generator_writes()
-    {
-        var content = ContentFolder();
-        var write = Environment.GetEnvironmentVariable("LUNAR_TOUR_WRITE_TEXTURES") == "1";
-        foreach (var (path, make) in ShippedTextures.All)
-        {
-            var file = Path.Combine(content, path);
-            var bytes = make();
-            if (write) File.WriteAllBytes(file, bytes);
-            Assert.True(File.Exists(file), $"{path} is missing; write it with LUNAR_TOUR_WRITE_TEXTURES=1");
-            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)),
-                $"{path} is not what the generator writes; write it again with LUNAR_TOUR_WRITE_TEXTURES=1");
-        }
-    }
-
-    static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "LunarTour.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The repository's content folder was not found above " + AppContext.BaseDirectory);
-    }
+    public void The_shipped_lunar_textures_are_what_the_generator_writes() =>
+        TestKit.GeneratedFiles.AssertShipped(ShippedTextures.All, "LUNAR_TOUR_WRITE_TEXTURES");
 }

@@ -136,25 +136,6 @@ static class IconTextures
 public sealed class IconTextureTests
 {
     [Fact]
-    public void The_shipped_icons_are_what_the_generator_writes()
-    {
-        var content = Path.Combine(Repository(), "content");
-        var write = Environment.GetEnvironmentVariable("LUNAR_TOUR_WRITE_TEXTURES") == "1";
-        foreach (var (path, make) in IconTextures.All)
-        {
-            var file = Path.Combine(content, path);
-            var bytes = make();
-            if (write) File.WriteAllBytes(file, bytes);
-            Assert.True(File.Exists(file), $"{path} is missing; write it with LUNAR_TOUR_WRITE_TEXTURES=1");
-            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)),
-                $"{path} is not what the generator writes; write it again with LUNAR_TOUR_WRITE_TEXTURES=1");
-        }
-    }
-
-    static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "LunarTour.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository was not found above " + AppContext.BaseDirectory);
-    }
+    public void The_shipped_icons_are_what_the_generator_writes() =>
+        TestKit.GeneratedFiles.AssertShipped(IconTextures.All, "LUNAR_TOUR_WRITE_TEXTURES");
 }
