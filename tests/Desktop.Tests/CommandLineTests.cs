@@ -111,7 +111,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var root = AppProcess.RepositoryRoot();
         var readme = File.ReadAllText(Path.Combine(root, "README.md")).Replace("\\\n", " ", StringComparison.Ordinal);
-        var examples = Regex.Matches(readme, @"dotnet run --project src/App -- ([^\n#`]*)")
+        var examples = Regex.Matches(readme, @"dotnet run (?:-c Release )?--project src/App -- ([^\n#`]*)")
             .Select(m => m.Groups[1].Value.Trim()).Where(e => e.Length > 0).ToList();
 
         Assert.True(examples.Count >= 6, string.Join("\n", examples));
