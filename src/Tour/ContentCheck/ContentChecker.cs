@@ -324,9 +324,25 @@ public static partial class ContentChecker
                         && v.Contains("/" + name, StringComparison.Ordinal));
                 }
 
+                used = used || IsFontMaterialInUse(relative, everything.Values);
+
                 if (!used) findings.Add(new(relative, 0, 0, "nothing in the content uses this file", false));
             }
         }
+    }
+
+    /// <summary>
+    /// A font's material ("Materials/&lt;font&gt; SDF.material.yaml") is taken by name by the texts of that font that
+    /// name no material of their own: the default font's ("Default") wherever the content has a text.
+    /// </summary>
+    static bool IsFontMaterialInUse(string relative, IEnumerable<string> texts)
+    {
+        const string Suffix = " SDF.material.yaml";
+        if (!relative.StartsWith("Materials/", StringComparison.Ordinal) || !relative.EndsWith(Suffix, StringComparison.Ordinal))
+            return false;
+        var font = relative["Materials/".Length..^Suffix.Length];
+        var named = new Regex($@"\bFontName:\s*""?{Regex.Escape(font)}""?\s*$", RegexOptions.Multiline, TimeSpan.FromSeconds(1));
+        return texts.Any(t => named.IsMatch(t) || (font == "Default" && TextComponent().IsMatch(t)));
     }
 
     static void Add(string folder, ContentException e, List<Finding> findings)
@@ -363,6 +379,9 @@ public static partial class ContentChecker
 
     [GeneratedRegex(@"\betiquetteID:\s*(?<id>\d{1,9})\b", RegexOptions.None, 1000)]
     private static partial Regex LabelUse();
+
+    [GeneratedRegex(@"^\s*- type: (?:TextLabel|Text3D)\s*$", RegexOptions.Multiline, 1000)]
+    private static partial Regex TextComponent();
 
     [GeneratedRegex(@"(?<clip>Audio/[^\s,\]\}""']+\.(?:ogg|wav))", RegexOptions.IgnoreCase, 1000)]
     private static partial Regex ClipUse();

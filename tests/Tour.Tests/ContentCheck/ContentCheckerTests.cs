@@ -24,6 +24,9 @@ public sealed class ContentCheckerTests
         content.WriteBytes("Audio/Narration/RU/hello.ogg", File.ReadAllBytes(Path.Combine(TourTestHost.ShippedContent, "Audio/Narration/RU/welcome.ogg")));
         content.WriteBytes("Textures/Spare.png", File.ReadAllBytes(Path.Combine(TourTestHost.ShippedContent, "Textures/Disc.png")));
         content.Write("Materials/Broken.material.yaml", "shade: Standard\n");
+        // Font materials are taken by name: the default font's by any text, another font's by the texts naming it.
+        content.Write("Materials/Default SDF.material.yaml", "shader: Text/SDF\n");
+        content.Write("Materials/Mono SDF.material.yaml", "shader: Text/SDF\n");
         content.Write("Scenes/Room.scene.yaml", """
             objects:
               - name: Title
@@ -75,6 +78,8 @@ public sealed class ContentCheckerTests
         Assert.Contains("does not exist", Assert.Single(findings, f => f.StartsWith("Scenes/Room.scene.yaml:18:", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Contains(findings, f => f.StartsWith("Materials/Broken.material.yaml:1:", StringComparison.Ordinal) && f.Contains("error:", StringComparison.Ordinal));
         Assert.DoesNotContain(findings, f => f.Contains("EN.xml", StringComparison.Ordinal));
+        Assert.DoesNotContain("Materials/Default SDF.material.yaml: unused: nothing in the content uses this file", findings);
+        Assert.Contains("Materials/Mono SDF.material.yaml: unused: nothing in the content uses this file", findings);
     }
 
     static string Labels(string language, string text) => $"""
