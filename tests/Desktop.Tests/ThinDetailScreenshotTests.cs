@@ -2,24 +2,29 @@ using Desktop.Tests.Support;
 
 namespace Desktop.Tests;
 
-/// <summary>The headset's lens pass in the real window: thin lines toward the lens edge stay visible in both eyes.</summary>
+/// <summary>Details about a pixel wide in the real window: thin lines through the headset's lens, small letters.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class LensScreenshotTests(WindowFixture window)
+public sealed class ThinDetailScreenshotTests(WindowFixture window)
 {
     const int Width = 640;
     const int Height = 360;
+    static readonly string Size = $"{Width}x{Height}";
     const float K1 = 0.22f, K2 = 0.24f;
 
     // Eye-pixel rows of TestThinLines' lines, up from the eye's centre; the lens squeezes the image 1.4 – 1.9 times there.
     static readonly float[] Lines = [140.5f, 147.5f, 154.5f, 161.5f, 168.5f, 175.5f, -137.5f, -144.5f, -151.5f, -158.5f, -165.5f, -172.5f];
 
-    [ScreenshotFact]
-    public void One_pixel_lines_near_the_lens_edge_stay_visible_in_each_eye()
+    static PngImage Frame(WindowFixture.Run run)
     {
-        var run = window.Capture("thin-lines", 3, "--scene", "TestThinLines", "--window", $"{Width}x{Height}", "--mode", "VR");
         Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
         Assert.NotNull(run.Frame);
-        var frame = run.Frame;
+        return run.Frame;
+    }
+
+    [ScreenshotFact]
+    public void One_pixel_lines_near_the_lens_edge_stay_visible_and_apart_in_each_eye()
+    {
+        var frame = Frame(window.Capture("thin-lines", 3, "--scene", "TestThinLines", "--window", Size, "--mode", "VR"));
 
         var half = Height / 2f;
         var problems = new List<string>();
@@ -30,7 +35,8 @@ public sealed class LensScreenshotTests(WindowFixture window)
             {
                 var y = half - ScreenRadius(line / half) * half * MathF.Sign(line);
                 // Sharp still: the row between two neighbouring lines stays dark.
-                if (previous is { } p && Math.Abs(p - y) < 6 && frame[x, (int)((p + y) / 2)].R > 60) problems.Add($"blurred between rows {p:0.0} and {y:0.0} at x {x}");
+                if (previous is { } p && Math.Abs(p - y) < 6 && frame[x, (int)((p + y) / 2)].R > 60)
+                    problems.Add($"blurred between rows {p:0.0} and {y:0.0} at x {x}");
                 previous = y;
                 // The line's light over the rows around where the lens puts it: spread, not lost (a one-tap lens
                 // lets such a line fall between its samples, keeping 20 – 40 % of it).
@@ -41,6 +47,33 @@ public sealed class LensScreenshotTests(WindowFixture window)
             }
         }
         Assert.True(problems.Count == 0, string.Join("; ", problems));
+    }
+
+    [ScreenshotFact]
+    public void Small_letters_keep_the_same_ink_wherever_they_fall_between_pixels()
+    {
+        var frame = Frame(window.Capture("tiny-text", 3, "--scene", "TestTinyText", "--window", Size));
+
+        // Each letter's ink: the sum over the text's columns, split at the blank columns between letters. The
+        // letters fall at varying fractions of a pixel; with one sample per pixel some kept only 60 % of the ink of others.
+        var ink = new List<int>();
+        var current = 0;
+        for (var x = 0; x < Width; x++)
+        {
+            var column = 0;
+            for (var y = 0; y < Height; y++) column += frame[x, y].R;
+            if (column > 0)
+            {
+                current += column;
+            }
+            else if (current > 0)
+            {
+                ink.Add(current);
+                current = 0;
+            }
+        }
+        Assert.Equal(36, ink.Count);
+        Assert.True(ink.Min() >= 0.9 * ink.Max(), $"ink per letter {ink.Min()} – {ink.Max()}: [{string.Join(", ", ink)}]");
     }
 
     /// <summary>The screen radius at which the lens shows the eye image's radius <paramref name="image"/> (half heights).</summary>
