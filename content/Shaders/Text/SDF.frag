@@ -16,8 +16,8 @@ out vec4 finalColor;
 // The atlas's field: 0.5 on the outline, 64/255 per atlas pixel.
 const float FieldPerPixel = 64.0 / 255.0;
 // Atlas pixels per screen pixel where the four samples start to take over, and where they alone count.
-const float SpreadFrom = 2.5;
-const float SpreadFull = 3.5;
+const float SpreadFrom = 3.0;
+const float SpreadFull = 4.0;
 
 float Step(float threshold, float width, float distance)
 {
