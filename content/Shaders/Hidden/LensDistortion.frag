@@ -1,9 +1,10 @@
 #version 330
 // Draws one eye's image through a barrel distortion like a phone viewer's lens: r' = r (1 + k1 r² + k2 r⁴),
 // with r measured from the lens centre in units of the eye's half height. Outside the image stays black.
-// Toward the edge the lens squeezes the image along the radius (a screen pixel spans more than one image
-// pixel): there a few taps spread over the pixel's footprint are averaged, so that thin lines do not fall
-// between samples. Where the image is magnified (the centre) one tap is taken, as always.
+// Toward the edge the lens squeezes the image along the radius (a screen pixel spans up to two image pixels):
+// there two taps spread along the radius are averaged, so that no image pixel lies more than half a pixel from a
+// tap and thin lines do not fall between samples. Where the image is magnified (the centre) both taps fall on
+// the pixel's own point, as one tap would. (Two taps everywhere cost less on Mesa's software renderer than a branch.)
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -14,8 +15,6 @@ uniform float _Aspect;           // eye width over height
 uniform float _Scale;            // shrinks the sampled area so that the edges stay inside the image
 
 out vec4 finalColor;
-
-const int MaxTaps = 4;
 
 void main()
 {
@@ -29,20 +28,13 @@ void main()
     vec2 uv = _LensCenter + warped / stretch;
     if (any(lessThan(uv, vec2(0.0))) || any(greaterThan(uv, vec2(1.0)))) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
 
-    // dr'/dr times the pixel: the screen pixel's length along the radius in the image, in half heights, then in image pixels.
-    float span = (1.0 + 3.0 * k1 * r2 + 5.0 * k2 * r2 * r2) * _Scale * pixel;
-    float footprint = span * 0.5 * float(textureSize(_MainTex, 0).y);
-    if (footprint <= 1.0 || r2 <= 0.0) { finalColor = texture(_MainTex, uv) * fragColor; return; }
-
-    // Taps at most one image pixel apart along the radius: a one-pixel line keeps at least half its weight in one of them.
-    int taps = min(int(ceil(footprint)), MaxTaps);
-    vec2 along = offset * inversesqrt(r2) * span / stretch;
-    vec4 sum = vec4(0.0);
-    for (int i = 0; i < MaxTaps; i++)
-    {
-        if (i >= taps) break;
-        vec2 at = clamp(uv + along * ((float(i) + 0.5) / float(taps) - 0.5), vec2(0.0), vec2(1.0));
-        sum += textureLod(_MainTex, at, 0.0);
-    }
-    finalColor = sum / float(taps) * fragColor;
+    // dr'/dr times the pixel: how many image pixels the screen pixel spans along the radius.
+    float texel = 2.0 / float(textureSize(_MainTex, 0).y);
+    float footprint = (1.0 + 3.0 * k1 * r2 + 5.0 * k2 * r2 * r2) * _Scale * pixel / texel;
+    // The taps' distance in image pixels: from 0 (one image pixel or less) to half the footprint (two and more),
+    // keeping every gap between taps, within a pixel and to the next, at one image pixel or less.
+    float apart = min(max(footprint - 1.0, 0.0), footprint * 0.5);
+    vec2 along = offset * inversesqrt(max(r2, 1e-12)) * (apart * 0.5 * texel) / stretch;
+    vec4 sum = texture(_MainTex, clamp(uv - along, 0.0, 1.0)) + texture(_MainTex, clamp(uv + along, 0.0, 1.0));
+    finalColor = sum * 0.5 * fragColor;
 }
