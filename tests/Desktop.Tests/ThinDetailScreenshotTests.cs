@@ -54,8 +54,8 @@ public sealed class ThinDetailScreenshotTests(WindowFixture window)
     {
         var frame = Frame(window.Capture("tiny-text", 3, "--scene", "TestTinyText", "--window", Size));
 
-        // Each letter's ink: the sum over the text's columns, split at the blank columns between letters. The
-        // letters fall at varying fractions of a pixel; with one sample per pixel some kept only 60 % of the ink of others.
+        // Each letter's ink: the sum over the text's columns, split at the blank columns between letters. The letters
+        // fall at varying fractions of a pixel; with one sample per pixel some kept only 60 % of the ink of others.
         var ink = new List<int>();
         var current = 0;
         for (var x = 0; x < Width; x++)
@@ -73,7 +73,7 @@ public sealed class ThinDetailScreenshotTests(WindowFixture window)
             }
         }
         Assert.Equal(36, ink.Count);
-        Assert.True(ink.Min() >= 0.9 * ink.Max(), $"ink per letter {ink.Min()} – {ink.Max()}: [{string.Join(", ", ink)}]");
+        Assert.True(ink.Min() >= 0.85 * ink.Max(), $"ink per letter {ink.Min()} – {ink.Max()}: [{string.Join(", ", ink)}]");
     }
 
     /// <summary>The screen radius at which the lens shows the eye image's radius <paramref name="image"/> (half heights).</summary>

@@ -3,9 +3,10 @@
 // below 0 thins the glyphs (−1: gone), above 0 thickens them.
 // A small glyph (several atlas pixels to a screen pixel) has stems about a pixel wide or less and a field whose
 // ramp is narrower than a pixel: one sample at the pixel's centre can miss a stem. There the coverage is the mean
-// of two samples on the pixel's diagonal, each standing for half the pixel; for glyphs of ordinary sizes both
-// samples fall on the centre and give the one sample's coverage. (Two samples everywhere cost less on Mesa's
-// software renderer than a branch, which runs both of its sides.)
+// of two samples half a pixel apart on the pixel's diagonal, each a steep step (a ramp a quarter pixel wide, which
+// keeps the letters' contrast); for glyphs of ordinary sizes both samples fall on the centre and give the one
+// sample's coverage. (Two samples everywhere cost less on Mesa's software renderer than a branch, which runs
+// both of its sides.)
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -37,8 +38,8 @@ void main()
     vec2 apart = (dx + dy) * (0.25 * spread * min(1.0, 5.0 / minified));
     float a = texture(_MainTex, fragTexCoord - apart).a;
     float b = texture(_MainTex, fragTexCoord + apart).a;
-    // Each sample's ramp: the field's own width on screen for one sample, half a pixel for two.
-    float width = mix(max(fwidth(a), 1e-4) * 0.7, 0.25 * minified * FieldPerPixel, spread);
+    // Each sample's ramp: the field's own width on screen for one sample, a quarter pixel for two.
+    float width = mix(max(fwidth(a), 1e-4) * 0.7, 0.125 * minified * FieldPerPixel, spread);
     float coverage = (Coverage(threshold, width, a) + Coverage(threshold, width, b)) * 0.5;
     if (_FaceDilate <= -1.0) coverage = 0.0;
     finalColor = vec4(_FaceColor.rgb, _FaceColor.a * coverage) * fragColor;
