@@ -46,6 +46,8 @@ public sealed class GpuWarmUp
         if (makers.Count > 0) AskMakers();
         if (work.Count == 0) return;
         var start = Stopwatch.GetTimestamp();
+        // Items put back (a texture still being decoded) wait for the next frame.
+        var items = work.Count;
         do
         {
             try
@@ -57,7 +59,7 @@ public sealed class GpuWarmUp
                 // Left to the frame that draws it, which reports what it cannot draw.
             }
         }
-        while (work.Count > 0 && Stopwatch.GetElapsedTime(start) < budget);
+        while (--items > 0 && work.Count > 0 && Stopwatch.GetElapsedTime(start) < budget);
         if (work.Count > 0) return;
         queued.Clear();
         instanced.Clear();
@@ -221,6 +223,14 @@ public sealed class GpuWarmUp
     void Texture(Engine.Texture? texture)
     {
         if (texture is null or Engine.RenderTexture || !queued.Add(texture)) return;
-        work.Enqueue(() => gpu.Textures.Get(texture));
+        gpu.Textures.Prefetch(texture);
+        work.Enqueue(() => UploadWhenDecoded(texture));
+    }
+
+    /// <summary>Puts a texture on the GPU once its file is decoded; until then it waits for a later frame.</summary>
+    void UploadWhenDecoded(Engine.Texture texture)
+    {
+        if (gpu.Textures.IsDecoded(texture)) gpu.Textures.Get(texture);
+        else work.Enqueue(() => UploadWhenDecoded(texture));
     }
 }

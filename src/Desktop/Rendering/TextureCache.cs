@@ -8,13 +8,15 @@ namespace Desktop.Rendering;
 /// <summary>
 /// GPU textures of engine textures: PNG files of the content folder (flipped on load so that texture v runs from
 /// the bottom up, as in render targets) and render textures (made while created, freed once released).
-/// A file that cannot be read draws as white, with one console error.
+/// A file that cannot be read draws as white, with one console error. A file can be decoded ahead on another thread
+/// (<see cref="Prefetch"/>), so that putting it on the GPU later takes only the copy.
 /// </summary>
 public sealed class TextureCache(string contentFolder, EngineConsole console) : IDisposable
 {
     readonly Dictionary<EngineTexture, Texture2D> images = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineRenderTexture> released = [];
+    readonly Dictionary<EngineTexture, Task<Raylib_cs.Image>> decoding = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>raylib's 1x1 white texture.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -33,6 +35,21 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
         images.Add(texture, loaded);
         return loaded;
     }
+
+    /// <summary>Starts reading and decoding a texture's file on another thread, unless it is on the GPU or on its way.</summary>
+    public void Prefetch(EngineTexture texture)
+    {
+        if (texture is EngineRenderTexture || texture.Pixels is not null || texture.ContentPath is not { } path
+            || images.ContainsKey(texture) || decoding.ContainsKey(texture))
+        {
+            return;
+        }
+        var file = Path.Combine(contentFolder, path);
+        decoding.Add(texture, Task.Run(() => Decode(file)));
+    }
+
+    /// <summary>Whether <see cref="Get"/> would have the texture without waiting for its decoding.</summary>
+    public bool IsDecoded(EngineTexture texture) => !decoding.TryGetValue(texture, out var ahead) || ahead.IsCompleted;
 
     /// <summary>The GPU target of a created render texture (made on first use); false while it is not created.</summary>
     public bool TryGetTarget(EngineRenderTexture texture, out RenderTexture2D target)
@@ -69,17 +86,24 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
         if (texture.Pixels is { } pixels) return Upload(texture, pixels);
         if (texture.ContentPath is not { } path) return White;
         var file = Path.Combine(contentFolder, path);
-        var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
+        var image = decoding.Remove(texture, out var ahead) ? ahead.GetAwaiter().GetResult() : Decode(file);
         if (image.Width == 0)
         {
             console.Error($"Texture '{path}' could not be read from {file}; it draws as white.");
             return White;
         }
-        Raylib.ImageFlipVertical(ref image);
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Apply(gpu, texture);
         return gpu;
+    }
+
+    /// <summary>A PNG file's pixels, flipped; an empty image when it cannot be read. Touches no GPU state.</summary>
+    static Raylib_cs.Image Decode(string file)
+    {
+        var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
+        if (image.Width != 0) Raylib.ImageFlipVertical(ref image);
+        return image;
     }
 
     /// <summary>Decoded pixels (RGBA, rows from the top) as a texture, flipped like loaded images.</summary>
@@ -115,6 +139,12 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
 
     public void Dispose()
     {
+        foreach (var ahead in decoding.Values)
+        {
+            var image = ahead.GetAwaiter().GetResult();
+            if (image.Width != 0) Raylib.UnloadImage(image);
+        }
+        decoding.Clear();
         foreach (var gpu in images.Values)
             if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
