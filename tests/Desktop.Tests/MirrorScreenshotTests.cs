@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Desktop.Tests.Support;
 
 namespace Desktop.Tests;
@@ -20,13 +19,7 @@ public sealed class MirrorScreenshotTests(WindowFixture window)
     static readonly Vector3 Red = new(-0.3f, 0.2f, -0.3f);
     static readonly Vector3 Green = new(0.3f, -0.2f, -0.3f);
 
-    static PngImage Frame(WindowFixture.Run run)
-    {
-        Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
-        Assert.DoesNotMatch(new Regex("^error:", RegexOptions.Multiline), run.Output);
-        Assert.NotNull(run.Frame);
-        return run.Frame!;
-    }
+    static PngImage Frame(WindowFixture.Run run) => run.CleanFrame(Width, Height);
 
     [ScreenshotFact]
     public void Objects_behind_the_camera_appear_in_the_mirror_where_their_reflections_project_and_nothing_behind_it_does()

@@ -11,15 +11,7 @@ public sealed class ScreenshotTests(WindowFixture window)
     const int Height = 360;
     static readonly string Size = $"{Width}x{Height}";
 
-    static PngImage Frame(WindowFixture.Run run)
-    {
-        Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
-        // Engine console errors (ALSA's own complaints about a missing sound card are not ours).
-        Assert.DoesNotMatch(new System.Text.RegularExpressions.Regex("^error:", System.Text.RegularExpressions.RegexOptions.Multiline), run.Output);
-        Assert.NotNull(run.Frame);
-        Assert.Equal((Width, Height), (run.Frame!.Width, run.Frame.Height));
-        return run.Frame;
-    }
+    static PngImage Frame(WindowFixture.Run run) => run.CleanFrame(Width, Height);
 
     [ScreenshotFact]
     public void Objects_appear_where_the_camera_projects_them_right_on_the_right_and_up_at_the_top()

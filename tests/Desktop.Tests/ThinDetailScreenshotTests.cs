@@ -14,12 +14,7 @@ public sealed class ThinDetailScreenshotTests(WindowFixture window)
     // Eye-pixel rows of TestThinLines' lines, up from the eye's centre; the lens squeezes the image 1.4 – 1.9 times there.
     static readonly float[] Lines = [140.5f, 147.5f, 154.5f, 161.5f, 168.5f, 175.5f, -137.5f, -144.5f, -151.5f, -158.5f, -165.5f, -172.5f];
 
-    static PngImage Frame(WindowFixture.Run run)
-    {
-        Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
-        Assert.NotNull(run.Frame);
-        return run.Frame;
-    }
+    static PngImage Frame(WindowFixture.Run run) => run.CleanFrame(Width, Height);
 
     [ScreenshotFact]
     public void One_pixel_lines_near_the_lens_edge_stay_visible_and_apart_in_each_eye()

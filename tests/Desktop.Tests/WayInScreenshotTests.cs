@@ -6,14 +6,7 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WayInScreenshotTests(WindowFixture window)
 {
-    static PngImage Frame(WindowFixture.Run run, int width, int height)
-    {
-        Assert.True(run.ExitCode == 0, $"lunar-tour exited with {run.ExitCode}:\n{run.Output}");
-        Assert.DoesNotMatch(new System.Text.RegularExpressions.Regex("^error:", System.Text.RegularExpressions.RegexOptions.Multiline), run.Output);
-        Assert.NotNull(run.Frame);
-        Assert.Equal((width, height), (run.Frame!.Width, run.Frame.Height));
-        return run.Frame;
-    }
+    static PngImage Frame(WindowFixture.Run run, int width, int height) => run.CleanFrame(width, height);
 
     /// <summary>The mode buttons' dark blue panel, over the start screen's near-black.</summary>
     static bool IsButton((byte R, byte G, byte B) p) => p.B is > 60 and < 140 && p.B > p.R + 30 && p.G < 100;

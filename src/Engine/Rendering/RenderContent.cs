@@ -37,12 +37,18 @@ public sealed class RenderContent
     /// <summary>Makes a material made in code the shared material of its name.</summary>
     public void AddMaterial(Material material) => Library.Add(ContentKinds.Materials, material.Name, material);
 
+    /// <summary>The font of a text that names none.</summary>
+    public const string DefaultFont = "Default";
+
+    /// <summary>The name of a font's shared material (its file "Materials/&lt;name&gt;.material.yaml" when there is one).</summary>
+    public static string FontMaterialName(string fontName) => (fontName.Length == 0 ? DefaultFont : fontName) + " SDF";
+
     /// <summary>
     /// The shared font material of a font (the empty name is the default font): its file
     /// "&lt;font&gt; SDF.material.yaml" when there is one, else a material of the text shader made once.
     /// </summary>
     public Material FontMaterial(string fontName) =>
-        Library.Load(ContentKinds.FontMaterials, fontName.Length == 0 ? "Default" : fontName);
+        Library.Load(ContentKinds.FontMaterials, fontName.Length == 0 ? DefaultFont : fontName);
 
     /// <summary>The texture of a PNG file of the content folder (its size read from the file).</summary>
     /// <exception cref="ContentException">The file is missing, outside the content folder or not a PNG image.</exception>
@@ -57,7 +63,7 @@ public sealed class RenderContent
 
     internal static Material MakeFontMaterial(ContentLibrary library, string font)
     {
-        var name = font + " SDF";
+        var name = FontMaterialName(font);
         return library.LoadOptional(ContentKinds.Materials, name) ?? Made(library, name);
     }
 

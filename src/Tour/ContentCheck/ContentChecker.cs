@@ -304,6 +304,7 @@ public static partial class ContentChecker
     static void CheckUnused(string folder, Dictionary<string, string[]> texts, List<Finding> findings)
     {
         var everything = texts.ToDictionary(t => t.Key, t => string.Join('\n', t.Value));
+        var fontMaterials = FontMaterialsInUse(everything.Values);
         foreach (var sub in UsedFolders)
         {
             foreach (var file in Files(folder, sub, ""))
@@ -324,7 +325,7 @@ public static partial class ContentChecker
                         && v.Contains("/" + name, StringComparison.Ordinal));
                 }
 
-                used = used || IsFontMaterialInUse(relative, everything.Values);
+                used = used || fontMaterials.Contains(relative);
 
                 if (!used) findings.Add(new(relative, 0, 0, "nothing in the content uses this file", false));
             }
@@ -332,17 +333,14 @@ public static partial class ContentChecker
     }
 
     /// <summary>
-    /// A font's material ("Materials/&lt;font&gt; SDF.material.yaml") is taken by name by the texts of that font that
-    /// name no material of their own: the default font's ("Default") wherever the content has a text.
+    /// The font materials the texts take by name ("Materials/&lt;font&gt; SDF.material.yaml"): those of the fonts the
+    /// texts name, and the default font's wherever the content has a text.
     /// </summary>
-    static bool IsFontMaterialInUse(string relative, IEnumerable<string> texts)
+    static HashSet<string> FontMaterialsInUse(IEnumerable<string> texts)
     {
-        const string Suffix = " SDF.material.yaml";
-        if (!relative.StartsWith("Materials/", StringComparison.Ordinal) || !relative.EndsWith(Suffix, StringComparison.Ordinal))
-            return false;
-        var font = relative["Materials/".Length..^Suffix.Length];
-        var named = new Regex($@"\bFontName:\s*""?{Regex.Escape(font)}""?\s*$", RegexOptions.Multiline, TimeSpan.FromSeconds(1));
-        return texts.Any(t => named.IsMatch(t) || (font == "Default" && TextComponent().IsMatch(t)));
+        var fonts = texts.SelectMany(t => FontUse().Matches(t).Select(m => m.Groups["font"].Value)).ToList();
+        if (texts.Any(t => TextComponent().IsMatch(t))) fonts.Add(RenderContent.DefaultFont);
+        return fonts.Select(font => $"Materials/{RenderContent.FontMaterialName(font)}.material.yaml").ToHashSet(StringComparer.Ordinal);
     }
 
     static void Add(string folder, ContentException e, List<Finding> findings)
@@ -382,6 +380,9 @@ public static partial class ContentChecker
 
     [GeneratedRegex(@"^\s*- type: (?:TextLabel|Text3D)\s*$", RegexOptions.Multiline, 1000)]
     private static partial Regex TextComponent();
+
+    [GeneratedRegex(@"\bFontName:\s*""?(?<font>[^""\r\n]+?)""?\s*$", RegexOptions.Multiline, 1000)]
+    private static partial Regex FontUse();
 
     [GeneratedRegex(@"(?<clip>Audio/[^\s,\]\}""']+\.(?:ogg|wav))", RegexOptions.IgnoreCase, 1000)]
     private static partial Regex ClipUse();

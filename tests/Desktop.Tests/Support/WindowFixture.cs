@@ -33,7 +33,19 @@ public sealed class WindowFixture : IDisposable
     public string? Display => display.Display;
 
     /// <summary>Output and exit code of a run, and the frame captured.</summary>
-    public sealed record Run(int ExitCode, string Output, PngImage? Frame);
+    public sealed record Run(int ExitCode, string Output, PngImage? Frame)
+    {
+        /// <summary>The frame captured, checked to be of this size, of a run that exited cleanly with no engine error.</summary>
+        public PngImage CleanFrame(int width, int height)
+        {
+            Assert.True(ExitCode == 0, $"lunar-tour exited with {ExitCode}:\n{Output}");
+            // Engine console errors (ALSA's own complaints about a missing sound card are not ours).
+            Assert.DoesNotMatch(new System.Text.RegularExpressions.Regex("^error:", System.Text.RegularExpressions.RegexOptions.Multiline), Output);
+            Assert.NotNull(Frame);
+            Assert.Equal((width, height), (Frame.Width, Frame.Height));
+            return Frame;
+        }
+    }
 
     /// <summary>Runs the executable until it saved frame <paramref name="frame"/>; fails the test when it could not run.</summary>
     public Run Capture(string name, int frame, params string[] options)
