@@ -28,7 +28,7 @@ public sealed class HeadsetPanel : Component
     public float unitSize = 0.0018f;
 
     public float followAfterDegrees = 20f;
-    public float glideRate = 3f;
+    public float glideSeconds = 0.4f;
 
     readonly LazyFollow follow = new();
     Canvas? canvas;
@@ -60,7 +60,7 @@ public sealed class HeadsetPanel : Component
         if (camera is null) return;
         var eye = camera.Transform;
         follow.FollowAfterDegrees = followAfterDegrees;
-        follow.GlideRate = glideRate;
+        follow.GlideSeconds = glideSeconds;
         follow.Step(eye.Forward, Time.UnscaledDeltaTime);
         var rotation = follow.Rotation * Rotations.FromEuler(belowDegrees, 0f, 0f);
         Transform.Position = eye.Position + Rotations.Forward(rotation) * distance;

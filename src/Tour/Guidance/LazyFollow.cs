@@ -5,8 +5,8 @@ namespace Guidance;
 
 /// <summary>
 /// A direction that follows the gaze lazily, as head-up panels in a headset do: it stays put while the gaze turns
-/// less than <see cref="FollowAfterDegrees"/> away from it, then glides after the gaze (smoothly, slowing as it
-/// nears) until it is within <see cref="SettleDegrees"/>, and rests again. Roll is ignored: the direction is a
+/// less than <see cref="FollowAfterDegrees"/> away from it, then glides after the gaze (from rest, speeding up and
+/// slowing as it nears, a critically damped spring) until it is within <see cref="SettleDegrees"/>, and rests again. Roll is ignored: the direction is a
 /// heading and a pitch, so that what is placed along it stays level.
 /// </summary>
 public sealed class LazyFollow
@@ -17,13 +17,14 @@ public sealed class LazyFollow
     /// <summary>How close to the gaze a glide ends.</summary>
     public float SettleDegrees { get; set; } = 1.5f;
 
-    /// <summary>The share of the remaining angle closed per second is 1 − e^(−rate).</summary>
-    public float GlideRate { get; set; } = 3f;
+    /// <summary>About the time a glide takes to close most of the angle, in seconds.</summary>
+    public float GlideSeconds { get; set; } = 0.4f;
 
     /// <summary>The steepest pitch followed, up or down (looking straight up or down keeps the heading).</summary>
     public float MaxPitchDegrees { get; set; } = 60f;
 
     bool placed;
+    Vector2 speed;
 
     /// <summary>The heading, in degrees about the vertical axis (0 along +Z).</summary>
     public float Yaw { get; private set; }
@@ -43,6 +44,7 @@ public sealed class LazyFollow
         (Yaw, Pitch) = Angles(gaze, Yaw);
         placed = true;
         IsGliding = false;
+        speed = Vector2.Zero;
     }
 
     /// <summary>One frame: follows a gaze direction (world space, any length) over <paramref name="deltaTime"/> seconds.</summary>
@@ -57,10 +59,19 @@ public sealed class LazyFollow
         var away = AngleBetween(Yaw, Pitch, yaw, pitch);
         if (!IsGliding && away > FollowAfterDegrees) IsGliding = true;
         if (!IsGliding) return;
-        var share = 1f - MathF.Exp(-GlideRate * MathF.Max(0f, deltaTime));
-        Yaw = Numbers.Repeat(Yaw + Numbers.DeltaAngle(Yaw, yaw) * share, 360f);
-        Pitch += (pitch - Pitch) * share;
-        if (AngleBetween(Yaw, Pitch, yaw, pitch) <= SettleDegrees) IsGliding = false;
+        var dt = MathF.Max(0f, deltaTime);
+        var offset = new Vector2(-Numbers.DeltaAngle(Yaw, yaw), Pitch - pitch);
+        var omega = 2f / MathF.Max(0.01f, GlideSeconds);
+        var x = omega * dt;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var pull = (speed + omega * offset) * dt;
+        speed = (speed - omega * pull) * decay;
+        offset = (offset + pull) * decay;
+        Yaw = Numbers.Repeat(yaw + offset.X, 360f);
+        Pitch = pitch + offset.Y;
+        if (AngleBetween(Yaw, Pitch, yaw, pitch) > SettleDegrees) return;
+        IsGliding = false;
+        speed = Vector2.Zero;
     }
 
     (float Yaw, float Pitch) Angles(Vector3 gaze, float keepYaw)
