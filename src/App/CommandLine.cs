@@ -85,7 +85,7 @@ public sealed record CommandLine
           --content DIR          content folder (default: the "content" folder beside the program)
           --data-dir DIR         folder for settings and log files
                                  (default: $LUNAR_TOUR_DATA, else the user's data folder)
-          --console-level LEVEL  engine console lines shown: info, warning, error or off (default: warning)
+          --console-level LEVEL  console lines shown: info (also the tour's log), warning, error or off (default: warning)
           --platform NAME        platform reported to the tour: desktop, android, iphone or editor
                                  (default: the device's)
           --analytics on|off     keep (on) or stop keeping the local analytics file "analytics.jsonl" in the data
