@@ -103,6 +103,8 @@ public static partial class ContentChecker
                 var relative = Relative(folder, file);
                 foreach (var problem in Guidance.ReadingCheck.Problems(host))
                     findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
+                foreach (var problem in Guidance.TargetSize.Problems(host))
+                    findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
             }
             catch (ContentException e)
             {
