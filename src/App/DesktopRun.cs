@@ -29,7 +29,9 @@ public static class DesktopRun
     {
         try
         {
-            return new DesktopHost(desktop, TourWorld.Options(options));
+            var world = TourWorld.Options(options);
+            world.HasKeyboard = true;
+            return new DesktopHost(desktop, world);
         }
         catch (InvalidOperationException e)
         {
