@@ -1,0 +1,37 @@
+using Engine;
+
+namespace Pause;
+
+/// <summary>
+/// Puts the pause menu into a tour world: when the first scene of the build list loads, the template "PauseMenu" is
+/// made and kept across scenes, so that every scene the visitor reaches has it without a copy in its file. The
+/// visitor's volumes are applied then and at every later load (the mixers a scene brings) and change.
+/// </summary>
+public static class PauseMenuSetup
+{
+    public const string TemplateName = "PauseMenu";
+
+    /// <summary>A world set-up step (<see cref="WorldOptions.Setups"/>), installed by the tour's bootstrap.</summary>
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.SceneLoaded += scene => OnSceneLoaded(world, scene);
+        VisitorSettings.Of(world).Changed += () => AudioLevels.Apply(world);
+    }
+
+    static void OnSceneLoaded(World world, Scene scene)
+    {
+        if (PauseMenu.Of(world) is null && world.Scenes.BuildList.Contains(scene.Name)) Make(world);
+        AudioLevels.Apply(world);
+    }
+
+    /// <summary>Makes the menu (once per world) and keeps it across scene loads.</summary>
+    public static PauseMenu Make(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (PauseMenu.Of(world) is { } made) return made;
+        foreach (var root in world.Scenes.InstantiateAll(TemplateName)) root.KeepAcrossLoads();
+        return PauseMenu.Of(world) ?? throw new InvalidOperationException(
+            $"The template '{TemplateName}' holds no {nameof(PauseMenu)}.");
+    }
+}
