@@ -1,11 +1,14 @@
+using Common.Localization;
 using Engine;
 
 namespace Pause;
 
 /// <summary>
-/// Puts the pause menu into a tour world: when the first scene of the build list loads, the template "PauseMenu" is
-/// made and kept across scenes, so that every scene the visitor reaches has it without a copy in its file. The
-/// visitor's volumes are applied then and at every later load (the mixers a scene brings) and change.
+/// Puts the pause menu into a tour world: when the first tour scene loads (a scene of the build list that speaks the
+/// tour's language: it holds a <see cref="LocalizationManager"/>, which the menu's texts need), the template
+/// "PauseMenu" is made and kept across scenes, so that every scene the visitor reaches has it without a copy in its
+/// file. A content folder without the template (a test's) has no menu. The visitor's volumes are applied at every
+/// load (the mixers a scene brings) and change.
 /// </summary>
 public static class PauseMenuSetup
 {
@@ -21,8 +24,17 @@ public static class PauseMenuSetup
 
     static void OnSceneLoaded(World world, Scene scene)
     {
-        if (PauseMenu.Of(world) is null && world.Scenes.BuildList.Contains(scene.Name)) Make(world);
+        if (PauseMenu.Of(world) is null && IsTourScene(world, scene) && world.Content.Exists(ContentKinds.Templates, TemplateName))
+            Make(world);
         AudioLevels.Apply(world);
+    }
+
+    static bool IsTourScene(World world, Scene scene)
+    {
+        if (!world.Scenes.BuildList.Contains(scene.Name)) return false;
+        foreach (var root in scene.RootObjects())
+            if (root.GetComponentInChildren<LocalizationManager>(includeInactive: true) is not null) return true;
+        return false;
     }
 
     /// <summary>Makes the menu (once per world) and keeps it across scene loads.</summary>
