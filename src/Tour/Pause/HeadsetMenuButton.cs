@@ -22,13 +22,24 @@ public sealed class HeadsetMenuButton : Component
 
     public float dwellSeconds = 1.5f;
 
+    /// <summary>Degrees below the horizon beyond which the button holds its heading (the visitor is looking down at it).</summary>
+    public float holdBelowDegrees = 35f;
+
+    /// <summary>How fast the button turns after the head's heading, per second (real time).</summary>
+    public float followRate = 3f;
+
     float dwell;
     bool shown;
+    Vector3 heading = Vector3.UnitZ;
+    bool headingKnown;
 
     /// <summary>How far the ring has filled, 0 to 1.</summary>
     public float Fill => ring?.FillAmount ?? 0f;
 
     protected override void OnCreate() => Show(false);
+
+    /// <summary>The button's world position, for a gaze to aim at.</summary>
+    public Vector3 Position => Transform.Position;
 
     protected override void OnLateUpdate()
     {
@@ -38,8 +49,7 @@ public sealed class HeadsetMenuButton : Component
         if (!wanted) return;
 
         var head = camera!.Transform;
-        var level = head.Forward with { Y = 0f };
-        level = level.LengthSquared() > 1e-6f ? Vector3.Normalize(level) : Vector3.UnitZ;
+        var level = Heading(head);
         var position = head.Position + level * ahead - Vector3.UnitY * below;
         var toButton = position - head.Position;
         // Faces the head: a world canvas is seen from behind its forward axis.
@@ -54,9 +64,28 @@ public sealed class HeadsetMenuButton : Component
         menu!.Open();
     }
 
+    /// <summary>
+    /// The level direction the button lies in: the head's heading, followed lazily while the visitor looks about
+    /// and held while the head tips down towards it.
+    /// </summary>
+    Vector3 Heading(Transform head)
+    {
+        var forward = head.Forward;
+        var flat = forward with { Y = 0f };
+        var pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * Numbers.Rad2Deg;
+        if (flat.LengthSquared() < 1e-6f || pitchDown > holdBelowDegrees) return heading;
+        flat = Vector3.Normalize(flat);
+        var blend = headingKnown ? Math.Clamp(followRate * Time.UnscaledDeltaTime, 0f, 1f) : 1f;
+        var turned = Vector3.Lerp(heading, flat, blend);
+        heading = turned.LengthSquared() > 1e-6f ? Vector3.Normalize(turned) : flat;
+        headingKnown = true;
+        return heading;
+    }
+
     void Show(bool visible)
     {
         shown = visible;
+        headingKnown = false;
         dwell = 0f;
         if (ring is not null) ring.FillAmount = 0f;
         if (GetComponent<Canvas>() is { } canvas) canvas.Enabled = visible;

@@ -19,7 +19,8 @@ public static class PauseMenuSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.SceneLoaded += scene => OnSceneLoaded(world, scene);
-        VisitorSettings.Of(world).Changed += () => AudioLevels.Apply(world);
+        // Not read yet: the settings file is read on first use, once the host has attached its console.
+        Common.TourState.Of<VisitorSettings>(world).Changed += () => AudioLevels.Apply(world);
     }
 
     static void OnSceneLoaded(World world, Scene scene)
