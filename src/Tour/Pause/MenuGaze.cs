@@ -6,7 +6,7 @@ namespace Pause;
 /// <summary>
 /// Chooses the open menu's items by gaze in the headset: the item straight ahead of the head fills its bar over
 /// <see cref="dwellSeconds"/> (real time: the tour is paused) and is clicked when it is full; the gaze must leave
-/// an item before it can choose it again.
+/// an item before it can choose it again, and the item it rests on when the menu opens counts as chosen already.
 /// </summary>
 public sealed class MenuGaze : Component
 {
@@ -18,6 +18,7 @@ public sealed class MenuGaze : Component
     Image? gazedFill;
     float dwell;
     bool spent;
+    bool wasOpen;
 
     /// <summary>The item the gaze rests on, if any.</summary>
     public Button? Gazed => gazed;
@@ -27,15 +28,18 @@ public sealed class MenuGaze : Component
         if (menu is null || !menu.IsOpen || !World.Headset.IsStereoActive || Camera.Main(World) is not { } camera)
         {
             Leave();
+            wasOpen = false;
             return;
         }
         var head = camera.Transform;
         var hit = ButtonAhead(new Ray(head.Position, head.Forward));
-        if (hit != gazed)
+        if (hit != gazed || !wasOpen)
         {
             Leave();
             gazed = hit;
             gazedFill = hit is null ? null : FillOf(hit);
+            spent = !wasOpen;
+            wasOpen = true;
         }
         if (gazed is null || spent) return;
         dwell += Time.UnscaledDeltaTime;

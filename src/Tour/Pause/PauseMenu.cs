@@ -35,9 +35,10 @@ public sealed class PauseMenu : Component
 
     /// <summary>In the headset: metres in front of the head, and metres per canvas unit.</summary>
     public float headsetDistance = 2.2f;
-    public float headsetScale = 0.0022f;
+    public float headsetScale = 0.0019f;
 
     readonly List<AudioSource> heldSources = [];
+    readonly List<Canvas> hiddenCanvases = [];
     float timeScaleBefore = 1f;
     Canvas canvas = null!;
 
@@ -98,6 +99,7 @@ public sealed class PauseMenu : Component
         panel?.SetActive(false);
         Time.TimeScale = timeScaleBefore;
         ReleaseSounds();
+        ShowHeadUpCanvases();
     }
 
     public void Resume() => Close();
@@ -204,6 +206,7 @@ public sealed class PauseMenu : Component
             Transform.SetPositionAndRotation(head.Position + ahead * headsetDistance, Rotations.LookRotation(ahead));
             Transform.LocalScale = new Vector3(headsetScale);
             if (box is not null) box.Transform.LocalScale = Vector3.One;
+            HideHeadUpCanvases();
             return;
         }
         Transform.LocalScale = Vector3.One;
@@ -218,6 +221,27 @@ public sealed class PauseMenu : Component
         var size = layout.Size;
         var fit = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
         box.Transform.LocalScale = new Vector3(MathF.Max(fit, 0.1f), MathF.Max(fit, 0.1f), 1f);
+    }
+
+    /// <summary>
+    /// In the headset the tour's screen canvases (subtitles, head-up signs) are drawn close before the eyes, in front
+    /// of the menu's panel: they are hidden while it is open.
+    /// </summary>
+    void HideHeadUpCanvases()
+    {
+        foreach (var other in World.FindObjectsOfType<Canvas>())
+        {
+            if (other == canvas || !other.Enabled || !other.IsRoot || !other.IsScreenSpace) continue;
+            other.Enabled = false;
+            hiddenCanvases.Add(other);
+        }
+    }
+
+    void ShowHeadUpCanvases()
+    {
+        foreach (var other in hiddenCanvases)
+            if (EngineObject.Exists(other)) other.Enabled = true;
+        hiddenCanvases.Clear();
     }
 
     void HoldSounds()

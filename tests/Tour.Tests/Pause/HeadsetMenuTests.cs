@@ -63,12 +63,22 @@ public sealed class HeadsetMenuTests : IDisposable
         var toMenu = canvas.Transform.Position - Head.Position;
         Assert.Equal(Menu.headsetDistance, (toMenu with { Y = 0f }).Length(), 2);
         Assert.False(tour.Get("PauseMenu/Panel/Dim").ActiveSelf);
+
+        // The subtitles, drawn close before the eyes, would cover the panel.
+        Assert.False(tour.Get<Canvas>("Subtitles").Enabled);
+        Menu.Close();
+        Assert.True(tour.Get<Canvas>("Subtitles").Enabled);
     }
 
     [Fact]
     public void An_item_looked_at_fills_its_bar_and_is_chosen_once_until_the_gaze_leaves()
     {
         Menu.Open();
+        // The item straight ahead when the menu opens waits for the gaze to come back to it.
+        LookAt(ItemCentre("NarrationVolume"), 0.1f);
+        LookAt(ItemCentre("NarrationVolume"), 2f);
+        Assert.Equal(1f, VisitorSettings.Of(tour.World).NarrationVolume);
+
         var size = ItemCentre("SubtitleSize");
         LookAt(size, 0.6f);
         Assert.Equal(tour.Get<Button>("PauseMenu/Panel/Box/Items/SubtitleSize"), tour.Get<MenuGaze>("PauseMenu").Gazed);
