@@ -40,6 +40,10 @@ public sealed class PauseMenuTests : IDisposable
             tour.Host.Step(2);
             Assert.Same(menu, PauseMenu.Of(World));
             Assert.Single(World.FindObjectsOfType<PauseMenu>(includeInactive: true));
+            PressEsc();
+            Assert.True(menu.IsOpen, scene);
+            PressEsc();
+            Assert.False(menu.IsOpen, scene);
         }
         Assert.Empty(tour.Errors);
     }
