@@ -71,10 +71,14 @@ public class RigTests
     }
 
     [Fact]
-    public void In_the_editor_a_mouse_jerk_turns_at_most_35_degrees_a_frame_and_the_pitch_has_no_limit()
+    public void In_the_editor_a_mouse_look_jerk_turns_at_most_35_degrees_a_frame_and_the_pitch_has_no_limit()
     {
-        using var rig = new Rig(RuntimePlatform.Desktop, PlayMode.look360, isEditor: true, m => m.lerpSpeed = 1000f);
-        rig.Scripted.MoveMouse(new Vector2(400, 0), 2);
+        using var rig = new Rig(RuntimePlatform.Desktop, PlayMode.look360, isEditor: true, m =>
+        {
+            m.dragFollowsPointer = false;
+            m.lerpSpeed = 1000f;
+        });
+        rig.Scripted.At(1, input => input.SetMouseButton(1, true)).MoveMouse(new Vector2(400, 0), 2);
         for (var frame = 3; frame < 9; frame++) rig.Scripted.MoveMouse(new Vector2(0, 100), frame);
 
         rig.Step(2);
@@ -156,6 +160,21 @@ public class RigTests
 
         var second = rig.Test.Create<PlayerController>("SecondRig");
         Assert.Same(second, CharacterManager.playerController);
+    }
+
+    [Fact]
+    public void A_camera_built_after_the_managers_gets_its_pointer_raycaster_in_the_first_frame()
+    {
+        using var test = new TourTestHost();
+        var characters = test.Create<CharacterManager>("Characters");
+        test.Create<AppManager>("Managers", a => a.m_dependentManagerOrderList = [characters.SceneObject]);
+        var camera = new SceneObject(test.World, "Camera").AddComponent<Engine.Camera>();
+        camera.IsMain = true;
+        Assert.Null(camera.GetComponent<InputRaycaster>());
+
+        test.Host.Step();
+
+        Assert.Single(camera.SceneObject.GetComponents<InputRaycaster>());
     }
 
     [Fact]
