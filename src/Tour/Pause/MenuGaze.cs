@@ -13,6 +13,9 @@ public sealed class MenuGaze : Component
     public PauseMenu? menu;
     public float dwellSeconds = 1.2f;
 
+    /// <summary>The menu's own reticle, put where the gaze meets the panel (drawn over everything, the panel hides the scene's).</summary>
+    public RectLayout? reticle;
+
     readonly List<Button> buttons = [];
     Button? gazed;
     Image? gazedFill;
@@ -29,10 +32,13 @@ public sealed class MenuGaze : Component
         {
             Leave();
             wasOpen = false;
+            reticle?.SceneObject.SetActive(false);
             return;
         }
         var head = camera.Transform;
-        var hit = ButtonAhead(new Ray(head.Position, head.Forward));
+        var gaze = new Ray(head.Position, head.Forward);
+        PlaceReticle(gaze);
+        var hit = ButtonAhead(gaze);
         if (hit != gazed || !wasOpen)
         {
             Leave();
@@ -68,18 +74,30 @@ public sealed class MenuGaze : Component
         return null;
     }
 
-    /// <summary>Whether the ray crosses the element's rectangle, ahead of its origin.</summary>
-    static bool Hits(RectLayout layout, Ray ray)
+    void PlaceReticle(Ray gaze)
     {
+        if (reticle?.ParentLayout is not { } plane) return;
+        var on = Crossing(plane, gaze, out var point) && plane.Rect.Contains(point);
+        if (reticle.SceneObject.ActiveSelf != on) reticle.SceneObject.SetActive(on);
+        if (on) reticle.AnchoredPosition = point - plane.Rect.Center;
+    }
+
+    /// <summary>Whether the ray crosses the element's rectangle, ahead of its origin.</summary>
+    static bool Hits(RectLayout layout, Ray ray) => Crossing(layout, ray, out var point) && layout.Rect.Contains(point);
+
+    /// <summary>Where the ray crosses the element's plane ahead of its origin, in the element's own space.</summary>
+    static bool Crossing(RectLayout layout, Ray ray, out Vector2 point)
+    {
+        point = default;
         if (!Matrix4x4.Invert(layout.LocalToWorld(), out var toLocal)) return false;
         var origin = Vector3.Transform(ray.Origin, toLocal);
         var ahead = Vector3.Transform(ray.Origin + ray.Direction, toLocal) - origin;
         if (MathF.Abs(ahead.Z) < 1e-9f) return false;
         var t = -origin.Z / ahead.Z;
         if (t <= 0f) return false;
-        var point = origin + ahead * t;
-        var r = layout.Rect;
-        return point.X >= r.x && point.X <= r.x + r.width && point.Y >= r.y && point.Y <= r.y + r.height;
+        var crossing = origin + ahead * t;
+        point = new Vector2(crossing.X, crossing.Y);
+        return true;
     }
 
     static Image? FillOf(Button button)

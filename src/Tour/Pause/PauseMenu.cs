@@ -198,6 +198,7 @@ public sealed class PauseMenu : Component
         var headset = World.Headset.IsStereoActive && Camera.Main(World) is not null;
         dim?.SetActive(!headset);
         canvas.RenderMode = headset ? CanvasRenderMode.WorldSpace : CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.DrawOnTop = headset;
         if (headset)
         {
             var head = Camera.Main(World)!.Transform;
@@ -224,14 +225,14 @@ public sealed class PauseMenu : Component
     }
 
     /// <summary>
-    /// In the headset the tour's screen canvases (subtitles, head-up signs) are drawn close before the eyes, in front
-    /// of the menu's panel: they are hidden while it is open.
+    /// In the headset the tour's head-up interface (subtitles, the step, hints: screen canvases drawn before the eyes
+    /// and panels drawn over the scene) would lie over the menu's panel: it is hidden while the menu is open.
     /// </summary>
     void HideHeadUpCanvases()
     {
         foreach (var other in World.FindObjectsOfType<Canvas>())
         {
-            if (other == canvas || !other.Enabled || !other.IsRoot || !other.IsScreenSpace) continue;
+            if (other == canvas || !other.Enabled || !other.IsRoot || !(other.IsScreenSpace || other.DrawOnTop)) continue;
             other.Enabled = false;
             hiddenCanvases.Add(other);
         }

@@ -86,6 +86,13 @@ public sealed class HeadsetMenuTests : IDisposable
         LookAt(size, 3f);
         Assert.True(VisitorSettings.Of(tour.World).SubtitlesLarge);
 
+        // The panel is drawn over the scene, its reticle too: it is where the gaze meets the panel.
+        Span<Vector3> corners = stackalloc Vector3[4];
+        tour.Get<RectLayout>("PauseMenu/Panel/Reticle").GetWorldCorners(corners);
+        Assert.True(Vector3.Distance((corners[0] + corners[2]) / 2f, size) < 0.01f);
+        LookAt(Head.Position + Vector3.UnitY * 3f, 0.1f);
+        Assert.False(tour.Get("PauseMenu/Panel/Reticle").ActiveSelf);
+
         LookAt(ItemCentre("Resume"), 1.3f);
         Assert.False(Menu.IsOpen);
         Assert.True(VisitorSettings.Of(tour.World).SubtitlesLarge);
