@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Keyboard focus for the UI buttons on screen, once per frame after the pointer events: Tab moves the focus to the
+/// next button in reading order (top to bottom, then left to right, as the buttons show on the screen), Shift+Tab to
+/// the previous one, Enter or Space clicks the focused button. When the focused button can no longer be used (its page
+/// went, it was switched off), the first usable button takes the focus, so a page that shows has its first button
+/// focused. A button takes part when it is interactable, within the pointer's reach (a collider on its object is on)
+/// and has a rectangle to show (a <see cref="RectLayout"/> on its object, else on the first active object below it);
+/// a frame around that rectangle shows the focus, as visible as the element it surrounds.
+/// </summary>
+public sealed class KeyboardFocus
+{
+    /// <summary>The frame's colour.</summary>
+    public static readonly Color FrameColor = new(1f, 0.84f, 0.3f, 1f);
+
+    /// <summary>The frame's thickness and its gap around the rectangle, in the rectangle's canvas units.</summary>
+    public const float FrameThickness = 6f;
+
+    const float FrameGap = 4f;
+
+    readonly World world;
+    readonly List<Button> buttons = [];
+    readonly List<(Button Button, Vector2 At)> order = [];
+    SceneObject? frame;
+    Image?[] bars = [];
+
+    internal KeyboardFocus(World world) => this.world = world;
+
+    /// <summary>The button Enter and Space click; none while no button can be used.</summary>
+    public Button? Focused { get; private set; }
+
+    internal void Add(Button button) => buttons.Add(button);
+
+    internal void Remove(Button button) => buttons.Remove(button);
+
+    /// <summary>Moves the focus to a usable button (a click of the pointer, a page that wants its own first).</summary>
+    public void Focus(Button button)
+    {
+        if (Target(button) is not null) Focused = button;
+    }
+
+    /// <summary>Follows this frame's keys; the world calls it once per frame.</summary>
+    internal void Process()
+    {
+        var input = world.Input;
+        if (Focused is null || Target(Focused) is null) Focused = Step(null, 1);
+        if (input.GetKeyDown(Key.Tab))
+            Focused = Step(Focused, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+        if (Focused is not null && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space))) Focused.Click();
+        // The click may have ended the page.
+        if (Focused is not null && Target(Focused) is null) Focused = Step(null, 1);
+        ShowFrame();
+    }
+
+    /// <summary>The rectangle that shows a usable button; none when the button cannot take the focus.</summary>
+    static RectLayout? Target(Button button)
+    {
+        if (button.IsDestroyed || !button.IsInteractable) return null;
+        // A button in the scene whose collider is off is out of the pointer's reach, and so out of the keyboard's.
+        if (button.GetComponent<Collider>() is { Enabled: false }) return null;
+        return button.GetComponent<RectLayout>() ?? button.SceneObject.GetComponentInChildren<RectLayout>();
+    }
+
+    /// <summary>The usable button <paramref name="by"/> places after <paramref name="from"/> in reading order, wrapping; from none, the first.</summary>
+    Button? Step(Button? from, int by)
+    {
+        order.Clear();
+        Camera? camera = null;
+        foreach (var button in buttons)
+        {
+            if (Target(button) is not { } target) continue;
+            // A world-space element is placed by the main camera, looked for only when there is one.
+            if (!target.TryGetScreenRect(out _)) camera ??= Camera.Main(world);
+            if (ScreenPoint(target, camera) is { } at) order.Add((button, at));
+        }
+        if (order.Count == 0) return null;
+        // Top to bottom (screen y grows upwards), then left to right; rows a few pixels apart are one row.
+        order.Sort(static (a, b) => MathF.Abs(a.At.Y - b.At.Y) > 4f ? b.At.Y.CompareTo(a.At.Y) : a.At.X.CompareTo(b.At.X));
+        var index = from is null ? -1 : order.FindIndex(e => ReferenceEquals(e.Button, from));
+        if (index < 0) return order[by > 0 ? 0 : order.Count - 1].Button;
+        return order[((index + by) % order.Count + order.Count) % order.Count].Button;
+    }
+
+    /// <summary>The rectangle's centre in screen pixels (y up); none for a world element behind the camera.</summary>
+    static Vector2? ScreenPoint(RectLayout target, Camera? camera)
+    {
+        if (target.TryGetScreenRect(out var rect)) return rect.Center;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        target.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        if (camera is null) return new Vector2(centre.X, centre.Y);
+        var screen = camera.WorldToScreenPoint(centre);
+        return screen.Z > 0f ? new Vector2(screen.X, screen.Y) : null;
+    }
+
+    /// <summary>Puts the frame around the focused button's rectangle (hidden without one), faded as that element is.</summary>
+    void ShowFrame()
+    {
+        var target = Focused is null ? null : Target(Focused);
+        if (target is null)
+        {
+            if (EngineObject.Exists(frame)) frame!.SetActive(false);
+            return;
+        }
+        if (!EngineObject.Exists(frame)) MakeFrame();
+        if (!ReferenceEquals(frame!.Parent, target.SceneObject)) frame.Transform.SetParent(target.Transform, worldPositionStays: false);
+        frame.SetActive(true);
+        var color = FrameColor with { a = target.GetComponent<Graphic>()?.Color.a ?? 1f };
+        foreach (var bar in bars) bar!.Color = color;
+    }
+
+    void MakeFrame()
+    {
+        frame = new SceneObject(world, "KeyboardFocusFrame");
+        Stretch(frame.AddComponent<RectLayout>(), Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(2f * (FrameGap + FrameThickness)));
+        // Four bars along the frame's inside edges: top, bottom, left, right.
+        (Vector2 Min, Vector2 Max, Vector2 Size)[] edges =
+        [
+            (new(0f, 1f), new(1f, 1f), new(0f, FrameThickness)),
+            (new(0f, 0f), new(1f, 0f), new(0f, FrameThickness)),
+            (new(0f, 0f), new(0f, 1f), new(FrameThickness, 0f)),
+            (new(1f, 0f), new(1f, 1f), new(FrameThickness, 0f)),
+        ];
+        bars = new Image?[edges.Length];
+        for (var i = 0; i < edges.Length; i++)
+        {
+            var bar = new SceneObject(world, "Bar");
+            bar.Transform.SetParent(frame.Transform, worldPositionStays: false);
+            var (min, max, size) = edges[i];
+            Stretch(bar.AddComponent<RectLayout>(), min, max, (min + max) * 0.5f, size);
+            var image = bar.AddComponent<Image>();
+            image.RaycastTarget = false;
+            bars[i] = image;
+        }
+    }
+
+    static void Stretch(RectLayout layout, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta)
+    {
+        layout.AnchorMin = anchorMin;
+        layout.AnchorMax = anchorMax;
+        layout.Pivot = pivot;
+        layout.SizeDelta = sizeDelta;
+    }
+}
