@@ -85,7 +85,7 @@ public sealed record CommandLine
           --content DIR          content folder (default: the "content" folder beside the program)
           --data-dir DIR         folder for settings and log files
                                  (default: $LUNAR_TOUR_DATA, else the user's data folder)
-          --console-level LEVEL  engine console lines shown: info, warning, error or off (default: warning)
+          --console-level LEVEL  console lines shown: info (also the tour's log), warning, error or off (default: warning)
           --platform NAME        platform reported to the tour: desktop, android, iphone or editor
                                  (default: the device's)
           --analytics on|off     keep (on) or stop keeping the local analytics file "analytics.jsonl" in the data
@@ -105,9 +105,10 @@ public sealed record CommandLine
           F12                    screenshot (saved in the pictures folder, else the data folder's
                                  "Screenshots"; the path is printed)
           Esc                    quit
-          right mouse button     held and moved: turn the view (head tracking in VR, the phone in
-                                 look360 and tablet)
-          R                      recentre the head tracking
+          right mouse button     held and moved: drag the view, what is under the pointer staying under
+                                 it (head tracking in VR, the phone in look360 and tablet, the rig on
+                                 the desktop, where the middle button does it too; a swipe in swipe)
+          R                      turn the view back to the scene's forward (recentre the head tracking)
           L                      turn the phone to landscape-left and back
           left mouse button      the first touch
           left, right arrows     the previous and the next shot (in the shot scenes)

@@ -5,7 +5,7 @@ using Engine;
 
 namespace App;
 
-/// <summary>Runs the tour in the desktop window and prints the tour's log as it is recorded.</summary>
+/// <summary>Runs the tour in the desktop window; the tour's log is printed as it is recorded at the info console level.</summary>
 public static class DesktopRun
 {
     public static DesktopOptions Options(CommandLine options) => new()
@@ -29,7 +29,9 @@ public static class DesktopRun
     {
         try
         {
-            return new DesktopHost(desktop, TourWorld.Options(options));
+            var world = TourWorld.Options(options);
+            world.HasKeyboard = true;
+            return new DesktopHost(desktop, world);
         }
         catch (InvalidOperationException e)
         {
@@ -47,7 +49,8 @@ public static class DesktopRun
             TourWorld.ApplySettings(world, options);
             TourWorld.ApplyMode(world, options.Mode);
             TourWorld.AddDebugCameras(world);
-            using var printer = new TourLogPrinter(world);
+            // A visitor's terminal shows problems; the tour's own account of its work goes to the log file.
+            using var printer = TourLogPrinter.Start(world, options.ConsoleLevel == ConsoleLevel.Info);
             using var record = VisitRecord.Start(world, options, args);
             if (!LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
             return host.Run();

@@ -2,7 +2,7 @@ using Engine;
 
 namespace App;
 
-/// <summary>Runs the tour on the headless host and prints the tour's log as it is recorded.</summary>
+/// <summary>Runs the tour on the headless host and prints the tour's log as it is recorded (unless the console is off).</summary>
 public static class HeadlessRun
 {
     public static int Run(CommandLine options, IReadOnlyList<string> args)
@@ -13,7 +13,7 @@ public static class HeadlessRun
         TourWorld.ApplySettings(world, options);
         TourWorld.ApplyMode(world, options.Mode);
 
-        using var printer = new TourLogPrinter(world);
+        using var printer = TourLogPrinter.Start(world, options.ConsoleLevel != ConsoleLevel.Off);
         using var record = VisitRecord.Start(world, options, args);
         if (!DesktopRun.LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
 

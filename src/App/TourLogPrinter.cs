@@ -9,6 +9,9 @@ namespace App;
 /// </summary>
 public sealed class TourLogPrinter : IDisposable
 {
+    /// <summary>A printer when <paramref name="print"/> is true, else none (a using of null disposes nothing).</summary>
+    public static TourLogPrinter? Start(World world, bool print) => print ? new TourLogPrinter(world) : null;
+
     const string VerbosePrefix = "<color=grey>[VERBOSE]</color> ";
 
     readonly World world;

@@ -47,7 +47,7 @@ public static class VisitRecord
         var player = new VisitReplay(recording);
         player.Prepare(world);
         world.InputSampler = player;
-        using var printer = new TourLogPrinter(world);
+        using var printer = TourLogPrinter.Start(world, options.ConsoleLevel != ConsoleLevel.Off);
         if (!DesktopRun.LoadFirstScene(world, options.Scene, modeChosen: modeApplied && options.Mode is not null)) return 1;
         while (!player.IsDone && !world.QuitRequested)
         {

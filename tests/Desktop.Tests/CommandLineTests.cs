@@ -190,6 +190,36 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("look360", "en")]
+    [InlineData("VR", "ru")]
+    public void A_whole_tour_at_the_default_console_level_prints_no_error_and_no_warning_twice(string mode, string language)
+    {
+        var run = AppProcess.Run(["--autopilot", "--headless", "--mode", mode, "--language", language, "--data-dir", Path.Combine(temp, "data")]);
+
+        Assert.Equal(0, run.ExitCode);
+        var lines = (run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith("autopilot", StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(lines, l => l.StartsWith("error: ", StringComparison.Ordinal));
+        // The tour's own account of its work (its recorded log, its marker lines) is not printed at this level.
+        Assert.DoesNotContain(lines, l => l.Contains("[MultyNodeWrapper.", StringComparison.Ordinal) || l.Contains("CLOSE HELP", StringComparison.Ordinal));
+        var repeated = lines.Where(l => l.StartsWith("warning: ", StringComparison.Ordinal)).GroupBy(l => l).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Empty(repeated);
+    }
+
+    [Fact]
+    public void The_tours_own_lines_are_printed_at_the_info_level_and_nothing_is_printed_when_the_console_is_off()
+    {
+        string[] options = ["--headless", "--scene", "Station", "--seconds", "20", "--mode", "look360", "--language", "en"];
+        var info = AppProcess.Run([.. options, "--console-level", "info", "--data-dir", Path.Combine(temp, "info")]);
+        var off = AppProcess.Run([.. options, "--console-level", "off", "--data-dir", Path.Combine(temp, "off")]);
+
+        Assert.Equal(0, info.ExitCode);
+        Assert.Contains("] Message: [AppManager.", info.Output);
+        Assert.Equal(0, off.ExitCode);
+        Assert.Equal("", (off.Output + off.Errors).Trim());
+    }
+
+    [Theory]
     [InlineData(null, "StartScreen")]
     [InlineData("look360", "NextScene")]
     public void A_mode_given_on_the_command_line_goes_past_the_start_screen(string? mode, string shown)

@@ -19,9 +19,13 @@ public sealed class TourTestHost : TestContent
     /// <param name="isEditor">the editor flag</param>
     /// <param name="systemLanguage">the device's language; by default the current culture's</param>
     /// <param name="content">the content folder; by default the temporary folder (see <see cref="ShippedContent"/>)</param>
+    /// <param name="hasKeyboard">a keyboard and a mouse stand in for the device, as in the desktop window</param>
     public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false,
-        SystemLanguage? systemLanguage = null, string? content = null)
-        : base(TourBootstrap.Install(new WorldOptions { Platform = platform, IsEditor = isEditor, SystemLanguage = systemLanguage }),
+        SystemLanguage? systemLanguage = null, string? content = null, bool hasKeyboard = false)
+        : base(TourBootstrap.Install(new WorldOptions
+            {
+                Platform = platform, IsEditor = isEditor, SystemLanguage = systemLanguage, HasKeyboard = hasKeyboard,
+            }),
             new TempFolder("tour-tests"), content, dataInFolder: true)
     {
     }

@@ -11,13 +11,12 @@ namespace Desktop.Device;
 /// screen and the window alike (an orientation the tour sets gives the window its shape; full screen), and turns
 /// the simulated phone with the mouse on devices with a gyroscope: its attitude goes to the gyroscope and its view,
 /// seen from the screen's orientation, to head tracking (which the headset and the camera controllers follow).
-/// Keys: right mouse button held and moved turns the phone; R recentres; L holds it up in landscape-left in front of
-/// the visitor, Shift+L turns it back to portrait.
+/// Keys: right mouse button held and moved drags the view (the point under the pointer stays under it) by turning the
+/// phone; R holds it level and recentres the head tracking; L holds it up in landscape-left in front of the visitor,
+/// Shift+L turns it back to portrait.
 /// </summary>
 public sealed class DesktopDevices : IDisposable
 {
-    public const float DegreesPerPixel = 0.25f;
-
     readonly DesktopHost host;
     (int Width, int Height) window;
 
@@ -67,14 +66,22 @@ public sealed class DesktopDevices : IDisposable
         // Only a device with motion sensors has them to turn and to track the head with; a locked cursor is looking
         // around with a debug camera.
         if (!Profile.HasGyroscope) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) input.HeadTracking.Recenter();
-        if (Raylib.IsMouseButtonDown(MouseButton.Right) && input.CursorLock != CursorLockMode.Locked)
+        var recentre = Raylib.IsKeyPressed(KeyboardKey.R);
+        if (recentre) Phone.Level();
+        // The motion of the frame the button went down in came before the press.
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonPressed(MouseButton.Right)
+            && input.CursorLock != CursorLockMode.Locked)
         {
+            // The pointer as the input reports it this frame (from the bottom left), and where it was.
             var delta = Raylib.GetMouseDelta();
-            Phone.Turn(delta.X * DegreesPerPixel, delta.Y * DegreesPerPixel);
+            var to = input.MousePosition;
+            Phone.Drag(Camera.Main(world), world.Screen, to - new Vector2(delta.X, -delta.Y), to);
         }
         Phone.Apply(input.Gyro, world.Time.UnscaledDeltaTime);
+        // The mouse turns the phone exactly: what follows the head need not smooth it.
+        input.HeadTracking.IsPointerDriven = true;
         input.HeadTracking.SetPose(Phone.TrackedHeadRotation(world.Screen.Orientation), Vector3.Zero);
+        if (recentre) input.HeadTracking.Recenter();
     }
 
     void SyncScreenFromWindow(bool force)

@@ -1,12 +1,14 @@
 namespace Engine;
 
-/// <summary>Writes console lines to standard output (errors to standard error).</summary>
+/// <summary>Writes console lines to standard output (errors to standard error); traces only at the info level.</summary>
 public sealed class StandardOutputSink(ConsoleLevel level = ConsoleLevel.Warning) : IConsoleSink
 {
     public ConsoleLevel Level { get; set; } = level;
 
     public void Write(in ConsoleLine line)
     {
+        // Normal work is shown only to whoever asked for every line.
+        if (line.IsTrace && Level > ConsoleLevel.Info) return;
         var text = line.Context is null ? line.Text : $"{line.Text} [{line.Context.Name}]";
         var writer = line.Level == ConsoleLevel.Error ? System.Console.Error : System.Console.Out;
         writer.WriteLine($"{Prefix(line.Level)}{text}");

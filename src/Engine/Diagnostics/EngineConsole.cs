@@ -60,10 +60,13 @@ public sealed class EngineConsole
         [System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("")] ref ErrorMessageHandler text) =>
         WriteHandled(ConsoleLevel.Error, ref text.Inner, context);
 
-    public void Write(ConsoleLevel level, string text, EngineObject? context)
+    /// <summary>A line at that level reporting normal work, not a problem (<see cref="ConsoleLine.IsTrace"/>).</summary>
+    public void Trace(ConsoleLevel level, EngineObject? context, string text) => Write(level, text, context, trace: true);
+
+    public void Write(ConsoleLevel level, string text, EngineObject? context, bool trace = false)
     {
         if (!IsEnabled(level)) return;
-        var line = new ConsoleLine(level, text, context);
+        var line = new ConsoleLine(level, text, context, trace);
         foreach (var sink in sinks)
             if (level >= sink.Level) sink.Write(line);
     }

@@ -24,6 +24,12 @@ public sealed class HeadTracking
 
     public Vector3 RawPosition => rawPosition;
 
+    /// <summary>
+    /// The host drives the pose from a pointer rather than a sensor: it is exact and changes only while the visitor
+    /// moves it, so what follows the head can take it as it is, without smoothing out a sensor's noise.
+    /// </summary>
+    public bool IsPointerDriven { get; set; }
+
     /// <summary>How many times the tracking was recentred.</summary>
     public int RecenterCount { get; private set; }
 

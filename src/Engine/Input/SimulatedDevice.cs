@@ -60,6 +60,19 @@ public sealed class SimulatedDevice
         Pitch = Math.Clamp(Pitch + pitchDegrees, -90f, 90f);
     }
 
+    /// <summary>
+    /// Turns the phone as a pointer dragging its view moves it: what was under <paramref name="from"/> comes under
+    /// <paramref name="to"/> (pixels from the bottom left of the screen the camera fills).
+    /// </summary>
+    public void Drag(Camera? camera, Screen screen, Vector2 from, Vector2 to)
+    {
+        var turn = DragLook.Turn(camera, screen, from, to);
+        Turn(turn.X, turn.Y);
+    }
+
+    /// <summary>Holds the phone level, looking at the horizon; heading and roll stay.</summary>
+    public void Level() => Pitch = 0f;
+
     /// <summary>Turns the phone on its side, top to the left, as a visitor does for landscape viewing.</summary>
     public void TurnToLandscapeLeft() => Roll = 90f;
 

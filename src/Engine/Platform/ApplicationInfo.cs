@@ -14,6 +14,7 @@ public sealed class ApplicationInfo
         Name = options.ApplicationName;
         Platform = options.Platform;
         IsEditor = options.IsEditor || options.Platform == RuntimePlatform.Editor;
+        HasKeyboard = options.HasKeyboard;
         StreamingDataFolder = Path.GetFullPath(options.ContentFolder);
         PersistentDataFolder = Path.GetFullPath(options.DataFolder
             ?? SettingsStore.DefaultFolder(options.ApplicationName, options.DataFolderVariable));
@@ -25,6 +26,9 @@ public sealed class ApplicationInfo
 
     public RuntimePlatform Platform { get; }
     public bool IsEditor { get; }
+
+    /// <summary>A keyboard and a mouse drive the application, standing in for the device's sensors and touches.</summary>
+    public bool HasKeyboard { get; }
 
     /// <summary>The content folder: scenes, templates and text resources.</summary>
     public string StreamingDataFolder { get; }

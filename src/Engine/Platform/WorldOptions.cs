@@ -29,6 +29,12 @@ public sealed class WorldOptions
     /// <summary>Reported as the editor flag; true also when <see cref="Platform"/> is the editor.</summary>
     public bool IsEditor { get; set; }
 
+    /// <summary>
+    /// A keyboard and a mouse drive the world (a desktop window), standing in for the device's sensors and touches;
+    /// false by default (a device, or headless).
+    /// </summary>
+    public bool HasKeyboard { get; set; }
+
     /// <summary>The device's language; by default taken from the current culture.</summary>
     public SystemLanguage? SystemLanguage { get; set; }
 

@@ -16,7 +16,8 @@ public sealed record Finding(string File, int Line, int Column, string Message, 
 /// Reads the whole content folder as the tour would and reports what is broken or missing: every scene built (unknown
 /// kinds, dangling references, broken values), every material, template, timeline, mixer, animation, model, texture and
 /// clip read, the build list's scenes and the scenes that are loaded by name, localization keys used but absent in a
-/// language, labels without a text, clips that do not exist (in any language); and the files that nothing uses.
+/// language, visible texts written in a scene or template instead of taken from the tables, labels without a text,
+/// clips that do not exist (in any language); and the files that nothing uses.
 /// </summary>
 public static partial class ContentChecker
 {
@@ -101,6 +102,7 @@ public static partial class ContentChecker
                 using var scope = host.World.MakeCurrent();
                 host.World.Scenes.LoadSceneFileNow(file);
                 var relative = Relative(folder, file);
+                AddLiterals(host.World, texts, relative, findings);
                 foreach (var problem in Guidance.ReadingCheck.Problems(host))
                     findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
             }
@@ -111,6 +113,26 @@ public static partial class ContentChecker
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or FormatException)
             {
                 findings.Add(new(Relative(folder, file), 0, 0, $"the scene does not load: {e.Message}", true));
+            }
+        }
+
+        // Templates are in the scene-file format: their texts are checked as a scene's.
+        foreach (var file in Files(folder, ContentKinds.Templates.Folder, ContentKinds.Templates.Extensions[0]))
+        {
+            using var host = World(folder, data);
+            try
+            {
+                using var scope = host.World.MakeCurrent();
+                host.World.Scenes.LoadSceneFileNow(file);
+                AddLiterals(host.World, texts, Relative(folder, file), findings);
+            }
+            catch (ContentException)
+            {
+                // Reported when the templates are read.
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or FormatException)
+            {
+                findings.Add(new(Relative(folder, file), 0, 0, $"the template does not build: {e.Message}", true));
             }
         }
 
@@ -130,6 +152,36 @@ public static partial class ContentChecker
                 }
             }
         }
+    }
+
+    /// <summary>Every visible text written in the file instead of taken from the tables, at its "Text:" line.</summary>
+    static void AddLiterals(Engine.World world, Dictionary<string, string[]> texts, string file, List<Finding> findings)
+    {
+        // Copies of one object (a field of them) share their original's line: one finding for it.
+        var reported = new HashSet<(int, string)>();
+        foreach (var literal in LiteralTextCheck.Literals(world))
+        {
+            var line = LineOfText(texts, file, literal.Path);
+            if (!reported.Add((line, literal.Text))) continue;
+            findings.Add(new(file, line, 0,
+                $"'{literal.Path}' shows the text \"{literal.Text.ReplaceLineEndings(" ")}\", which is not from the localization tables " +
+                "(give its object a LocalizationComponent with a key of RU.csv and EN.csv)", true));
+        }
+    }
+
+    /// <summary>The line of an object's "Text:" field (its first after the object's line), else the object's.</summary>
+    static int LineOfText(Dictionary<string, string[]> texts, string file, string path)
+    {
+        var line = LineOfObject(texts, file, path);
+        if (line == 0 || !texts.TryGetValue(file, out var lines)) return line;
+        var indent = lines[line - 1].Length - lines[line - 1].TrimStart().Length;
+        for (var i = line; i < lines.Length; i++)
+        {
+            var trimmed = lines[i].TrimStart();
+            if (trimmed.StartsWith("- name:", StringComparison.Ordinal) && lines[i].Length - trimmed.Length <= indent) break;
+            if (trimmed.StartsWith("Text:", StringComparison.Ordinal)) return i + 1;
+        }
+        return line;
     }
 
     /// <summary>Reads every file of the kinds that scenes refer to, so that one no scene uses is checked too.</summary>

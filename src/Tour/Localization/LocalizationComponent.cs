@@ -7,7 +7,8 @@ namespace Ambrine.Localization;
 
 /// <summary>
 /// Shows the text of one key of the localization table on its object's UI text and world text, and again at
-/// each language change. A key the table lacks shows its error text in red.
+/// each language change: the key's wording for the input in use when the table has one (<see cref="PromptVariants"/>).
+/// A key the table lacks shows its error text in red.
 /// </summary>
 public sealed class LocalizationComponent : Component
 {
@@ -40,7 +41,14 @@ public sealed class LocalizationComponent : Component
 
     public void OnChangeLocalization(ApplicationLanguage language) => Localize();
 
-    public void Localize() => SetTextValue(LocalizationManager.Instance.GetTextByKey(_key));
+    public void Localize()
+    {
+        var manager = LocalizationManager.Instance;
+        SetTextValue(manager.GetTextByKey(string.IsNullOrEmpty(_key) ? _key : PromptVariants.Resolve(_key, World, manager.HasText)));
+    }
+
+    /// <summary>Shows another key; for bound calls.</summary>
+    public void SetKey(string key) => Key = key;
 
     public void SetTextValue(string? text)
     {

@@ -75,6 +75,9 @@ public sealed class ModeSelect : Component
     /// <summary>A mode was taken; further choices are ignored.</summary>
     public bool ModeSelected => modeSelected;
 
+    /// <summary>The mode taken in this scene, or none yet.</summary>
+    public SelectedMode? Chosen => modeSelected ? TourState.Of<Choice>(World).Mode : null;
+
     /// <summary>The rotation wait is running.</summary>
     public bool IsWaitingForRotation => isLoading;
 

@@ -82,6 +82,60 @@ public sealed class ContentCheckerTests
         Assert.Contains("Materials/Mono SDF.material.yaml: unused: nothing in the content uses this file", findings);
     }
 
+    [Fact]
+    public void A_visible_text_written_in_a_scene_or_template_instead_of_a_table_key_is_an_error_at_its_line()
+    {
+        using var content = new ContentFolder();
+        content.Write("Scenes/build-list.yaml", "- Room\n");
+        content.Write("Resources/Localization/EN.csv", "key,text\nroom.title,The room\n");
+        content.Write("Resources/Localization/RU.csv", "key,text\nroom.title,Комната\n");
+        content.Write("Scenes/Room.scene.yaml", """
+            objects:
+              - name: Keyed
+                components:
+                  - type: TextLabel
+                    Text: "Комната / Room"
+                  - type: Ambrine.Localization.LocalizationComponent
+                    _key: room.title
+              - name: Panel
+                children:
+                  - name: Button
+                    components:
+                      - type: TextLabel
+                        Text: "Другой режим / Another mode"
+              - name: Sign
+                components:
+                  - type: Text3D
+                    Text: "Exit"
+              - name: Figures
+                components:
+                  - type: Text3D
+                    Text: "42 %  → ..."
+              - name: Empty
+                components:
+                  - type: TextLabel
+                    Text: ""
+            """);
+        content.Write("Templates/Plate.template.yaml", """
+            objects:
+              - name: Plate
+                components:
+                  - type: Text3D
+                    Text: "Plate 7"
+            """);
+
+        var literals = ContentChecker.Check(content.Path).Where(f => f.Message.Contains("not from the localization tables", StringComparison.Ordinal))
+            .Select(f => (f.File, f.Line, f.Broken, Shown: f.Message.Split('"')[1])).ToList();
+
+        Assert.Equal(
+            [
+                ("Scenes/Room.scene.yaml", 13, true, "Другой режим / Another mode"),
+                ("Scenes/Room.scene.yaml", 17, true, "Exit"),
+                ("Templates/Plate.template.yaml", 5, true, "Plate 7"),
+            ],
+            literals.Order());
+    }
+
     static string Labels(string language, string text) => $"""
         <?xml version="1.0" encoding="utf-8"?>
         <EtiquetteLocalizationData>

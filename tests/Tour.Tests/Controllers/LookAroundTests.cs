@@ -52,14 +52,15 @@ public class LookAroundTests
             .TouchDrag(0, new Vector2(300, 500), new Vector2(900, 800), 20, 10);
 
         test.Host.Step(14);
-        var dt = HeadlessHost.DefaultFrameTime;
-        // Left by 300 pixels: the view turns right by 300 × 0.95 × dt degrees.
-        Assert.InRange(Yaw(rig.Transform), 300 * 0.95f * dt - 0.01f, 300 * 0.95f * dt + 0.01f);
+        // Left by 300 pixels: the view turns right by the angle the finger moved through (no camera: 60° of view).
+        var turned = DragLook.Turn(null, test.World.Screen, new Vector2(600, 500), new Vector2(300, 500)).X * 0.95f;
+        Assert.InRange(Yaw(rig.Transform), turned - 0.05f, turned + 0.05f);
         Assert.Equal(Quaternion.Identity, camera.Transform.LocalRotation);
 
         test.Host.Step(20);
-        Assert.InRange(Numbers.DeltaAngle(0f, Yaw(rig.Transform)), -300 * 0.95f * dt - 0.01f, -300 * 0.95f * dt + 0.01f);
-        Assert.InRange(Rotations.ToEuler(camera.Transform.LocalRotation).X, 300 * 0.95f * dt - 0.01f, 300 * 0.95f * dt + 0.01f);
+        var back = DragLook.Turn(null, test.World.Screen, new Vector2(300, 500), new Vector2(900, 800)) * 0.95f;
+        Assert.InRange(Numbers.DeltaAngle(0f, Yaw(rig.Transform)), turned + back.X - 0.1f, turned + back.X + 0.1f);
+        Assert.InRange(Rotations.ToEuler(camera.Transform.LocalRotation).X, back.Y - 0.1f, back.Y + 0.1f);
     }
 
     [Fact]

@@ -71,10 +71,14 @@ public class RigTests
     }
 
     [Fact]
-    public void In_the_editor_a_mouse_jerk_turns_at_most_35_degrees_a_frame_and_the_pitch_has_no_limit()
+    public void In_the_editor_a_mouse_look_jerk_turns_at_most_35_degrees_a_frame_and_the_pitch_has_no_limit()
     {
-        using var rig = new Rig(RuntimePlatform.Desktop, PlayMode.look360, isEditor: true, m => m.lerpSpeed = 1000f);
-        rig.Scripted.MoveMouse(new Vector2(400, 0), 2);
+        using var rig = new Rig(RuntimePlatform.Desktop, PlayMode.look360, isEditor: true, m =>
+        {
+            m.dragFollowsPointer = false;
+            m.lerpSpeed = 1000f;
+        });
+        rig.Scripted.At(1, input => input.SetMouseButton(1, true)).MoveMouse(new Vector2(400, 0), 2);
         for (var frame = 3; frame < 9; frame++) rig.Scripted.MoveMouse(new Vector2(0, 100), frame);
 
         rig.Step(2);

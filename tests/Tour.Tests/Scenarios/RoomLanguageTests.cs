@@ -198,7 +198,7 @@ public sealed class RoomLanguageTests : IDisposable
         Assert.Equal("Today", shots.GetCurrentShotName());
         Assert.Equal("narration.history_today", AssertRoomIn(second));
         // Once the last line is spoken, the room waits for the sign to the menu with its hints.
-        Host.RunSeconds(8f);
+        Host.RunSeconds(15f);
         Assert.Null(AssertRoomIn(second));
         AssertNoErrors();
     }

@@ -6,8 +6,8 @@ namespace Tour.Tests.Scenarios;
 
 /// <summary>
 /// Every shipped scene that shows a view, started directly in each viewing mode on its device: the view turns when
-/// the simulated phone turns (headset, look-around, tablet), when a finger swipes (swipe) and when the mouse moves
-/// (the desktop, the editor platform).
+/// the simulated phone turns (headset, look-around, tablet), when a finger swipes (swipe) and when the mouse is dragged
+/// with its right button (the desktop, the editor platform).
 /// </summary>
 public sealed class SceneViewTurnTests
 {
@@ -59,7 +59,14 @@ public sealed class SceneViewTurnTests
                 scripted.TouchDrag(0, new Vector2(1500, 500), new Vector2(300, 500), frame, 20);
                 break;
             case "mouse":
-                scripted.MoveMouse(new Vector2(40, 0), frame);
+                // Dragged to the left with the right button held: the view turns right.
+                scripted.At(frame, input => input.SetMouse(new Vector2(1200, 540))).At(frame + 1, input => input.SetMouseButton(1, true));
+                for (var step = 1; step <= 10; step++)
+                {
+                    var x = 1200 - 60 * step;
+                    scripted.At(frame + 1 + step, input => input.SetMouse(new Vector2(x, 540)));
+                }
+                scripted.At(frame + 12, input => input.SetMouseButton(1, false));
                 break;
             default:
                 device.Phone.Turn(40f, 0f);

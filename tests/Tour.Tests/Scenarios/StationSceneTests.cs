@@ -86,7 +86,7 @@ public sealed class StationSceneTests : IDisposable
         Assert.Equal(0.2f, door.Z, 3);
         var stone = host.World.Find("Drill/Stone")!.Transform.Position;
         Assert.True(Vector3.Distance(stone, host.World.Find("Cleaner")!.Transform.Position) < 1f, $"the stone is at {stone}");
-        Assert.True(host.World.Find("TourComplete")!.ActiveSelf);
+        Assert.True(host.World.Find("WayOn")!.ActiveSelf);
 
         // The gaze cursor sits on the globe, the last piece looked at, at the scale that keeps its apparent size.
         var cursor = host.World.FindObjectOfType<CursorScaler>()!;

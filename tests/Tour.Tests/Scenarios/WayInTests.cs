@@ -4,6 +4,7 @@ using Common.Managers;
 using Engine;
 using ModeSelect;
 using NodeStack.Wrapper;
+using Shots;
 using Tour.Tests.Input;
 
 namespace Tour.Tests.Scenarios;
@@ -181,21 +182,28 @@ public sealed class WayInTests
         var scenario = world.Find("Scenario")!.GetComponent<MultiNodeWrapper>()!;
         var gaze = new ScriptedGaze(visitor.Host, scenario);
         Assert.True(gaze.PlayToEnd(MaxFrames), $"the scenario still plays after {gaze.Frames} frames: {gaze.Describe()}");
-        Assert.True(world.Find("TourComplete")!.ActiveSelf);
+        Assert.True(world.Find("WayOn")!.ActiveSelf);
     }
 
     [Fact]
-    public void At_the_end_of_the_station_the_menu_offers_another_mode_and_starts_the_tour_again()
+    public void At_the_end_of_the_tour_the_menu_offers_another_mode_and_starts_the_tour_again()
     {
         using var visitor = new Visitor(Phone);
         var world = visitor.World;
-        visitor.StartIn("Station");
+        visitor.StartIn("History");
         visitor.Host.Step();
-        world.RootObjects.First(r => r.Name == "TourComplete").SetActive(true);
-        visitor.Host.Step();
+        var frame = world.Time.FrameCount;
+        world.InputSampler = new ScriptedInput()
+            .PressKey(Key.RightArrow, frame + 1).PressKey(Key.RightArrow, frame + 121).PressKey(Key.RightArrow, frame + 241);
+        visitor.Host.RunSeconds(6f);
+        Assert.Equal("Today", world.FindObjectOfType<ShotsManager>()!.GetCurrentShotName());
 
-        visitor.Tap("TourComplete/MenuButton");
+        // The last shot's sign, looked at until it fills.
+        var camera = Camera.Main(world)!;
+        var sign = world.Find("Shots/Today/MenuDoor")!.Transform.Position;
+        world.Input.HeadTracking.SetPose(Rotations.LookRotation(sign - camera.Transform.Position, Vector3.UnitY), Vector3.Zero);
         visitor.Until(() => visitor.Scene == "Menu", "the menu");
+        world.InputSampler = visitor.Device;
         visitor.Host.Step();
         Assert.True(world.Find("VrButton") is { ActiveSelf: true } && world.Find("LookButton") is { ActiveSelf: true });
         Assert.Null(world.Find("TabletButton"));

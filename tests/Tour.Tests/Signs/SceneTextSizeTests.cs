@@ -78,7 +78,10 @@ public sealed class ContentCheckReadingTests
                       - { type: Text3D, Text: "Far", FontSize: 0.02 }
             """);
 
-        var findings = global::ContentCheck.ContentChecker.Check(content.Path).Where(f => f.Broken).Select(f => f.ToString()).ToList();
+        // The fixture's word is written in the file, which the check reports too: only the reading is looked at here.
+        var findings = global::ContentCheck.ContentChecker.Check(content.Path)
+            .Where(f => f.Broken && !f.Message.Contains("not from the localization tables", StringComparison.Ordinal))
+            .Select(f => f.ToString()).ToList();
 
         var finding = Assert.Single(findings);
         Assert.StartsWith("Scenes/Yard.scene.yaml:10: error: 'Sign/Text' reads at 0.10° from <0, 0, 0>", finding, StringComparison.Ordinal);

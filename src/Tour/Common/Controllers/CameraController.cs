@@ -6,7 +6,8 @@ namespace Common.Controllers;
 /// <summary>
 /// Turns <see cref="cameraTransform"/> smoothly after the head tracking's centre eye when the visitor did not choose
 /// the headset mode (in that mode it removes itself: the headset renderer turns the camera). It loads the
-/// "cardboard" device, whose tracking then serves the look-around.
+/// "cardboard" device, whose tracking then serves the look-around. The smoothing evens out a sensor's noise; a head
+/// the host drives from a pointer has none and is followed at once, so a drag stops when the pointer does.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -27,11 +28,12 @@ public sealed class CameraController : Component
 
     protected override void OnUpdate()
     {
-        var target = World.Input.HeadTracking.CenterEyeRotation;
+        var head = World.Input.HeadTracking;
+        var target = head.CenterEyeRotation;
         if (Application.Platform == RuntimePlatform.IPhonePlayer && World.Screen.Orientation == ScreenOrientation.Portrait)
             target *= iphonePortraitCorrection;
         var camera = cameraTransform ?? Transform;
-        camera.LocalRotation = Rotations.Lerp(camera.LocalRotation, target, lerpSmoothing * Time.DeltaTime);
+        camera.LocalRotation = head.IsPointerDriven ? target : Rotations.Lerp(camera.LocalRotation, target, lerpSmoothing * Time.DeltaTime);
     }
 
     public void SetPosition(Transform target) => Transform.Position = target.Position;

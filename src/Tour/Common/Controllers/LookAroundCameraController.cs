@@ -7,8 +7,9 @@ namespace Common.Controllers;
 
 /// <summary>
 /// Turns its camera with the motion sensors, calibrated so that the heading at the start is the scene's forward,
-/// or, on phones and tablets without them, with finger swipes: sideways turns the parent (the rig), up and down
-/// tilts the camera. A device held too far on its side leaves the camera where it is.
+/// or, on phones and tablets without them, with finger swipes (or the right mouse button dragged): sideways turns the
+/// parent (the rig), up and down tilts the camera, so that what is under the finger stays under it; R turns both back
+/// to where they started. A device held too far on its side leaves the camera where it is.
 /// </summary>
 public sealed class LookAroundCameraController : Component
 {
@@ -21,7 +22,9 @@ public sealed class LookAroundCameraController : Component
     float initialAngle;
     float calibratedAngle;
     Transform? targetTransform;
+    // The share of the angle the finger moves through (seen by the camera) that the view turns by.
     float swipeRotationAcceleration = 0.95f;
+    Quaternion startTargetRotation, startLocalRotation;
 
     protected override void OnStart()
     {
@@ -29,6 +32,8 @@ public sealed class LookAroundCameraController : Component
         if (!sensor.IsSupported)
         {
             targetTransform = Transform.Parent ?? Transform;
+            startTargetRotation = targetTransform.LocalRotation;
+            startLocalRotation = Transform.LocalRotation;
             return;
         }
         sensor.Enabled = true;
@@ -73,18 +78,36 @@ public sealed class LookAroundCameraController : Component
         lastFrameRotation = Transform.Forward;
     }
 
-    // Swiping left turns the view to the right; the pitch has no limit.
+    // Swiping left turns the view to the right; the pitch has no limit. The turn is the angle the finger moved through,
+    // whatever the frame rate.
     void FollowSwipe()
     {
         if (Application.Platform is not (RuntimePlatform.Android or RuntimePlatform.IPhonePlayer)) return;
         var input = World.Input;
-        if (input.TouchCount == 0) return;
-        var touch = input.GetTouch(0);
-        if (touch.Phase != TouchPhase.Moved) return;
-        var d = touch.DeltaPosition;
-        var dt = Time.DeltaTime;
-        targetTransform!.Rotate(Vector3.UnitY, -(d.X * swipeRotationAcceleration * dt));
-        Transform.Rotate(Vector3.UnitX, d.Y * swipeRotationAcceleration * dt);
+        if (input.GetKeyDown(Key.R))
+        {
+            targetTransform!.LocalRotation = startTargetRotation;
+            Transform.LocalRotation = startLocalRotation;
+        }
+        if (!TrySwipe(input, out var from, out var to)) return;
+        var turn = DragLook.Turn(GetComponent<Camera>() ?? Camera.Main(World), World.Screen, from, to) * swipeRotationAcceleration;
+        targetTransform!.Rotate(Vector3.UnitY, turn.X);
+        Transform.Rotate(Vector3.UnitX, turn.Y);
+    }
+
+    // This frame's motion of the first touch, else of the pointer with the right button held.
+    static bool TrySwipe(InputState input, out Vector2 from, out Vector2 to)
+    {
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            to = touch.Position;
+            from = to - touch.DeltaPosition;
+            return touch.Phase == TouchPhase.Moved;
+        }
+        to = input.MousePosition;
+        from = to - new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis)) / InputState.MouseAxisPerPixel;
+        return input.GetMouseButton(1) && !input.GetMouseButtonDown(1) && from != to;
     }
 
     void ReadAttitude()

@@ -82,6 +82,8 @@ public static class Log
         lock (state.BufferLock) state.Records.Clear();
     }
 
+    // The recorded log is the tour's account of its normal work: on the console its messages and warnings are traces,
+    // shown where every line is asked for; its errors report problems.
     static void Write(LogType logType, EngineObject? context, string text)
     {
         AddMessage(text, logType);
@@ -89,13 +91,13 @@ public static class Log
         switch (logType)
         {
             case LogType.Warning:
-                world.Console.Warning(context, text);
+                world.Console.Trace(ConsoleLevel.Warning, context, text);
                 break;
             case LogType.Error:
                 world.Console.Error(context, text);
                 break;
             default:
-                world.Console.Info(context, text);
+                world.Console.Trace(ConsoleLevel.Info, context, text);
                 break;
         }
     }
@@ -103,7 +105,7 @@ public static class Log
     static void WriteVerbose(EngineObject? context, string text)
     {
         AddMessage(text, LogType.Message);
-        if (UseLog && World.Current is { } world) world.Console.Info(context, VerbosePrefix + text);
+        if (UseLog && World.Current is { } world) world.Console.Trace(ConsoleLevel.Info, context, VerbosePrefix + text);
     }
 
     static string TextOf(object? message) => message?.ToString() ?? "";

@@ -14,13 +14,13 @@ public abstract class BasePowerButton : BaseAbstractInteractable
 
     protected BasePowerButton() => missing = new MissingReferences(this);
 
-    /// <summary>Whether the completion report also writes an error line naming itself to the console.</summary>
+    /// <summary>Whether the completion report also writes an error-level trace naming itself to the console.</summary>
     private protected virtual bool ReportsCompletionOnConsole => true;
 
     /// <summary>The completion report: raises the completion event and resets; the ring empties on the next frame.</summary>
     public void InvokeOnInteractionCompleteEvent()
     {
-        if (ReportsCompletionOnConsole) Console.Error(SceneObject, "InvokeOnInteractionCompleteEvent()");
+        if (ReportsCompletionOnConsole) Console.Trace(ConsoleLevel.Error, SceneObject, "InvokeOnInteractionCompleteEvent()");
         onActivateInteractableEvent.Invoke();
         isInteractable = false;
         isSelected = false;

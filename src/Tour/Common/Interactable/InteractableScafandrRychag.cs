@@ -50,7 +50,7 @@ public class InteractableScafandrRychag : BaseAbstractInteractable
             if (!closeHelp)
             {
                 closeHelp = true;
-                Console.Error(SceneObject, "CLOSE HELP!!!!");
+                Console.Trace(ConsoleLevel.Error, SceneObject, "CLOSE HELP!!!!");
                 onCloseHelp.Invoke();
             }
             currentRotationSpeed = rotationSpeed;

@@ -108,18 +108,27 @@ public sealed class LocalizationManager : SerializableSingleton<LocalizationMana
         CurrentLanguage = language;
     }
 
-    /// <summary>The current language's data of the first store element with this id; none without one.</summary>
+    /// <summary>
+    /// The current language's data of the first store element with this id (or with its variant for the input in
+    /// use, <see cref="Ambrine.Localization.PromptVariants"/>); none without one.
+    /// </summary>
     public static object? GetLocalizationData(string dataId)
     {
-        foreach (var element in Instance.localizationDataStore)
+        var store = Instance.localizationDataStore;
+        bool Has(string id) => store.Exists(e => e is not null && string.Equals(e.m_dataId, id, StringComparison.Ordinal));
+        var chosen = Ambrine.Localization.PromptVariants.Resolve(dataId, Instance.World, Has);
+        foreach (var element in store)
         {
-            if (element is not null && string.Equals(element.m_dataId, dataId, StringComparison.Ordinal))
+            if (element is not null && string.Equals(element.m_dataId, chosen, StringComparison.Ordinal))
                 return element.GetLocalizedData(CurrentLanguage);
         }
         // An id that no element carries: reported on the console, as the lookup expects every id to exist.
         Instance.Console.Warning(Instance.SceneObject, $"LocalizationManager: no localization data has the id '{dataId}'.");
         return null;
     }
+
+    /// <summary>Whether the current language's table has a text for the key; nothing is reported.</summary>
+    public bool HasText(string key) => localizationDictionary?.ContainsKey(key) == true;
 
     public string GetTextByKey(string? key)
     {

@@ -11,6 +11,8 @@ namespace Common.Managers;
 /// published every frame through <see cref="GetProcessedInput"/> for the player rig. It calibrates the heading, so
 /// that the way the device points at the start (or when asked) is the scene's forward; in the headset mode it only
 /// recentres the head tracking. It steps before the other every-frame steps, so the rig reads this frame's value.
+/// The mouse turns the view only while its right or middle button is held, so that the pointer can go to a button
+/// without turning it away (the left button clicks); R turns it back to where it started.
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class InputManager : Singleton<InputManager>, IDependentManager
@@ -23,6 +25,11 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
     public float lerpSpeed = 3.5f;
     public float verticalOffsetAngle = -90f;
     public float horizontalOffsetAngle;
+    /// <summary>
+    /// A drag moves the view with the pointer (what is under it stays under it) and stops with it; off, the mouse
+    /// axes times <see cref="mouseSensitivity"/> turn it, smoothed by <see cref="lerpSpeed"/>.
+    /// </summary>
+    public bool dragFollowsPointer = true;
 
     public Transform? targetTransform;
     public Transform? parentTransform;
@@ -196,17 +203,39 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
         }
     }
 
-    /// <summary>The mouse step: per-frame turns limited to 35°, smoothed towards the accumulated goal.</summary>
+    /// <summary>The mouse step: while a looking button is held, per-frame turns limited to 35° towards the accumulated goal.</summary>
     public void ProcessFPSInput()
     {
         if (targetTransform is null) return;
         var input = World.Input;
-        rotationX += Math.Clamp(input.GetAxis(InputState.MouseXAxis) * mouseSensitivity, -35f, 35f);
-        rotationY += Math.Clamp(input.GetAxis(InputState.MouseYAxis) * mouseSensitivity, -35f, 35f);
+        if (input.GetKeyDown(Key.R)) rotationX = rotationY = 0f;
+        if (IsLooking(input))
+        {
+            var turn = MouseTurn(input);
+            rotationX += Math.Clamp(turn.X, -35f, 35f);
+            rotationY += Math.Clamp(turn.Y, -35f, 35f);
+        }
         var goal = originalRotation * Rotations.AngleAxis(rotationX, Vector3.UnitY)
             * Rotations.AngleAxis(rotationY, new Vector3(-1f, 0f, 0f));
-        targetTransform.LocalRotation = Rotations.Lerp(targetTransform.LocalRotation, goal, lerpSpeed * Time.DeltaTime);
+        targetTransform.LocalRotation = dragFollowsPointer ? goal : Rotations.Lerp(targetTransform.LocalRotation, goal, lerpSpeed * Time.DeltaTime);
         deltaRotation = targetTransform.LocalRotation;
+    }
+
+    /// <summary>
+    /// The right or the middle mouse button is held: the mouse's motion turns the view (not in the frame of the press,
+    /// whose motion came before it).
+    /// </summary>
+    public static bool IsLooking(InputState input) =>
+        (input.GetMouseButton(1) && !input.GetMouseButtonDown(1)) || (input.GetMouseButton(2) && !input.GetMouseButtonDown(2));
+
+    // Yaw (right) and pitch (up) of this frame's mouse motion.
+    Vector2 MouseTurn(InputState input)
+    {
+        var axes = new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
+        if (!dragFollowsPointer) return axes * mouseSensitivity;
+        var to = input.MousePosition;
+        var turn = DragLook.Turn(Camera.Main(World), World.Screen, to - axes / InputState.MouseAxisPerPixel, to);
+        return new Vector2(turn.X, -turn.Y);
     }
 
     /// <summary>The look-around step: fast turns pass at once, slow ones are smoothed.</summary>
