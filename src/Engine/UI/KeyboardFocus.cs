@@ -61,7 +61,18 @@ public sealed class KeyboardFocus
         if (button.IsDestroyed || !button.IsInteractable) return null;
         // A button in the scene whose collider is off is out of the pointer's reach, and so out of the keyboard's.
         if (button.GetComponent<Collider>() is { Enabled: false }) return null;
-        return button.GetComponent<RectLayout>() ?? button.SceneObject.GetComponentInChildren<RectLayout>();
+        return FirstLayout(button.SceneObject);
+    }
+
+    /// <summary>The layout on the object, else on the first active object below it (depth first), without allocating.</summary>
+    static RectLayout? FirstLayout(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.GetComponent<RectLayout>() is { } own) return own;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FirstLayout(children[i].SceneObject) is { } found) return found;
+        return null;
     }
 
     /// <summary>The usable button <paramref name="by"/> places after <paramref name="from"/> in reading order, wrapping; from none, the first.</summary>
@@ -79,7 +90,9 @@ public sealed class KeyboardFocus
         if (order.Count == 0) return null;
         // Top to bottom (screen y grows upwards), then left to right; rows a few pixels apart are one row.
         order.Sort(static (a, b) => MathF.Abs(a.At.Y - b.At.Y) > 4f ? b.At.Y.CompareTo(a.At.Y) : a.At.X.CompareTo(b.At.X));
-        var index = from is null ? -1 : order.FindIndex(e => ReferenceEquals(e.Button, from));
+        var index = -1;
+        for (var i = 0; i < order.Count && index < 0; i++)
+            if (ReferenceEquals(order[i].Button, from)) index = i;
         if (index < 0) return order[by > 0 ? 0 : order.Count - 1].Button;
         return order[((index + by) % order.Count + order.Count) % order.Count].Button;
     }
