@@ -27,8 +27,8 @@ public sealed class FakeKeys : IDisposable
         Press(F12, 50);
     }
 
-    /// <summary>Presses a key and holds it for a while, long enough for a slow frame to see it down.</summary>
-    public void Press(ulong keysym, int holdMilliseconds = 300)
+    /// <summary>Presses a key and holds it for a while, long enough for a slow frame (software OpenGL on a busy machine) to see it down.</summary>
+    public void Press(ulong keysym, int holdMilliseconds = 700)
     {
         var code = XKeysymToKeycode(display, keysym);
         _ = XTestFakeKeyEvent(display, code, true, 0);

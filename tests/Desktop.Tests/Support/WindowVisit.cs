@@ -10,7 +10,7 @@ public sealed class WindowVisit : IDisposable
 {
     public const string Title = "Lunar station tour";
 
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     readonly TempFolder root = new("lunar-visit");
     readonly Process process;
@@ -48,7 +48,7 @@ public sealed class WindowVisit : IDisposable
     /// <summary>What the program printed so far (complete once it exited).</summary>
     public string Output => (output.IsCompleted ? output.Result : "") + (errors.IsCompleted ? errors.Result : "");
 
-    /// <summary>The window's place and size once it satisfies the condition (fails after a minute).</summary>
+    /// <summary>The window's place and size once it satisfies the condition (fails after a while).</summary>
     public (int X, int Y, int Width, int Height) Window(Func<(int X, int Y, int Width, int Height), bool> until, string what)
     {
         var clock = Stopwatch.StartNew();
@@ -71,7 +71,7 @@ public sealed class WindowVisit : IDisposable
         keys.Press(keysym);
     }
 
-    /// <summary>Takes F12 screenshots until one shows what is asked (fails after a minute) and returns it.</summary>
+    /// <summary>Takes F12 screenshots until one shows what is asked (fails after a while) and returns it.</summary>
     public PngImage Shot(Func<PngImage, bool> until, string what)
     {
         var folder = root.File(Path.Combine("data", "Screenshots"));
