@@ -37,6 +37,7 @@ public sealed class World : IDisposable
         Pointers = new PointerDispatcher(this);
         Focus = new KeyboardFocus(this);
         Rendering = new FrameBuilder(this);
+        foreach (var setup in Options.Setups) setup(this);
     }
 
     /// <summary>
