@@ -93,7 +93,7 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
-    public void A_frame_surrounds_the_focused_button_as_visible_as_it_and_goes_when_nothing_has_the_focus()
+    public void A_frame_lines_the_focused_button_as_visible_as_it_and_goes_when_nothing_has_the_focus()
     {
         using var page = new Page();
         var upper = page.Button("Upper", 0, 60);
@@ -108,8 +108,10 @@ public sealed class KeyboardFocusTests
             Assert.True(frame.SceneObject.ActiveInHierarchy);
             var inner = UiFixture.ScreenRect(button.GetComponent<RectLayout>()!);
             var outer = UiFixture.ScreenRect(frame.GetComponent<RectLayout>()!);
-            var margin = 4f + KeyboardFocus.FrameThickness;
-            UiFixture.Near(new Rect(inner.x - margin, inner.y - margin, inner.width + 2 * margin, inner.height + 2 * margin), outer);
+            UiFixture.Near(inner, outer);
+            var top = UiFixture.ScreenRect(frame.GetChild(0).GetComponent<RectLayout>()!);
+            // Three pixels thick on the screen, however the canvas scales.
+            UiFixture.Near(new Rect(inner.x, inner.y + inner.height - KeyboardFocus.FramePixels, inner.width, KeyboardFocus.FramePixels), top);
             var bars = frame.SceneObject.GetComponentsInChildren<Image>();
             Assert.Equal(4, bars.Count);
             Assert.All(bars, bar => Assert.False(bar.RaycastTarget));
@@ -129,11 +131,47 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void A_menu_over_the_page_takes_the_focus_while_it_covers_the_page_and_a_button_left_to_its_own_key_never_has_it()
+    {
+        using var page = new Page();
+        page.Button("Choose", 0, 0);
+        var corner = page.Button("Corner", 400, 200);
+        corner.Navigable = false;
+        var menu = new SceneObject(page.World, "Menu");
+        var overlay = menu.AddComponent<Canvas>();
+        overlay.SortingOrder = 10;
+        menu.AddComponent<RectLayout>();
+        // The menu darkens the page and takes the pointer's clicks.
+        UiFixture.Child(menu, "Dim", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Image>();
+        page.Button("Resume", 0, 100, menu);
+        page.Button("Quit", 0, -100, menu);
+        menu.SetActive(false);
+        page.Ui.Host.Step(1);
+        Assert.Equal("Choose", page.Focused);
+        page.Press(Key.Tab);
+        Assert.Equal("Choose", page.Focused);
+
+        menu.SetActive(true);
+        page.Ui.Host.Step(2);
+        var inMenu = new List<string?> { page.Focused };
+        page.Press(Key.Tab);
+        inMenu.Add(page.Focused);
+        page.Press(Key.Tab);
+        inMenu.Add(page.Focused);
+        menu.SetActive(false);
+        page.Ui.Host.Step(2);
+
+        Assert.Equal(["Resume", "Quit", "Resume"], inMenu);
+        Assert.Equal("Choose", page.Focused);
+    }
+
+    [Fact]
     public void A_button_in_the_scene_takes_the_focus_only_while_its_collider_lets_the_pointer_reach_it()
     {
         using var page = new Page();
         var camera = new SceneObject(page.World, "Camera").AddComponent<Camera>();
         camera.IsMain = true;
+        camera.SceneObject.AddComponent<PointerRaycaster>();
         var obj = new SceneObject(page.World, "StartButton");
         obj.Transform.Position = new Vector3(0, 0, 3);
         var collider = obj.AddComponent<BoxCollider>();
@@ -144,7 +182,7 @@ public sealed class KeyboardFocusTests
         face.Transform.LocalScale = new Vector3(0.004f);
         face.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         face.AddComponent<RectLayout>().SizeDelta = new Vector2(150, 150);
-        face.AddComponent<Image>();
+        face.AddComponent<Image>().RaycastTarget = false;
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         page.Ui.Host.Step(1);
