@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// Draws the engine's frame data: each view into its render texture, into an eye's image in headset mode, or onto
 /// the screen; then the overlay canvases and the eye images through the lens. A view draws its opaque items (in the
 /// engine's order), then the sky, then its transparent items with world-space canvases and 3D texts among them,
-/// then its camera's canvases and the debug overlay. A draw that fails is reported once with its material, which
+/// then the head-up world-space canvases without the depth test, then its camera's canvases and the debug overlay. A draw that fails is reported once with its material, which
 /// the frame leaves out from then on.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
@@ -180,10 +180,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthMask();
         DrawItems(view.Transparent, view);
         batch.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawItems(view.OnTop, view);
+        batch.End();
+        Rlgl.DrawRenderBatchActive();
         SetCulling(true);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(GlSpace.CullClockwise);
-        Rlgl.DisableDepthTest();
         canvases.DrawCameraCanvases(frame, view, prepareProgram);
         if (view.Target != ViewTarget.Texture) debugOverlay.Draw(frame.DebugOverlay, view);
         Rlgl.DrawRenderBatchActive();

@@ -85,11 +85,13 @@ public sealed partial class FrameBuilder
             if (canvas.Mode == CanvasRenderMode.ScreenSpaceCamera && ReferenceEquals(canvas.Camera, view.Camera))
                 view.cameraCanvases.Add(i);
             if (canvas.Mode != CanvasRenderMode.WorldSpace || !Layers.Contains(mask, canvas.Object.Layer)) continue;
-            view.transparent.Add(new DrawItem(DrawKind.Canvas, i, DefaultUiMaterial, RenderQueue.Transparent,
-                DrawItem.DistanceSquared(eye, canvas.CanvasToWorld.Translation)));
+            var onTop = canvas.Source.DrawOnTop;
+            (onTop ? view.onTop : view.transparent).Add(new DrawItem(DrawKind.Canvas, i, DefaultUiMaterial,
+                onTop ? RenderQueue.Overlay : RenderQueue.Transparent, DrawItem.DistanceSquared(eye, canvas.CanvasToWorld.Translation)));
         }
         view.opaqueOrder.Sort(view.opaque);
         view.transparent.Sort(DrawItem.Compare);
+        view.onTop.Sort(DrawItem.Compare);
     }
 
     void Add(RenderView view, DrawItem item)

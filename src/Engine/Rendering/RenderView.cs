@@ -16,13 +16,15 @@ public enum ViewTarget
 /// <summary>
 /// One view of a frame: a camera seen from an eye (the camera itself, or one eye of the headset), its matrices, the
 /// pixels of the target it fills, and what it draws in order: <see cref="Opaque"/> items, the sky when
-/// <see cref="Sky"/> is set, <see cref="Transparent"/> items, then the camera canvases of its camera. Views are reused
+/// <see cref="Sky"/> is set, <see cref="Transparent"/> items, the <see cref="OnTop"/> items without the depth test,
+/// then the camera canvases of its camera. Views are reused
 /// from frame to frame: read them during the frame or right after it.
 /// </summary>
 public sealed class RenderView
 {
     internal readonly List<DrawItem> opaque = [];
     internal readonly List<DrawItem> transparent = [];
+    internal readonly List<DrawItem> onTop = [];
     internal readonly List<int> cameraCanvases = [];
     internal readonly OpaqueOrder opaqueOrder = new();
 
@@ -67,6 +69,12 @@ public sealed class RenderView
     public IReadOnlyList<DrawItem> Opaque => opaque;
     public IReadOnlyList<DrawItem> Transparent => transparent;
 
+    /// <summary>
+    /// Head-up world-space canvases (<see cref="Canvas.DrawOnTop"/>), back to front: drawn after the scene without
+    /// the depth test, before the camera canvases.
+    /// </summary>
+    public IReadOnlyList<DrawItem> OnTop => onTop;
+
     /// <summary>Indices in <see cref="RenderFrame.Canvases"/> of the camera canvases drawn over this view.</summary>
     public IReadOnlyList<int> CameraCanvases => cameraCanvases;
 
@@ -100,6 +108,7 @@ public sealed class RenderView
         InvertCulling = false;
         opaque.Clear();
         transparent.Clear();
+        onTop.Clear();
         cameraCanvases.Clear();
         visibleRenderers.Clear();
         visibleObjects.Clear();

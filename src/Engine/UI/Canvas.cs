@@ -45,6 +45,13 @@ public sealed class Canvas : Component
     /// <summary>Canvases of one kind draw in ascending order; overlays draw after all cameras.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A world-space canvas that is head-up interface (a panel placed before the visitor): drawn after the view's
+    /// scene, without the depth test, so that no geometry cuts it. World labels leave it off and keep depth.
+    /// Screen-space canvases are always drawn over the scene.
+    /// </summary>
+    public bool DrawOnTop { get; set; }
+
     /// <summary>The size in pixels of the screen (or target) the canvas covers; the host sets it.</summary>
     public Vector2 ScreenSize
     {

@@ -105,6 +105,8 @@ public static partial class ContentChecker
                 AddLiterals(host.World, texts, relative, findings);
                 foreach (var problem in Guidance.ReadingCheck.Problems(host))
                     findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
+                foreach (var problem in Guidance.TargetSize.Problems(host))
+                    findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
             }
             catch (ContentException e)
             {

@@ -227,6 +227,48 @@ public sealed class FrameDataTests
         Assert.Equal(new Vector2(world.Screen.Width, world.Screen.Height), canvas.ScreenSize);
     }
 
+    [Fact]
+    public void Head_up_world_canvases_are_drawn_on_top_after_the_scene_and_labels_keep_their_depth()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        AddCamera(world);
+        var wall = Cube(world, "Wall", new Vector3(0, 0, 2), new Material(Opaque));
+        var glass = Cube(world, "Glass", new Vector3(0, 1, 1), new Material(Blended));
+        SceneObject WorldCanvas(string name, float z, bool onTop)
+        {
+            var obj = new SceneObject(world, name);
+            obj.Transform.Position = new Vector3(0, 0, z);
+            obj.AddComponent<RectLayout>().SizeDelta = new Vector2(100, 40);
+            var canvas = obj.AddComponent<Canvas>();
+            canvas.RenderMode = CanvasRenderMode.WorldSpace;
+            canvas.DrawOnTop = onTop;
+            Element<Image>(obj, "Box");
+            return obj;
+        }
+        WorldCanvas("Label", 5, onTop: false);
+        WorldCanvas("FarPanel", 4, onTop: true);
+        WorldCanvas("NearPanel", 3, onTop: true);
+
+        host.Step();
+
+        var frame = world.Rendering.Frame;
+        var view = Assert.Single(frame.Views);
+        // The label sorts among the transparent items with its depth; behind the wall, the wall hides it.
+        Assert.Equal(["Label", "Glass"], Names(view, view.Transparent, frame));
+        Assert.Equal(["Wall"], Names(view, view.Opaque, frame));
+        // The head-up panels come after the scene, back to front, in the overlay queue (no depth test on the host).
+        Assert.Equal(["FarPanel", "NearPanel"], Names(view, view.OnTop, frame));
+        Assert.All(view.OnTop, item => Assert.Equal(RenderQueue.Overlay, item.Queue));
+
+        // Switched off, a panel is a label again.
+        world.Find("NearPanel")!.GetComponent<Canvas>()!.DrawOnTop = false;
+        host.Step();
+        Assert.Equal(["Label", "NearPanel", "Glass"], Names(view, frame.Views[0].Transparent, frame));
+        Assert.Equal(["FarPanel"], Names(view, frame.Views[0].OnTop, frame));
+        Assert.True(wall.IsVisible && glass.IsVisible);
+    }
+
     static T Element<T>(SceneObject parent, string name) where T : Component
     {
         var obj = new SceneObject(parent.World, name);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Autopilot;
 using Common.Interactable;
 using Engine;
+using Interact;
 using NodeStack.Wrapper;
 using LookButton = ModeSelect.LookInteraction;
 using SelectedMode = ModeSelect.SelectedMode;
@@ -32,9 +33,13 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     /// <summary>Seconds of trying to bring the reticle onto a piece before giving it up (or, when the tour waits for it, being stuck).</summary>
     public const float AimSeconds = 40f;
 
+    /// <summary>Metres nearer from which a label marker tried in vain is tried again.</summary>
+    public const float RetryNearer = 3f;
+
     readonly ViewAim aim = new(device);
     readonly HashSet<object> done = [];
     readonly HashSet<BaseAbstractInteractable> waitedBefore = [];
+    readonly Dictionary<Etiquette, (float Distance, string What)> tried = [];
     string? scene;
     float sceneTime, pauseUntil, quietSince, waitingSince;
     object? target;
@@ -56,7 +61,10 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     public List<string> Steps { get; } = [];
     public List<string> Scenes { get; } = [];
 
-    /// <summary>Pieces left after the reticle was on them without effect, or out of reach (armed but not waited for).</summary>
+    /// <summary>
+    /// Pieces left after the reticle was on them without effect or out of reach (armed but not waited for), and label
+    /// markers whose label never opened in their scene.
+    /// </summary>
     public List<string> Notes { get; } = [];
 
     /// <summary>Where the visit is: the scene, the step and the wait, with the last steps and notes.</summary>
@@ -89,6 +97,9 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     void EnterScene(string name)
     {
         if (target is Component door && scene is not null) Step($"operated {door.SceneObject.Path} by gaze, which led on");
+        foreach (var (marker, (_, what)) in tried)
+            if (!done.Contains(marker)) Notes.Add($"{scene}: {what}; its label never opened here");
+        tried.Clear();
         scene = name;
         sceneTime = 0f;
         Drop();
@@ -108,6 +119,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
 
     void Act(World world)
     {
+        lastView = View(world);
         if (sceneTime < ReadingTime)
         {
             Wait($"the first view of {scene}");
@@ -127,7 +139,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
             quietSince = Clock;
             return;
         }
-        if (OperateEquipment(world) || StepPresentation(world)) return;
+        if (LookAtThings(world) || StepPresentation(world)) return;
         if (Clock - quietSince >= ShotTime && PressScreenButton(world, exits: true)) return;
         Wait(SceneSurvey.Presentation(world) is { } shots && shots.Current == shots.Count - 1
             ? "something that leads on from the last shot"
@@ -229,79 +241,111 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
         && (button.SceneObject == select.vrButton || button.SceneObject == select.noVrButton
             || button.SceneObject == select.swipeModeButton || button.SceneObject == select.ipadButton);
 
-    bool OperateEquipment(World world)
+    /// <summary>
+    /// Brings the reticle onto the next thing to look at and holds it there: what the tour waits for, other armed
+    /// equipment, the label markers in the room, doors last.
+    /// </summary>
+    bool LookAtThings(World world)
     {
         var waited = SceneSurvey.WaitedFor(world);
         waitedBefore.UnionWith(waited);
-        var current = target as BaseAbstractInteractable;
-        if (current is not null && Finished(current, waited))
-        {
-            done.Add(current);
-            Step(FormattableString.Invariant($"operated {current.SceneObject.Path} by gaze ({held:0.0} s with the reticle on it)"));
-            Drop();
-            Pause();
-            return true;
-        }
-        if (current is not null && GaveUp(current, waited)) return true;
-        var piece = current ?? NextPiece(world, waited);
-        if (piece is null) return false;
-        Retarget(piece);
-        if (SceneSurvey.GazeCollider(piece) is not { } collider || View(world) is not { } view) return true;
-        Wait($"{piece.SceneObject.Path} to be operated by the gaze");
+        if (target is BaseAbstractInteractable or Etiquette && (Finished((Component)target, waited) || GaveUp((Component)target, waited))) return true;
+        if ((target as Component ?? Next(world, waited)) is not { } thing) return false;
+        Retarget(thing);
+        if (SceneSurvey.GazeCollider(thing) is not { } collider || View(world) is not { } view) return true;
+        Wait(thing is Etiquette ? $"the label of the marker {thing.SceneObject.Path} to open under the gaze"
+            : $"{thing.SceneObject.Path} to be operated by the gaze");
         if (Aim(world, view, collider.Bounds.Center, collider)) held += world.Time.UnscaledDeltaTime;
         quietSince = Clock;
         return true;
     }
 
     /// <summary>
-    /// A piece is operated once it disarmed or went, or once the tour stopped waiting for it; one the tour does not
-    /// wait for (a label marker) once the reticle was on it a moment longer than its ring takes.
+    /// Done with the thing looked at: a label marker once its label shows; a piece once it disarmed or went, once the
+    /// tour stopped waiting for it, or (one the tour does not wait for) once the reticle was on it a moment longer
+    /// than its ring takes.
     /// </summary>
-    bool Finished(BaseAbstractInteractable piece, HashSet<BaseAbstractInteractable> waited)
+    bool Finished(Component thing, HashSet<BaseAbstractInteractable> waited)
     {
-        if (piece.IsDestroyed || !piece.isInteractable || !piece.IsActiveAndEnabled || SceneSurvey.GazeCollider(piece) is null) return true;
-        if (waited.Contains(piece)) return false;
-        return waitedBefore.Contains(piece) || held >= piece.activationTime + 1f;
+        var finished = thing switch
+        {
+            Etiquette label => label.currentState == EtiquetteState.Active,
+            BaseAbstractInteractable piece when piece.IsDestroyed || !piece.isInteractable || !piece.IsActiveAndEnabled
+                || SceneSurvey.GazeCollider(piece) is null => true,
+            BaseAbstractInteractable piece => !waited.Contains(piece) && (waitedBefore.Contains(piece) || held >= piece.activationTime + 1f),
+            _ => true,
+        };
+        if (!finished) return false;
+        done.Add(thing);
+        Step(FormattableString.Invariant(
+            $"{(thing is Etiquette ? "opened the label of" : "operated")} {thing.SceneObject.Path} by gaze ({held:0.0} s with the reticle on it)"));
+        Drop();
+        Pause();
+        return true;
     }
 
     /// <summary>
-    /// The reticle was on the piece long enough without effect, or could not be brought onto it: stuck when the tour
-    /// waits for it, else the piece is noted and left.
+    /// The reticle was on the thing long enough without effect, or could not be brought onto it: stuck when the tour
+    /// waits for it, else the thing is noted and left.
     /// </summary>
-    bool GaveUp(BaseAbstractInteractable piece, HashSet<BaseAbstractInteractable> waited)
+    bool GaveUp(Component thing, HashSet<BaseAbstractInteractable> waited)
     {
-        var what = held > Math.Max(6f, 3f * piece.activationTime + 3f)
-            ? $"the reticle was on {piece.SceneObject.Path} for {held:0.0} s and it did not operate"
-            : aiming > AimSeconds ? $"{device.TurnsWith} did not bring the reticle onto {piece.SceneObject.Path} in {AimSeconds:0} s ({AimReport()})"
+        var ring = thing is Etiquette label ? label.interactionTime : ((BaseAbstractInteractable)thing).activationTime;
+        var effect = thing is Etiquette ? "its label did not open" : "it did not operate";
+        var what = held > Math.Max(6f, 3f * ring + 3f)
+            ? FormattableString.Invariant($"the reticle was on {thing.SceneObject.Path}, {Distance(thing):0.0} m away, for {held:0.0} s and {effect}")
+            : aiming > AimSeconds ? $"{device.TurnsWith} did not bring the reticle onto {thing.SceneObject.Path} in {AimSeconds:0} s ({AimReport()})"
             : null;
         if (what is null) return false;
-        if (waited.Contains(piece))
+        if (thing is BaseAbstractInteractable piece && waited.Contains(piece))
         {
             Stuck = $"{what}, and the tour waits for it";
             return true;
         }
-        Notes.Add($"{scene}: {what}; left it");
-        done.Add(piece);
+        if (thing is Etiquette marker)
+        {
+            tried[marker] = (Distance(marker), what);
+        }
+        else
+        {
+            Notes.Add($"{scene}: {what}; left it");
+            done.Add(thing);
+        }
         Drop();
         return true;
     }
+
+    float Distance(Component thing) => lastView is { } view ? Vector3.Distance(view.Position, thing.Transform.Position) : float.NaN;
 
     string AimReport()
     {
         if (target is not Component aimed || SceneSurvey.GazeCollider(aimed) is not { } collider || lastView is not { } view) return "no view";
         var offset = ViewAim.Offset(view, collider.Bounds.Center);
         return FormattableString.Invariant(
-            $"it shows {offset.X:0.0}° right and {offset.Y:0.0}° up of the centre, the reticle over {lastHit}, {aim.StrokesWithoutTurn} strokes in a row without a turn");
+            $"it shows {offset.X:0.0}° right and {offset.Y:0.0}° up of the centre, {Distance(aimed):0.0} m away, the reticle over {lastHit}, {aim.StrokesWithoutTurn} strokes in a row without a turn");
     }
 
-    /// <summary>What the tour waits for first; then armed pieces not yet operated here; doors to other scenes last.</summary>
-    BaseAbstractInteractable? NextPiece(World world, HashSet<BaseAbstractInteractable> waited)
+    /// <summary>
+    /// What the tour waits for first (but doors); then armed pieces not yet operated here; then the label markers not
+    /// opened yet; doors to other scenes last.
+    /// </summary>
+    Component? Next(World world, HashSet<BaseAbstractInteractable> waited)
     {
         var armed = SceneSurvey.ArmedEquipment(world);
-        return armed.Where(waited.Contains).FirstOrDefault()
+        return armed.Where(p => waited.Contains(p) && !SceneSurvey.LeadsElsewhere(p)).FirstOrDefault()
             ?? armed.Where(p => !done.Contains(p) && !SceneSurvey.LeadsElsewhere(p)).FirstOrDefault()
+            ?? (Component?)Markers(world).FirstOrDefault()
+            ?? armed.Where(waited.Contains).FirstOrDefault()
             ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !StandsOpen(world) && Clock - quietSince >= ShotTime).FirstOrDefault();
     }
+
+    /// <summary>
+    /// Label markers shown in the scene whose label the visitor has not opened here yet; one tried in vain is tried
+    /// again from a few metres nearer.
+    /// </summary>
+    IEnumerable<Etiquette> Markers(World world) => world.FindObjectsOfType<Etiquette>()
+        .Where(m => m.IsActiveAndEnabled && !done.Contains(m) && SceneSurvey.GazeCollider(m) is not null
+            && (!tried.TryGetValue(m, out var last) || Distance(m) < last.Distance - RetryNearer));
 
     /// <summary>True while a stand of the hall shows what it opened: a visitor watches it before leaving.</summary>
     static bool StandsOpen(World world) =>
@@ -327,7 +371,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     }
 
     /// <summary>One frame of bringing the reticle onto a collider's centre; true while it is at rest on it.</summary>
-    bool Aim(World world, Transform view, Vector3 point, Collider collider, float tolerance = 1.5f)
+    bool Aim(World world, Transform view, Vector3 point, Collider collider, float tolerance = 0f)
     {
         lastView = view;
         var onTarget = world.Physics.Raycast(new Ray(view.Position, view.Forward), out var hit) && hit.Collider == collider;

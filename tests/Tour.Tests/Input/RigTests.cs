@@ -163,6 +163,21 @@ public class RigTests
     }
 
     [Fact]
+    public void A_camera_built_after_the_managers_gets_its_pointer_raycaster_in_the_first_frame()
+    {
+        using var test = new TourTestHost();
+        var characters = test.Create<CharacterManager>("Characters");
+        test.Create<AppManager>("Managers", a => a.m_dependentManagerOrderList = [characters.SceneObject]);
+        var camera = new SceneObject(test.World, "Camera").AddComponent<Engine.Camera>();
+        camera.IsMain = true;
+        Assert.Null(camera.GetComponent<InputRaycaster>());
+
+        test.Host.Step();
+
+        Assert.Single(camera.SceneObject.GetComponents<InputRaycaster>());
+    }
+
+    [Fact]
     public void Forcing_platform_and_play_mode_overrides_the_application_manager_at_initialization()
     {
         using var rig = new Rig(RuntimePlatform.Android, PlayMode.look360, configure: m =>

@@ -80,9 +80,9 @@ public sealed class RoomLanguageTests : IDisposable
     }
 
     /// <summary>The narration node speaking now, in the language's clip.</summary>
-    void AssertSpeaking(string key, ApplicationLanguage language)
+    void AssertSpeaking(string key, ApplicationLanguage language, bool subtitled = true)
     {
-        Assert.Equal(key, Host.World.FindObjectOfType<Subtitles>()!.CurrentKey);
+        if (subtitled) Assert.Equal(key, Host.World.FindObjectOfType<Subtitles>()!.CurrentKey);
         var narrator = Host.World.Find("Narrator")!.GetComponent<AudioSource>()!;
         Assert.True(narrator.IsPlaying, $"nothing is spoken for {key}");
         var node = NarrationNodes().Single(n => n.subtitleKey == key);
@@ -166,8 +166,10 @@ public sealed class RoomLanguageTests : IDisposable
         Host.RunSeconds(1.5f);
         Look(Host.World.Find("Stands/Drill/Button")!.GetComponent<InteractableProgressButton>()!, 1.5f);
         Host.Step();
-        Assert.Equal("narration.hall_drill", AssertRoomIn(second));
-        AssertSpeaking("narration.hall_drill", second);
+        // The stand's panel shows the narrated line (a key text, checked by the room's language), no subtitle under it.
+        Assert.Null(AssertRoomIn(second));
+        Assert.Equal(Table(second)["narration.hall_drill"], Host.World.Find("Stands/Drill/Info/Text")!.GetComponent<TextLabel>()!.Text);
+        AssertSpeaking("narration.hall_drill", second, subtitled: false);
         Host.RunSeconds(1.5f);
         Assert.False(engineer.GetComponent<AudioSource>()!.IsPlaying, "the picture went on talking after it closed");
         AssertNoErrors();

@@ -42,6 +42,8 @@ static class DeviceVisit
         output.WriteLine($"{held.Name}, {mode}, {language}:\n{string.Join('\n', visitor.Steps)}\n{string.Join('\n', visitor.Notes)}");
 
         Assert.True(visitor.HasEnded, $"{held.Name}, {language}: {visitor.Report()}");
+        // Every piece and label marker it looked at answered its gaze.
+        Assert.True(visitor.Notes.Count == 0, $"{held.Name}, {language}: {visitor.Report()}");
         Assert.Equal(TourScenes, visitor.Scenes);
         Assert.Equal(mode.ToString(), world.Application.Settings.GetString(StoredMode.Key));
         using (world.MakeCurrent())

@@ -28,6 +28,9 @@ public abstract class BaseAbstractInteractable : Component, IInteractable
     /// <summary><see cref="currentTimeValue"/> at the last progress report.</summary>
     protected float prevTimeValue;
 
+    /// <summary>How many times it completed.</summary>
+    public int Completions { get; protected set; }
+
     /// <summary>Looked at in the current frame: set by <see cref="ActivateInteractable"/>, cleared by the progress step.</summary>
     public bool isSelected { get; protected set; }
 
@@ -62,6 +65,7 @@ public abstract class BaseAbstractInteractable : Component, IInteractable
     /// </summary>
     public virtual void InvokeOnInteractionComplete()
     {
+        Completions++;
         try
         {
             onActivateInteractableEvent.Invoke();

@@ -70,6 +70,7 @@ public class InteractableScanning : BaseAbstractInteractable
     /// <summary>Raises the completion event and disarms when used once; the progress stays.</summary>
     public override void InvokeOnInteractionComplete()
     {
+        Completions++;
         onActivateInteractableEvent.Invoke();
         isInteractable = !UseOnce;
     }

@@ -8,6 +8,7 @@ namespace Common.Interactable;
 /// through <see cref="OnRaycastPoint"/> and tells the <see cref="IInteractable"/> on the object hit that it is
 /// looked at, with enter and exit calls when the gaze moves between interactables. The debug overlay shows the
 /// gaze ray: green up to the point it hits, red and <see cref="OverlayRayLength"/> long when it hits nothing.
+/// A tap on armed equipment selects it as the gaze would until it completes (<see cref="TapSelection"/>).
 /// </summary>
 public class RaycasterBehaviour : Component, IDebugOverlaySource
 {
@@ -20,6 +21,7 @@ public class RaycasterBehaviour : Component, IDebugOverlaySource
     public bool m_use = true;
 
     IInteractable? currentlyActiveInteractable;
+    readonly TapSelection taps = new();
 
     /// <summary>
     /// Raised with the world-space point on every frame the gaze ray hits any collider, by every raycaster of the
@@ -55,14 +57,13 @@ public class RaycasterBehaviour : Component, IDebugOverlaySource
     protected override void OnUpdate()
     {
         if (!m_use) return;
-        if (!World.Physics.Raycast(GazeRay(), out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers))
+        taps.Update(World, GetComponent<Camera>() ?? Camera.Main(World));
+        IInteractable? found = taps.Current;
+        if (World.Physics.Raycast(GazeRay(), out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers))
         {
-            ClearCurrent();
-            return;
+            TourState.Of<RaycastPoint>(World).Listeners?.Invoke(hit.Point);
+            found ??= hit.SceneObject.GetComponent<IInteractable>();
         }
-        TourState.Of<RaycastPoint>(World).Listeners?.Invoke(hit.Point);
-
-        var found = hit.SceneObject.GetComponent<IInteractable>();
         if (found is null)
         {
             ClearCurrent();

@@ -4,7 +4,10 @@ using Engine;
 
 namespace Common.Managers;
 
-/// <summary>Registry of the player rig and of the tour's character; gives the main camera its pointer raycaster.</summary>
+/// <summary>
+/// Registry of the player rig and of the tour's character; gives the main camera its pointer raycaster (at the
+/// manager's initialization, or in its first frame when the scene's camera came later).
+/// </summary>
 public sealed class CharacterManager : Singleton<CharacterManager>, IDependentManager
 {
     /// <summary>The character whose position the shots set.</summary>
@@ -20,6 +23,14 @@ public sealed class CharacterManager : Singleton<CharacterManager>, IDependentMa
     public void InitializeDependentManager()
     {
         Log.Message("[CharacterManager.InitializeDependentManager]");
+        GiveMainCameraItsRaycaster();
+    }
+
+    // A scene that builds its managers before its camera has no main camera yet when they are initialized.
+    protected override void OnStart() => GiveMainCameraItsRaycaster();
+
+    void GiveMainCameraItsRaycaster()
+    {
         if (Camera.Main(World) is { } camera && camera.GetComponent<InputRaycaster>() is null)
             camera.SceneObject.AddComponent<InputRaycaster>();
     }
