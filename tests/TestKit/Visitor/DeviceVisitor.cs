@@ -44,7 +44,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     float sceneTime, pauseUntil, quietSince, waitingSince;
     object? target;
     float held, aiming;
-    int shotsSeen = -1;
+    int shotsSeen = -1, strokesBefore;
     Transform? lastView;
     string lastHit = "nothing";
 
@@ -189,7 +189,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
         if (target is LookButton looked && (looked.hasInteracted || SceneSurvey.GazeCollider(looked) is null || !looked.IsActiveAndEnabled))
         {
             done.Add(looked);
-            Step(FormattableString.Invariant($"pressed {looked.SceneObject.Path} by gaze ({held:0.0} s)"));
+            Step(FormattableString.Invariant($"pressed {looked.SceneObject.Path} by gaze ({Strokes} strokes, {held:0.0} s)"));
             Drop();
             Pause();
             return true;
@@ -278,7 +278,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
         if (!finished) return false;
         done.Add(thing);
         Step(FormattableString.Invariant(
-            $"{(thing is Etiquette ? "opened the label of" : "operated")} {thing.SceneObject.Path} by gaze ({held:0.0} s with the reticle on it)"));
+            $"{(thing is Etiquette ? "opened the label of" : "operated")} {thing.SceneObject.Path} by gaze ({Strokes} strokes, {held:0.0} s with the reticle on it, {Distance(thing):0.0} m away)"));
         Drop();
         Pause();
         return true;
@@ -388,8 +388,11 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     {
         if (ReferenceEquals(target, next)) return;
         aim.Stop();
-        (target, held, aiming) = (next, 0f, 0f);
+        (target, held, aiming, strokesBefore) = (next, 0f, 0f, device.Strokes);
     }
+
+    /// <summary>Strokes made for the present target.</summary>
+    int Strokes => device.Strokes - strokesBefore;
 
     void Drop()
     {
