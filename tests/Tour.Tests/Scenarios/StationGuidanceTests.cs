@@ -62,7 +62,7 @@ public sealed class StationGuidanceTests : IDisposable
         // Turned to the right, away from the panel on the ground in front: the arrow is at the left edge, pointing left and down.
         Turn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         host.Step(3);
-        Assert.Same(walkPanel, guide.Target);
+        Assert.Same(walkPanel.SceneObject, guide.Target);
         Assert.Equal("↙", guide.arrow!.Text);
         Assert.True(guide.arrow.GetComponent<RectLayout>()!.AnchoredPosition.X < -300f);
 
