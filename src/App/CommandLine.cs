@@ -90,7 +90,8 @@ public sealed record CommandLine
                                  (default: the device's)
           --analytics on|off     keep (on) or stop keeping the local analytics file "analytics.jsonl" in the data
                                  folder, one JSON line per milestone; the choice is remembered (default: off)
-          --forget-progress      forget what the visitor completed in earlier runs (kept: mode, help, analytics)
+          --forget-progress      forget what the visitor completed in earlier runs (kept: mode, help, analytics,
+                                 the pause menu's settings)
           --version              show the version
           --help                 show this text
 
@@ -100,11 +101,11 @@ public sealed record CommandLine
           F4                     the debug cameras in turn, then the scene's view again (free camera:
                                  WASD, Q/E, R/F, right button to look, wheel; fly: mouse and arrows;
                                  editor: left Alt and the mouse)
-          F5                     five-fold game speed and back (the rooms inside the station)
+          F5                     five-fold game speed and back (the rooms inside the station; "×5" shows)
           F11                    full screen
           F12                    screenshot (saved in the pictures folder, else the data folder's
                                  "Screenshots"; the path is printed)
-          Esc                    quit
+          Esc                    the pause menu, and back (quit is in it, asking first; or close the window)
           right mouse button     held and moved: drag the view, what is under the pointer staying under
                                  it (head tracking in VR, the phone in look360 and tablet, the rig on
                                  the desktop, where the middle button does it too; a swipe in swipe)

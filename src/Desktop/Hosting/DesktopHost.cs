@@ -67,7 +67,7 @@ public sealed class DesktopHost : Host
 
     protected override bool BeginFrame()
     {
-        if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape)) return false;
+        if (Raylib.WindowShouldClose()) return false;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         screenshotAsked = Raylib.IsKeyPressed(KeyboardKey.F12);

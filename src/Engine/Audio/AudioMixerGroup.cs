@@ -4,6 +4,7 @@ namespace Engine;
 public sealed class AudioMixerGroup
 {
     float volume;
+    float gain = 1f;
 
     internal AudioMixerGroup(AudioMixer mixer, int index, string name, AudioMixerGroup? parent, float defaultVolume)
     {
@@ -33,13 +34,20 @@ public sealed class AudioMixerGroup
     /// <summary>This group's own gain.</summary>
     public float LinearVolume => Decibels.ToLinear(volume);
 
-    /// <summary>The gain a source sent here gets: this group's times its parents'.</summary>
+    /// <summary>The listener's own level for this group, 0 to 1 (a volume setting); snapshots leave it alone.</summary>
+    public float Gain
+    {
+        get => gain;
+        set => gain = AudioSystem.ClampGain(value);
+    }
+
+    /// <summary>The gain a source sent here gets: this group's (with its <see cref="Gain"/>) times its parents'.</summary>
     public float EffectiveLinearVolume
     {
         get
         {
             var gain = 1f;
-            for (var group = this; group is not null; group = group.Parent) gain *= group.LinearVolume;
+            for (var group = this; group is not null; group = group.Parent) gain *= group.LinearVolume * group.gain;
             return gain;
         }
     }

@@ -81,7 +81,7 @@ public sealed class AudioSource : Component
     public void UnPause() => Audio.SetPaused(this, false);
 
     internal float EffectiveVolume(AudioVoice voice) =>
-        Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f) * voice.VolumeScale * (output?.EffectiveLinearVolume ?? 1f);
+        Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f) * voice.VolumeScale * (output?.EffectiveLinearVolume ?? Audio.UngroupedGain);
 
     internal float EffectivePitch => Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0f, MaxPitch);
 

@@ -12,6 +12,7 @@ public sealed class AudioSystem
     readonly List<AudioMixer> mixers = [];
     IAudioBackend backend = NullAudioBackend.Instance;
     bool warnedSilent;
+    float ungroupedGain = 1f;
 
     internal AudioSystem(World world) => this.world = world;
 
@@ -52,6 +53,15 @@ public sealed class AudioSystem
     public IReadOnlyList<AudioVoice> Voices => voices;
 
     public IReadOnlyList<AudioMixer> Mixers => mixers;
+
+    /// <summary>The listener's level, 0 to 1, for sources sent to no mixer group (a group has its own <see cref="AudioMixerGroup.Gain"/>).</summary>
+    public float UngroupedGain
+    {
+        get => ungroupedGain;
+        set => ungroupedGain = ClampGain(value);
+    }
+
+    internal static float ClampGain(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 
     /// <summary>A clip from a path in the content folder (read once, then shared).</summary>
     /// <exception cref="ContentException">The file is missing or not a readable WAV or Ogg Vorbis file.</exception>

@@ -36,6 +36,7 @@ public sealed class World : IDisposable
         Screen = new Screen();
         Pointers = new PointerDispatcher(this);
         Rendering = new FrameBuilder(this);
+        foreach (var setup in Options.Setups) setup(this);
     }
 
     /// <summary>

@@ -46,4 +46,10 @@ public sealed class WorldOptions
 
     /// <summary>Assemblies whose component and node kinds scene files may name, registered when the world is made.</summary>
     public IList<Assembly> KindAssemblies { get; } = [];
+
+    /// <summary>
+    /// The application's own set-up, run in order once the world is made and before any scene loads (listeners,
+    /// objects kept across scenes).
+    /// </summary>
+    public IList<Action<World>> Setups { get; } = [];
 }

@@ -3,13 +3,16 @@ using System.Numerics;
 using Common.Debug;
 using Engine;
 using NodeStack;
+using Pause;
 
 namespace Behaviours;
 
 /// <summary>
 /// A path of ballistic hops under lunar gravity from a start point to an end point. The path is calculated
 /// when authoring (<see cref="CalculatePath"/>) and stored with the scene; <see cref="MoveTarget()"/> moves the
-/// target along it hop by hop. The debug overlay shows the path (<see cref="GetPathOverlay"/>).
+/// target along it hop by hop. In the headset, when the visitor is moved, the glide shows a vignette
+/// (<see cref="PathComfort"/>) or, as chosen in the pause menu, is a fade-hop. The debug overlay shows the path
+/// (<see cref="GetPathOverlay"/>).
 /// </summary>
 public class MovementBehaviour : Component, IDebugOverlaySource
 {
@@ -190,14 +193,22 @@ public class MovementBehaviour : Component, IDebugOverlaySource
             points.Clear();
         }
 
-        for (var k = 0; k + 1 < points.Count && !HasArrived(target, points[^1]); k++)
+        var comfort = PathComfort.Applies(World, target) ? PathComfort.Of(World) : null;
+        if (comfort is not null && VisitorSettings.Of(World).FadeHop && points.Count > 1 && !HasArrived(target, points[^1]))
         {
-            var angle = Range(m_angleMin, m_angleMax) * DegToRad;
-            var distance = Vector3.Distance(points[k].Position, points[k + 1].Position);
-            var speed = MathF.Sqrt(distance * moonGravity / MathF.Sin(2f * angle));
-            var flyTime = 2f * speed * MathF.Sin(angle) / moonGravity;
-            yield return Hop(target, angle, speed, flyTime, points[k]);
-            onReachPointEvent.Invoke();
+            yield return FadeHop(target, points, comfort);
+        }
+        else
+        {
+            for (var k = 0; k + 1 < points.Count && !HasArrived(target, points[^1]); k++)
+            {
+                var angle = Range(m_angleMin, m_angleMax) * DegToRad;
+                var distance = Vector3.Distance(points[k].Position, points[k + 1].Position);
+                var speed = MathF.Sqrt(distance * moonGravity / MathF.Sin(2f * angle));
+                var flyTime = 2f * speed * MathF.Sin(angle) / moonGravity;
+                yield return Hop(target, angle, speed, flyTime, points[k], comfort);
+                onReachPointEvent.Invoke();
+            }
         }
 
         onCompleteCallback?.Invoke();
@@ -206,15 +217,39 @@ public class MovementBehaviour : Component, IDebugOverlaySource
     }
 
     /// <summary>One parabola in the point's frame: up along its up axis, forward along its forward axis.</summary>
-    IEnumerator Hop(Transform target, float angle, float speed, float flyTime, Transform point)
+    IEnumerator Hop(Transform target, float angle, float speed, float flyTime, Transform point, PathComfort? comfort)
     {
         var vertical = speed * MathF.Sin(angle);
         var horizontal = speed * MathF.Cos(angle);
         for (var t = 0f; t <= flyTime; t += Time.DeltaTime * m_speedMult)
         {
             target.Position = point.TransformPoint(new Vector3(0f, vertical * t - 0.5f * moonGravity * t * t, horizontal * t));
+            comfort?.Glided(World);
             yield return Wait.PhysicsStep;
         }
+    }
+
+    /// <summary>
+    /// The headset's comfortable way along the path: the view fades out, the target is put on the path's end (each
+    /// point it passes raising <see cref="onReachPointEvent"/>, as the hops would) and the view fades in.
+    /// </summary>
+    IEnumerator FadeHop(Transform target, List<Transform> points, PathComfort comfort)
+    {
+        for (var t = 0f; t < PathComfort.FadeSeconds; t += Time.DeltaTime)
+        {
+            comfort.Darken(World, t / PathComfort.FadeSeconds);
+            yield return null;
+        }
+        comfort.Darken(World, 1f);
+        target.Position = points[^1].Position;
+        for (var k = 0; k + 1 < points.Count; k++) onReachPointEvent.Invoke();
+        yield return null;
+        for (var t = 0f; t < PathComfort.FadeSeconds; t += Time.DeltaTime)
+        {
+            comfort.Darken(World, 1f - t / PathComfort.FadeSeconds);
+            yield return null;
+        }
+        comfort.Darken(World, 0f);
     }
 
     bool HasArrived(Transform target, Transform lastPoint)

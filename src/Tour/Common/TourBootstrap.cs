@@ -5,8 +5,9 @@ namespace Common;
 
 /// <summary>
 /// Installs the tour into a world: its name (the data folder's, the saved files'), the environment variable
-/// that moves its data folder, its headset devices and its component and node kinds. The executable, the tests
-/// and the benchmarks make their worlds from these options, so the engine itself names none of it.
+/// that moves its data folder, its headset devices, its component and node kinds and its pause menu (made when the
+/// first scene of the build list loads). The executable, the tests and the benchmarks make their worlds from these
+/// options, so the engine itself names none of it.
 /// </summary>
 public static class TourBootstrap
 {
@@ -36,6 +37,8 @@ public static class TourBootstrap
         options.DataFolderVariable = DataFolderVariable;
         options.HeadsetDevices = HeadsetDevices;
         if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
+        Action<World> pauseMenu = Pause.PauseMenuSetup.Install;
+        if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
         return options;
     }
 }

@@ -28,6 +28,21 @@ public sealed class FakeKeys : IDisposable
         _ = XFlush(display);
     }
 
+    /// <summary>
+    /// Moves the pointer to a point and holds a key (an X key symbol, e.g. 0xFF1B for Escape) down for a while, as
+    /// a finger does: longer than a frame, so that a window sampling its keys once a frame sees it.
+    /// </summary>
+    public void Press(ulong keySymbol, int x, int y, int holdMilliseconds = 120)
+    {
+        _ = XTestFakeMotionEvent(display, 0, x, y, 0);
+        var code = XKeysymToKeycode(display, keySymbol);
+        _ = XTestFakeKeyEvent(display, code, true, 0);
+        _ = XFlush(display);
+        Thread.Sleep(holdMilliseconds);
+        _ = XTestFakeKeyEvent(display, code, false, 0);
+        _ = XFlush(display);
+    }
+
     public void Dispose() => _ = XCloseDisplay(display);
 
     [DllImport("libX11.so.6")]

@@ -24,10 +24,15 @@ public class NodeNarration : NodeAudio
     {
         if (!sceneClipKept) sceneClip = audioClip;
         sceneClipKept = true;
-        audioClip = clips.GetValueOrDefault(LocalizationManager.CurrentLanguage) ?? sceneClip;
+        audioClip = ClipFor(LocalizationManager.CurrentLanguage);
         if (EngineObject.Exists(subtitles) && subtitleKey.Length > 0) subtitles!.Show(subtitleKey);
+        if (EngineObject.Exists(audioSource)) Pause.NarrationReplay.Remember(audioSource!.World, this);
         base.InvokeNode(sender, onCompleteCallback);
     }
+
+    /// <summary>The line's clip in a language, else the clip the scene gave.</summary>
+    public AudioClip? ClipFor(ApplicationLanguage language) =>
+        clips.GetValueOrDefault(language) ?? (sceneClipKept ? sceneClip : audioClip);
 
     public override void NodeComplete()
     {
