@@ -116,6 +116,26 @@ public class PointerInputTests
         Assert.NotNull(camera.GetComponent<PointerRaycaster>());
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    public void Only_the_left_button_s_press_fires_the_right_and_middle_turn_the_view(int button, int fires)
+    {
+        using var scene = new Scene();
+        var camera = scene.Camera();
+        var target = scene.Target<InteractableObject>("Target", Aside);
+        var fired = 0;
+        target.onInteractionEvent.AddListener(() => fired++);
+        scene.Host.Step();
+        var onScreen = camera.WorldToScreenPoint(Aside);
+        scene.Input.Click(button, new Vector2(onScreen.X, onScreen.Y), 3);
+
+        scene.Host.Step(5);
+
+        Assert.Equal(fires, fired);
+    }
+
     [Fact]
     public void Every_pointer_interactable_of_the_object_hears_enter_stay_and_exit_in_component_order()
     {

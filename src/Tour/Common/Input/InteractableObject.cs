@@ -6,8 +6,8 @@ namespace Common.Input;
 
 /// <summary>
 /// Fills its progress from 0 to 1 over <see cref="interactionTime"/> seconds while the centre-of-view ray stays on
-/// it and fires <see cref="onInteractionEvent"/> once per visit when the progress passes 1; a touch or click on it
-/// fires at once, every time. Away from the ray the progress falls again.
+/// it and fires <see cref="onInteractionEvent"/> once per visit when the progress passes 1; a touch or left click on
+/// it fires at once, every time. Away from the ray the progress falls again.
 /// </summary>
 public class InteractableObject : Component, IPointerInteractable
 {
@@ -38,14 +38,17 @@ public class InteractableObject : Component, IPointerInteractable
 
     protected override void OnCreate() => SetupEventTrigger();
 
-    /// <summary>A press on the object interacts at once and leaves it ready to fire again.</summary>
+    /// <summary>
+    /// A press on the object (a touch or the left button: the others turn the view) interacts at once and leaves it
+    /// ready to fire again.
+    /// </summary>
     public void SetupEventTrigger()
     {
         var trigger = SceneObject.AddComponent<PointerEventTrigger>();
         var entry = new PointerEventTrigger.Entry { eventID = PointerEventTriggerType.PointerDown };
-        entry.callback!.AddListener(_ =>
+        entry.callback!.AddListener(data =>
         {
-            if (!Enabled) return;
+            if (!Enabled || data.Button != PointerButton.Left) return;
             Interact();
             hasInteracted = false;
         });
