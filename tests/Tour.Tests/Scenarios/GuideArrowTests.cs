@@ -124,3 +124,38 @@ public sealed class SceneGuideArrowTests
         Assert.Equal(scene, world.Scenes.ActiveScene.Name);
     }
 }
+
+/// <summary>In the headset the arrow is on a panel in the world that follows the gaze lazily, not fixed to the head.</summary>
+public sealed class HeadsetGuideArrowTests
+{
+    [Fact]
+    public void In_the_headset_the_arrow_stays_in_the_world_while_the_head_turns_a_little()
+    {
+        using var tour = new TourTestHost(RuntimePlatform.Android, content: TourTestHost.ShippedContent);
+        var world = tour.World;
+        world.Screen.SetResolution(1920, 1080);
+        world.Input.Gyro.IsSupported = true;
+        world.Input.Gyro.Enabled = true;
+        var device = new Input.PhoneInput();
+        world.InputSampler = device;
+        device.Phone.TurnToLandscapeLeft();
+        world.Application.Settings.SetString("playmode_dravik", "VR");
+        world.Headset.LoadDevice("cardboard");
+        world.Headset.Enabled = true;
+        world.Scenes.LoadSceneNow("Station");
+        var guide = world.FindObjectOfType<GuideArrow>()!;
+        device.Phone.SetPose(150f, 0f, 90f);
+        for (var frame = 0; frame < 60 * 60 && guide.Target is null; frame++) tour.Host.Step();
+        Assert.NotNull(guide.Target);
+        tour.Host.Step(60);
+        var canvas = guide.arrow!.SceneObject.GetComponentInParent<Canvas>()!;
+        Assert.False(canvas.RootCanvas.IsScreenSpace);
+        var before = guide.arrow.Transform.Position;
+
+        device.Phone.SetPose(155f, 0f, 90f);
+        tour.Host.Step(30);
+
+        Assert.True(Vector3.Distance(before, guide.arrow.Transform.Position) < 0.01f, "the arrow moved with the head");
+        Assert.NotEqual("", guide.arrow.Text);
+    }
+}
