@@ -37,7 +37,7 @@ public sealed class PromptVariantTests
         { "desktop", new("swipe", "SwipeIcons"), false, ["menu.help.swipe.mouse", "menu.help.gaze.mouse", "menu.help.keys.mouse", "menu.landscape.mouse"] },
         { "phone", new("360", "NoVrIcons"), true, ["menu.help.phone.window", "menu.help.gaze.touch.window", "menu.help.keys.window", "menu.landscape.window"] },
         { "phone", new("360", "NoVrIcons"), false, ["menu.help.phone", "menu.help.gaze.touch", "menu.help.keys", "menu.landscape"] },
-        { "phone", new("cardboard", "VrIcons"), true, ["menu.help.vr.window", "menu.help.gaze", "menu.help.keys.window", "menu.landscape.window"] },
+        { "phone", new("cardboard", "VrIcons"), true, ["menu.help.vr.window", "menu.help.gaze", "menu.help.keys.gaze.window", "menu.landscape.window"] },
         { "phone", new("cardboard", "VrIcons"), false, ["menu.help.vr", "menu.help.gaze", "menu.help.keys.gaze", "menu.landscape"] },
         { "phone-nogyro", new("swipe", "SwipeIcons"), true, ["menu.help.swipe.window", "menu.help.gaze.touch.window", "menu.help.keys.window", "menu.landscape.window"] },
         { "tablet", new("tablet", "IpadIcons"), false, ["menu.help.tablet", "menu.help.gaze.touch", "menu.help.keys", "menu.landscape"] },
