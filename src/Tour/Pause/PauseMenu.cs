@@ -176,8 +176,16 @@ public sealed class PauseMenu : Component
         SetText(narrationVolumeLabel, "pause.volume.narration", Percent(settings.NarrationVolume));
         SetText(effectsVolumeLabel, "pause.volume.effects", Percent(settings.EffectsVolume));
         SetText(comfortLabel, settings.FadeHop ? "pause.comfort.hop" : "pause.comfort.glide");
-        if (languageButton is not null) languageButton.Interactable = World.FindObjectOfType<LanguageSwitcher>() is not null;
-        if (replayButton is not null) replayButton.Interactable = NarrationReplay.CanPlay(World);
+        Usable(languageButton, World.FindObjectOfType<LanguageSwitcher>() is not null);
+        Usable(replayButton, NarrationReplay.CanPlay(World));
+    }
+
+    /// <summary>An item that cannot be used now shows its label faint.</summary>
+    static void Usable(Button? button, bool usable)
+    {
+        if (button is null) return;
+        button.Interactable = usable;
+        if (button.SceneObject.GetComponentInChildren<TextLabel>() is { } label) label.Alpha = usable ? 1f : 0.4f;
     }
 
     /// <summary>The desktop has a keyboard; a phone or tablet is touched.</summary>

@@ -35,6 +35,36 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void The_listeners_gain_multiplies_a_group_and_its_children_and_outlasts_snapshots()
+    {
+        var (host, mixer, master, normal, mute) = Setup();
+        using var _ = host;
+        var voice = mixer.AddGroup("Voice", parent: master);
+        var speaker = new SceneObject(host.World, "Speaker").AddComponent<AudioSource>();
+        speaker.output = voice;
+        var plain = new SceneObject(host.World, "Plain").AddComponent<AudioSource>();
+        speaker.clip = plain.clip = AudioClip.Create("Line", 10f);
+        speaker.Play();
+        plain.Play();
+
+        master.Gain = 0.5f;
+        voice.Gain = 0.5f;
+        host.World.Audio.UngroupedGain = 0.25f;
+        mute.TransitionTo(0f);
+        normal.TransitionTo(0f);
+        host.Step();
+        Assert.Equal(0.25f, voice.EffectiveLinearVolume, 5);
+        Assert.Equal(0.25f, host.World.Audio.Voices.Single(v => v.Source == speaker).Volume, 5);
+        Assert.Equal(0.25f, host.World.Audio.Voices.Single(v => v.Source == plain).Volume, 5);
+
+        // Out of range or not a number: clamped, or full.
+        voice.Gain = 3f;
+        master.Gain = float.NaN;
+        host.World.Audio.UngroupedGain = -1f;
+        Assert.Equal((1f, 1f, 0f), (voice.Gain, master.Gain, host.World.Audio.UngroupedGain));
+    }
+
+    [Fact]
     public void A_transition_of_no_time_is_immediate_and_a_new_one_starts_from_where_the_mix_is()
     {
         var (host, _, master, normal, mute) = Setup();

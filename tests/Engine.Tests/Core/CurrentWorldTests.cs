@@ -29,6 +29,17 @@ public sealed class CurrentWorldTests
     }
 
     [Fact]
+    public void The_set_up_steps_of_the_options_run_in_order_once_the_world_is_made_and_current()
+    {
+        var seen = new List<string>();
+        var options = new WorldOptions();
+        options.Setups.Add(w => seen.Add($"first {w.Scenes is not null} {World.Current == w}"));
+        options.Setups.Add(_ => seen.Add("second"));
+        using var world = new World(options);
+        Assert.Equal(["first True True", "second"], seen);
+    }
+
+    [Fact]
     public void A_scope_and_a_frame_restore_the_world_that_was_current()
     {
         using var first = new World();

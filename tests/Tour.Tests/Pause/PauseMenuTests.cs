@@ -127,6 +127,12 @@ public sealed class PauseMenuTests : IDisposable
     [Fact]
     public void Replay_speaks_the_last_line_again_with_its_subtitle_after_it_ended()
     {
+        // Nothing said yet: nothing to replay, and the item says so.
+        Menu.Open();
+        Assert.False(Menu.replayButton!.Interactable);
+        Assert.True(Menu.replayButton.SceneObject.GetComponentInChildren<TextLabel>()!.Alpha < 1f);
+        Menu.Close();
+
         UntilNarrating();
         var subtitles = tour.Get<Subtitles>("Subtitles");
         var key = subtitles.CurrentKey!;
