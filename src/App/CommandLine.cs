@@ -58,7 +58,10 @@ public sealed record CommandLine
           --mode MODE            viewing mode to start in: VR, look360, swipe or tablet
                                  (the start screen, where the visitor chooses it, is skipped)
           --language LANG        the device's language, which the tour speaks: en or ru (default: the system's)
-          --window WxH           window size in pixels (default: the device's screen, fitted to the monitor)
+          --window WxH           window size in pixels, kept as given up to the monitor's size; when the tour
+                                 turns its screen (portrait on the start screen), the window takes the turned
+                                 size, scaled down to fit the monitor (default: the device's screen in
+                                 landscape, each shape fitted to 90 % of the monitor)
           --fullscreen           start in full screen (F11 toggles)
           --vsync                pace frames by the display's vertical sync instead of the target frame rate
           --capture PATH         save a PNG of the window after --capture-frame frames and exit
@@ -102,7 +105,7 @@ public sealed record CommandLine
                                  WASD, Q/E, R/F, right button to look, wheel; fly: mouse and arrows;
                                  editor: left Alt and the mouse)
           F5                     five-fold game speed and back (the rooms inside the station; "×5" shows)
-          F11                    full screen
+          F11                    full screen (a borderless window over the monitor) and back
           F12                    screenshot (saved in the pictures folder, else the data folder's
                                  "Screenshots"; the path is printed)
           Esc                    the pause menu, and back (quit is in it, asking first; or close the window)
@@ -110,7 +113,9 @@ public sealed record CommandLine
                                  it (head tracking in VR, the phone in look360 and tablet, the rig on
                                  the desktop, where the middle button does it too; a swipe in swipe)
           R                      turn the view back to the scene's forward (recentre the head tracking)
-          L                      turn the phone to landscape-left and back
+          L                      hold the phone up in landscape-left in front of you; Shift+L: portrait
+          Tab, Shift+Tab         move the keyboard focus (the yellow frame) to the next, previous button
+          Enter, Space           press the focused button
           left mouse button      the first touch
           left, right arrows     the previous and the next shot (in the shot scenes)
 

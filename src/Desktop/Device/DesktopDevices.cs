@@ -12,7 +12,8 @@ namespace Desktop.Device;
 /// the simulated phone with the mouse on devices with a gyroscope: its attitude goes to the gyroscope and its view,
 /// seen from the screen's orientation, to head tracking (which the headset and the camera controllers follow).
 /// Keys: right mouse button held and moved drags the view (the point under the pointer stays under it) by turning the
-/// phone; R holds it level and recentres the head tracking; L turns it to landscape-left and back.
+/// phone; R holds it level and recentres the head tracking; L holds it up in landscape-left in front of the visitor,
+/// Shift+L turns it back to portrait.
 /// </summary>
 public sealed class DesktopDevices : IDisposable
 {
@@ -57,8 +58,9 @@ public sealed class DesktopDevices : IDisposable
         if (Raylib.IsWindowResized()) SyncScreenFromWindow(force: false);
         if (Raylib.IsKeyPressed(KeyboardKey.L))
         {
-            if (Phone.Roll == 0f) Phone.TurnToLandscapeLeft();
-            else Phone.TurnToPortrait();
+            // One press is the turn a start screen asks for, whatever the mouse did to the phone before; Shift+L back.
+            if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) Phone.TurnToPortrait();
+            else Phone.HoldUpInLandscape();
         }
         var input = world.Input;
         // Only a device with motion sensors has them to turn and to track the head with; a locked cursor is looking
@@ -86,23 +88,36 @@ public sealed class DesktopDevices : IDisposable
     {
         var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!force && size == window) return;
+        SetScreen(size);
+    }
+
+    /// <summary>The world's screen takes the window's pixels; the profile's physical size stays, so a smaller window has fewer dots per inch.</summary>
+    void SetScreen((int Width, int Height) size)
+    {
         window = size;
         var screen = World.Screen;
-        screen.SetResolution(Math.Max(1, size.Item1), Math.Max(1, size.Item2));
-        // The profile's physical size stays: a smaller window has fewer dots per inch.
+        screen.SetResolution(Math.Max(1, size.Width), Math.Max(1, size.Height));
         var profilePixels = MathF.Sqrt(Profile.Width * (float)Profile.Width + Profile.Height * (float)Profile.Height);
-        var windowPixels = MathF.Sqrt(size.Item1 * (float)size.Item1 + size.Item2 * (float)size.Item2);
+        var windowPixels = MathF.Sqrt(size.Width * (float)size.Width + size.Height * (float)size.Height);
         screen.Dpi = Profile.Dpi * windowPixels / profilePixels;
     }
 
     void OnScreenChanged(Screen screen)
     {
+        var shape = host.Window;
         // A phone's screen is always whole: only the desktop window follows the tour's full-screen requests.
-        if (Profile == DeviceProfile.Desktop && screen.FullScreen != Raylib.IsWindowFullscreen()) host.ToggleFullScreen();
-        if ((screen.Width, screen.Height) == window || Raylib.IsWindowFullscreen()) return;
-        // The tour turned the screen: the window takes the new shape.
-        window = (screen.Width, screen.Height);
-        Raylib.SetWindowSize(screen.Width, screen.Height);
+        if (Profile == DeviceProfile.Desktop && screen.FullScreen != shape.FullScreen) host.ToggleFullScreen();
+        var portrait = screen.Orientation switch
+        {
+            ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown => true,
+            ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight => false,
+            _ => shape.Portrait,
+        };
+        if (portrait == shape.Portrait && (screen.Width, screen.Height) == window) return;
+        // The tour turned the screen: the window takes the new shape, fitted to the monitor, and the screen at once
+        // the window's size, never a turned size the window does not have (full screen keeps the monitor's).
+        if (shape.TakeShape(portrait) is { } size) SetScreen(size);
+        else SyncScreenFromWindow(force: true);
     }
 
     public void Dispose() => World.Screen.Changed -= OnScreenChanged;

@@ -27,6 +27,7 @@ public sealed class DesktopHost : Host
     public DesktopHost(DesktopOptions options, WorldOptions worldOptions) : base(DisplayChecked(worldOptions))
     {
         Options = options;
+        Window = new DesktopWindow(Sizing(options));
         World.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         try
         {
@@ -57,6 +58,9 @@ public sealed class DesktopHost : Host
         DisplayCheck.Problem() is { } problem ? throw new InvalidOperationException(DisplayCheck.Message(problem)) : options;
 
     public DesktopOptions Options { get; }
+
+    /// <summary>The window's shape and full screen.</summary>
+    public DesktopWindow Window { get; }
     public GpuResources Gpu { get; }
     public SceneRenderer Renderer { get; }
 
@@ -114,39 +118,29 @@ public sealed class DesktopHost : Host
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RaylibLog.Follow(Options.ConsoleLevel);
         Raylib.SetConfigFlags(flags);
-        var (width, height) = WindowSize(Options);
+        var (width, height) = Window.Sizing.Base;
         Screenshot.OpenWindowWithoutOwnScreenshots(() => Raylib.InitWindow(width, height, Options.Title));
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(DisplayCheck.Message("no OpenGL 3.3 on this display"));
-        FitToMonitor(width, height);
+        Window.Open();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Options.FullScreen) ToggleFullScreen();
-    }
-
-    /// <summary>The size asked for, or the profile's screen turned to landscape.</summary>
-    public static (int Width, int Height) WindowSize(DesktopOptions options) =>
-        options.WindowSize ?? (Math.Max(options.Profile.Width, options.Profile.Height),
-            Math.Min(options.Profile.Width, options.Profile.Height));
-
-    /// <summary>A window larger than the monitor is scaled down, keeping its shape.</summary>
-    void FitToMonitor(int width, int height)
-    {
-        if (Options.WindowSize is not null) return;
-        var monitor = Raylib.GetCurrentMonitor();
-        var fit = MathF.Min(Raylib.GetMonitorWidth(monitor) * 0.9f / width, Raylib.GetMonitorHeight(monitor) * 0.9f / height);
-        if (fit is not (> 0f and < 1f)) return;
-        Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
         // An empty frame takes the new size in, so that the first frame already draws at it.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
     }
 
+    /// <summary>The size asked for, else the profile's screen turned to landscape; only the profile's is given a margin.</summary>
+    public static WindowSizing Sizing(DesktopOptions options) => new(
+        options.WindowSize ?? WindowSizing.Shaped((options.Profile.Width, options.Profile.Height), portrait: false),
+        Given: options.WindowSize is not null);
+
     /// <summary>Switches full screen and tells the world's screen.</summary>
     public void ToggleFullScreen()
     {
-        Raylib.ToggleFullscreen();
-        World.Screen.FullScreen = Raylib.IsWindowFullscreen();
+        Window.ToggleFullScreen();
+        World.Screen.FullScreen = Window.FullScreen;
     }
 
     public static Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -35,6 +35,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld();
         Screen = new Screen();
         Pointers = new PointerDispatcher(this);
+        Focus = new KeyboardFocus(this);
         Rendering = new FrameBuilder(this);
         foreach (var setup in Options.Setups) setup(this);
     }
@@ -80,6 +81,8 @@ public sealed class World : IDisposable
     public Screen Screen { get; }
     /// <summary>Pointer events (enter, exit, down, up, click, drag) from the mouse and touches to UI and colliders.</summary>
     public PointerDispatcher Pointers { get; }
+    /// <summary>Which UI button the keyboard's Enter and Space click; Tab moves it.</summary>
+    public KeyboardFocus Focus { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
@@ -111,7 +114,8 @@ public sealed class World : IDisposable
     /// 1. input is sampled (the input frame begins, then the host's sampler reports the devices); in stereo the headset
     ///    turns the cameras of the eyes with the tracked head;
     /// 2. components created since the last frame get their first-frame step; then the pointer events of this
-    ///    frame's mouse and touches are sent (exit, enter, down, drag, up, click), against the scene as last drawn;
+    ///    frame's mouse and touches are sent (exit, enter, down, drag, up, click), against the scene as last drawn, and the
+    ///    keyboard focus follows Tab, Enter and Space (<see cref="KeyboardFocus"/>);
     /// 3. zero or more physics steps (fixed step accumulated from scaled frame time); in each, every component's
     ///    physics step, then routines waiting for the next physics step resume;
     /// 4. every component's every-frame step;
@@ -134,6 +138,7 @@ public sealed class World : IDisposable
         Guard("head tracking", static w => w.headsetTracking.Apply(w));
         Lifecycle.RunStarts();
         Guard("pointer events", static w => w.Pointers.Process());
+        Guard("keyboard focus", static w => w.Focus.Process());
 
         var steps = Time.PhysicsStepsThisFrame();
         for (var i = 0; i < steps; i++)

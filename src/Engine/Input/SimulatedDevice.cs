@@ -78,6 +78,16 @@ public sealed class SimulatedDevice
 
     public void TurnToPortrait() => Roll = 0f;
 
+    /// <summary>
+    /// Holds the phone up in landscape-left in front of the visitor, as a start screen asks: on its side, neither
+    /// tilted up nor down (a phone pointed straight up or down has no roll to read), still facing the same way.
+    /// </summary>
+    public void HoldUpInLandscape()
+    {
+        Pitch = 0f;
+        TurnToLandscapeLeft();
+    }
+
     /// <summary>Reports the pose to a gyroscope, with the turn rate since the last report over deltaTime.</summary>
     public void Apply(Gyroscope gyro, float deltaTime)
     {

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// A UI button: a click raises <see cref="OnClick"/> when the button can be used. A left-button or touch click of
-/// the pointer on it (or on its parts) clicks it.
+/// the pointer on it (or on its parts) clicks it, and so do Enter and Space while it has the keyboard focus
+/// (<see cref="KeyboardFocus"/>).
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
@@ -21,6 +22,10 @@ public sealed class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
         return true;
     }
+
+    protected internal override void OnEnabled() => World.Focus.Add(this);
+
+    protected internal override void OnDisabled() => World.Focus.Remove(this);
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
     {

@@ -2,10 +2,13 @@ using System.Runtime.InteropServices;
 
 namespace Desktop.Tests.Support;
 
-/// <summary>Presses keys on an X display through the XTest extension, as a visitor at the keyboard would.</summary>
+/// <summary>Presses keys on an X display through the XTest extension, as a visitor at the keyboard would, and finds windows.</summary>
 public sealed class FakeKeys : IDisposable
 {
-    const ulong F12Symbol = 0xFFC9;
+    public const ulong F11 = 0xFFC8;
+    public const ulong F12 = 0xFFC9;
+    public const ulong Return = 0xFF0D;
+    public const ulong Tab = 0xFF09;
 
     readonly IntPtr display;
 
@@ -21,11 +24,49 @@ public sealed class FakeKeys : IDisposable
     public void PressF12(int x, int y)
     {
         _ = XTestFakeMotionEvent(display, 0, x, y, 0);
-        var code = XKeysymToKeycode(display, F12Symbol);
+        Press(F12, 50);
+    }
+
+    /// <summary>Presses a key and holds it for a while, long enough for a slow frame (software OpenGL on a busy machine) to see it down.</summary>
+    public void Press(ulong keysym, int holdMilliseconds = 700)
+    {
+        var code = XKeysymToKeycode(display, keysym);
         _ = XTestFakeKeyEvent(display, code, true, 0);
         _ = XFlush(display);
-        _ = XTestFakeKeyEvent(display, code, false, 50);
+        Thread.Sleep(holdMilliseconds);
+        _ = XTestFakeKeyEvent(display, code, false, 0);
         _ = XFlush(display);
+    }
+
+    /// <summary>Moves the pointer (the window under it gets the keys; there is no window manager).</summary>
+    public void MovePointer(int x, int y)
+    {
+        _ = XTestFakeMotionEvent(display, 0, x, y, 0);
+        _ = XFlush(display);
+    }
+
+    /// <summary>Where the top-level window of this title is on the screen and how large; none while there is none.</summary>
+    public (int X, int Y, int Width, int Height)? WindowGeometry(string title)
+    {
+        var root = XDefaultRootWindow(display);
+        if (XQueryTree(display, root, out _, out _, out var children, out var count) == 0) return null;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(display, window, out var name) == 0 || name == IntPtr.Zero) continue;
+                var found = Marshal.PtrToStringAnsi(name) == title;
+                _ = XFree(name);
+                if (found && XGetGeometry(display, window, out _, out var x, out var y, out var width, out var height, out _, out _) != 0)
+                    return (x, y, (int)width, (int)height);
+            }
+            return null;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) _ = XFree(children);
+        }
     }
 
     /// <summary>
@@ -56,6 +97,22 @@ public sealed class FakeKeys : IDisposable
 
     [DllImport("libX11.so.6")]
     static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    static extern int XGetGeometry(IntPtr display, IntPtr window, out IntPtr root, out int x, out int y, out uint width,
+        out uint height, out uint border, out uint depth);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFree(IntPtr data);
 
     [DllImport("libXtst.so.6")]
     static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);

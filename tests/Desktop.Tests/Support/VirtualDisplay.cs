@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Desktop.Tests.Support;
 
 /// <summary>
-/// An Xvfb server on a free display number (software OpenGL through Mesa), started once for the screenshot tests
-/// and stopped after them.
+/// An Xvfb server on a free display number (software OpenGL through Mesa) with one screen (1920x1080 unless asked),
+/// started once for the screenshot tests and stopped after them.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -12,12 +12,13 @@ public sealed class VirtualDisplay : IDisposable
 
     readonly Process? server;
 
-    public VirtualDisplay()
+    public VirtualDisplay(int width = 1920, int height = 1080)
     {
+        Size = (width, height);
         if (FindXvfb() is not { } xvfb) return;
         // The server picks a free display itself and prints its number when it accepts connections, so test runs
         // started at the same moment never share one.
-        var process = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        var process = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -37,6 +38,9 @@ public sealed class VirtualDisplay : IDisposable
             if (!process.WaitForExit(2000)) process.Kill();
         }
     }
+
+    /// <summary>The screen's size in pixels.</summary>
+    public (int Width, int Height) Size { get; }
 
     /// <summary>The DISPLAY value for child processes; none when no server could be started.</summary>
     public string? Display { get; }

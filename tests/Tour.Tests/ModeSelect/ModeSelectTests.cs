@@ -200,6 +200,34 @@ public class ModeSelectTests
         Assert.Equal("Next", scene.ActiveScene);
     }
 
+    // However the mouse left the phone (pointed at the floor or the sky, turned aside, already on its side), one
+    // landscape turn held up in front passes the wait at once; only turned on its side while pointed straight down
+    // or up it has no roll to read, so the plain turn would not.
+    [Theory]
+    [InlineData(0f, 90f, 0f, false)]
+    [InlineData(30f, -90f, 90f, false)]
+    [InlineData(200f, 45f, 0f, true)]
+    [InlineData(0f, 0f, 90f, true)]
+    public void One_landscape_turn_held_up_in_front_passes_the_wait_at_once(float yaw, float pitch, float roll, bool plainTurnPasses)
+    {
+        using var scene = new StartScene(scenes: ["Start", "Next"]);
+        var pages = BuildPages(scene);
+        scene.Device.Phone.SetPose(yaw, pitch, 0f);
+        pages.Select.SelectMode("360");
+        pages.Select.Continue();
+        scene.Host.StepUntil(() => pages.Select.IsWaitingForRotation, 2000);
+        scene.Device.Phone.SetPose(yaw, pitch, roll);
+        scene.Device.Phone.TurnToLandscapeLeft();
+        scene.Host.Step(2);
+        Assert.Equal(plainTurnPasses, !pages.Select.IsWaitingForRotation);
+
+        scene.Device.Phone.HoldUpInLandscape();
+        scene.Host.Step(2);
+
+        Assert.False(pages.Select.IsWaitingForRotation);
+        Assert.Equal(yaw, scene.Device.Phone.Yaw, 3);
+    }
+
     [Fact]
     public void A_tablet_already_in_landscape_passes_the_wait_at_once()
     {
