@@ -6,8 +6,8 @@ namespace Common.Interactable;
 /// <summary>
 /// Touch for the gaze's equipment: a tap (a touch, or a click, lifted near where it began) on an armed piece selects it
 /// as the gaze would, until it completes, is disarmed or goes, or another tap lands elsewhere; so a tap fills its ring
-/// and operates it. Not in the headset, whose screen touch is the viewer's button, nor through a control that takes the
-/// touch itself (a button of a panel, a label's marker).
+/// and operates it. Not in the headset, whose screen touch is the viewer's button, nor through a panel that shows or a
+/// control that takes the touch itself (a button, a label's marker).
 /// </summary>
 public sealed class TapSelection
 {
@@ -46,9 +46,11 @@ public sealed class TapSelection
         if (tapped is not null) completionsAtTap = tapped.Completions;
     }
 
-    // A control of a panel (a button, a slider) or anything else that handles the press itself.
+    // A panel that shows (a subtitle's box, a menu) or a control that handles the press itself (a button, a marker).
     static bool TakesTouchItself(SceneObject? hit)
     {
+        if (hit is null) return false;
+        if (hit.GetComponentInParent<Canvas>() is not null && CanvasGroup.EffectiveAlpha(hit) > 0.01f) return true;
         for (var o = hit; o is not null; o = o.Parent)
         {
             foreach (var component in o.Components)
