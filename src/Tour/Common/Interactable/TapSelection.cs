@@ -46,15 +46,17 @@ public sealed class TapSelection
         if (tapped is not null) completionsAtTap = tapped.Completions;
     }
 
-    // A panel that shows (a subtitle's box, a menu) or a control that handles the press itself (a button, a marker).
-    static bool TakesTouchItself(SceneObject? hit)
+    // A panel that shows (a subtitle's box, a menu) or a control.
+    static bool TakesTouchItself(SceneObject? hit) =>
+        hit is not null && (IsControl(hit) || (hit.GetComponentInParent<Canvas>() is not null && CanvasGroup.EffectiveAlpha(hit) > 0.01f));
+
+    /// <summary>Whether what a pointer hit handles a press itself (a button, a slider, a label's marker), it or a parent.</summary>
+    public static bool IsControl(SceneObject? hit)
     {
-        if (hit is null) return false;
-        if (hit.GetComponentInParent<Canvas>() is not null && CanvasGroup.EffectiveAlpha(hit) > 0.01f) return true;
         for (var o = hit; o is not null; o = o.Parent)
         {
             foreach (var component in o.Components)
-                if (component is IPointerDownHandler or IPointerClickHandler) return true;
+                if (component is IPointerDownHandler or IPointerClickHandler or IPointerDragHandler) return true;
         }
         return false;
     }
