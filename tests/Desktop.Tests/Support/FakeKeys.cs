@@ -9,6 +9,7 @@ public sealed class FakeKeys : IDisposable
     public const ulong F12 = 0xFFC9;
     public const ulong Return = 0xFF0D;
     public const ulong Tab = 0xFF09;
+    public const ulong R = 0x0072;
 
     readonly IntPtr display;
 
