@@ -111,12 +111,13 @@ public sealed record CommandLine
           Esc                    the pause menu, and back (quit is in it, asking first; or close the window)
           right mouse button     held and moved: drag the view, what is under the pointer staying under
                                  it (head tracking in VR, the phone in look360 and tablet, the rig on
-                                 the desktop, where the middle button does it too; a swipe in swipe)
+                                 the desktop, where the middle and the left button do it too; a swipe
+                                 in swipe)
           R                      turn the view back to the scene's forward (recentre the head tracking)
           L                      hold the phone up in landscape-left in front of you; Shift+L: portrait
           Tab, Shift+Tab         move the keyboard focus (the yellow frame) to the next, previous button
           Enter, Space           press the focused button
-          left mouse button      the first touch
+          left mouse button      the first touch: a click or a tap (dragged on the desktop: turns the view)
           left, right arrows     the previous and the next shot (in the shot scenes)
 
         Authoring (no scene editor: operations run on a scene file and write their results back):

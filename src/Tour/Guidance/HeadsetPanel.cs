@@ -48,6 +48,9 @@ public sealed class HeadsetPanel : Component
             Console.Warning(SceneObject, "HeadsetPanel needs a canvas with a layout and a box under it; it stays on the screen.");
     }
 
+    // Shown again, the panel starts in front of the gaze.
+    protected override void OnEnabled() => follow.Forget();
+
     protected override void OnLateUpdate()
     {
         if (canvas is null || root is null || panel is null) return;

@@ -47,6 +47,14 @@ public sealed class LazyFollow
         speed = Vector2.Zero;
     }
 
+    /// <summary>Lets the next step put the direction on the gaze at once (a panel shown again starts in front).</summary>
+    public void Forget()
+    {
+        placed = false;
+        IsGliding = false;
+        speed = Vector2.Zero;
+    }
+
     /// <summary>One frame: follows a gaze direction (world space, any length) over <paramref name="deltaTime"/> seconds.</summary>
     public void Step(Vector3 gaze, float deltaTime)
     {

@@ -45,6 +45,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     object? target;
     float held, aiming;
     int shotsSeen = -1, strokesBefore;
+    bool pauseNoted;
     Transform? lastView;
     string lastHit = "nothing";
 
@@ -132,6 +133,11 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
             Step($"reached the menu at the end of the tour ({scene})");
             return;
         }
+        if (Pause.PauseMenu.IsPaused(world))
+        {
+            LeavePauseMenu(world);
+            return;
+        }
         if (ChooseMode(world) || TurnToLandscape(world) || PressStartButton(world) || PressScreenButton(world, exits: false)) return;
         if (SceneSurvey.NarrationPlaying(world) && target is null)
         {
@@ -191,7 +197,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
             done.Add(looked);
             Step(FormattableString.Invariant($"pressed {looked.SceneObject.Path} by gaze ({Strokes} strokes, {held:0.0} s)"));
             Drop();
-            Pause();
+            TakeAMoment();
             return true;
         }
         var button = SceneSurvey.StartButtons(world).FirstOrDefault(b => !done.Contains(b));
@@ -224,7 +230,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     {
         foreach (var (button, rect) in SceneSurvey.ScreenButtons(world))
         {
-            if (done.Contains(button) || IsModeButton(world, button) || SceneSurvey.LeadsElsewhere(button) != exits
+            if (done.Contains(button) || IsModeButton(world, button) || OpensPauseMenu(world, button) || SceneSurvey.LeadsElsewhere(button) != exits
                 || !OnScreen(world, Centre(rect)))
             {
                 continue;
@@ -235,6 +241,24 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
         }
         return false;
     }
+
+    /// <summary>The pause menu opened though the visitor never asked for it: noted, and left by its resume button.</summary>
+    void LeavePauseMenu(World world)
+    {
+        Wait("the pause menu to close");
+        if (!pauseNoted) Notes.Add($"{scene}: the pause menu opened without being asked for");
+        pauseNoted = true;
+        foreach (var (button, rect) in SceneSurvey.ScreenButtons(world))
+        {
+            if (!button.OnClick.BoundCalls.Any(c => c.Method.Name == nameof(Pause.PauseMenu.Resume)) || !OnScreen(world, Centre(rect))) continue;
+            Tap(Centre(rect), $"the pause menu's button {button.SceneObject.Path}");
+            return;
+        }
+    }
+
+    /// <summary>The corner button that opens the pause menu: not on a visitor's way through the tour.</summary>
+    static bool OpensPauseMenu(World world, Button button) =>
+        world.FindObjectsOfType<Pause.CornerMenuButton>().Any(c => c.button == button.SceneObject);
 
     static bool IsModeButton(World world, Button button) =>
         world.FindObjectOfType<ModeSelect.ModeSelect>() is { } select
@@ -280,7 +304,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
         Step(FormattableString.Invariant(
             $"{(thing is Etiquette ? "opened the label of" : "operated")} {thing.SceneObject.Path} by gaze ({Strokes} strokes, {held:0.0} s with the reticle on it, {Distance(thing):0.0} m away)"));
         Drop();
-        Pause();
+        TakeAMoment();
         return true;
     }
 
@@ -409,11 +433,11 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
     {
         device.Tap(position);
         Step(string.Create(CultureInfo.InvariantCulture, $"tapped {what} at ({position.X:0}, {position.Y:0})"));
-        Pause();
+        TakeAMoment();
     }
 
     /// <summary>A visitor takes a moment after each action before the next.</summary>
-    void Pause() => pauseUntil = Clock + 1f;
+    void TakeAMoment() => pauseUntil = Clock + 1f;
 
     void Step(string what)
     {

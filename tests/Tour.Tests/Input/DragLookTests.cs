@@ -149,6 +149,34 @@ public class DragLookTests
         Assert.True(Rotations.Angle(Quaternion.Identity, rig.Player.Transform.Rotation) < 0.01f);
     }
 
+    [Fact]
+    public void On_the_desktop_a_left_drag_turns_the_view_too_unless_it_pressed_a_button()
+    {
+        var scripted = new ScriptedInput();
+        MouseDrag(scripted, 0, new Vector2(640, 360), new Vector2(643, 362), 3, 4);   // a click that shook a little
+        MouseDrag(scripted, 0, new Vector2(900, 300), new Vector2(400, 300), 12, 20); // a drag on the open ground
+        using var rig = new DesktopRig(scripted);
+        var button = new SceneObject(rig.Test.World, "Button");
+        button.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.05f);
+        button.AddComponent<Button>();
+        button.Transform.Position = new Vector3(0f, 0f, 4f);
+
+        rig.Test.Host.Step(10);
+        Assert.Equal(Quaternion.Identity, rig.Player.Transform.Rotation);
+
+        var point = PointUnder(rig.Camera, new Vector2(900, 300));
+        rig.Test.Host.Step(24);
+        var seen = Seen(rig.Camera, point);
+        Assert.True(Vector2.Distance(seen, new Vector2(400, 300)) < 12f, $"the point dragged to <400, 300> is seen at {seen}");
+
+        // Pressed on the button (now under the pointer where it is seen) and dragged: the button keeps the press.
+        var turned = rig.Player.Transform.Rotation;
+        var onButton = Seen(rig.Camera, button.Transform.Position);
+        MouseDrag(scripted, 0, onButton, onButton + new Vector2(300, 0), 40, 10);
+        rig.Test.Host.Step(20);
+        Assert.Equal(turned, rig.Player.Transform.Rotation);
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 20f)]

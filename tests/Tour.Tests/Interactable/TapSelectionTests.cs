@@ -51,3 +51,46 @@ public sealed class TapSelectionTests
         Assert.Equal(completions, panel.Completions);
     }
 }
+
+/// <summary>A tap reaches the equipment only where no panel that shows lies over it.</summary>
+public sealed class TapThroughPanelTests
+{
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(0f, 1)]
+    public void A_panel_that_shows_over_the_piece_keeps_the_tap_and_a_hidden_one_does_not(float panelAlpha, int completions)
+    {
+        using var tour = new TourTestHost(RuntimePlatform.Android);
+        var scripted = new ScriptedInput();
+        tour.World.InputSampler = scripted;
+        tour.Load($$"""
+            objects:
+              - name: Camera
+                components:
+                  - { type: Camera, IsMain: true, FieldOfView: 60 }
+                  - { type: RaycasterBehaviour }
+              - name: Button
+                position: [1, 0, 5]
+                components:
+                  - { type: BoxCollider, Size: [0.6, 0.6, 0.05] }
+                  - { type: InteractableButton, isInteractable: true, activationTime: 0.5 }
+              - name: Hud
+                components:
+                  - { type: Canvas, RenderMode: ScreenSpaceOverlay }
+                  - { type: RectLayout }
+                children:
+                  - name: Box
+                    components:
+                      - { type: RectLayout, AnchorMin: [0.5, 0], AnchorMax: [1, 1], SizeDelta: [0, 0] }
+                      - { type: Image }
+                      - { type: CanvasGroup, Alpha: {{panelAlpha}} }
+            """);
+        var button = tour.World.FindObjectOfType<InteractableButton>()!;
+        var at = Camera.Main(tour.World)!.WorldToScreenPoint(button.Transform.Position);
+        scripted.Tap(new Vector2(at.X, at.Y), 3);
+
+        tour.Host.RunSeconds(1f);
+
+        Assert.Equal(completions, button.Completions);
+    }
+}

@@ -6,8 +6,8 @@ namespace Common.Interactable;
 /// <summary>
 /// Touch for the gaze's equipment: a tap (a touch, or a click, lifted near where it began) on an armed piece selects it
 /// as the gaze would, until it completes, is disarmed or goes, or another tap lands elsewhere; so a tap fills its ring
-/// and operates it. Not in the headset, whose screen touch is the viewer's button, nor through a control that takes the
-/// touch itself (a button of a panel, a label's marker).
+/// and operates it. Not in the headset, whose screen touch is the viewer's button, nor through a panel that shows or a
+/// control that takes the touch itself (a button, a label's marker).
 /// </summary>
 public sealed class TapSelection
 {
@@ -46,13 +46,17 @@ public sealed class TapSelection
         if (tapped is not null) completionsAtTap = tapped.Completions;
     }
 
-    // A control of a panel (a button, a slider) or anything else that handles the press itself.
-    static bool TakesTouchItself(SceneObject? hit)
+    // A panel that shows (a subtitle's box, a menu) or a control.
+    static bool TakesTouchItself(SceneObject? hit) =>
+        hit is not null && (IsControl(hit) || (hit.GetComponentInParent<Canvas>() is not null && CanvasGroup.EffectiveAlpha(hit) > 0.01f));
+
+    /// <summary>Whether what a pointer hit handles a press itself (a button, a slider, a label's marker), it or a parent.</summary>
+    public static bool IsControl(SceneObject? hit)
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
             foreach (var component in o.Components)
-                if (component is IPointerDownHandler or IPointerClickHandler) return true;
+                if (component is IPointerDownHandler or IPointerClickHandler or IPointerDragHandler) return true;
         }
         return false;
     }

@@ -11,8 +11,8 @@ namespace Common.Managers;
 /// published every frame through <see cref="GetProcessedInput"/> for the player rig. It calibrates the heading, so
 /// that the way the device points at the start (or when asked) is the scene's forward; in the headset mode it only
 /// recentres the head tracking. It steps before the other every-frame steps, so the rig reads this frame's value.
-/// The mouse turns the view only while its right or middle button is held, so that the pointer can go to a button
-/// without turning it away (the left button clicks); R turns it back to where it started.
+/// The mouse turns the view only while dragged with a button held (<see cref="MouseLook"/>), so that the pointer can go
+/// to a button without turning it away; R turns it back to where it started.
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class InputManager : Singleton<InputManager>, IDependentManager
@@ -35,6 +35,7 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
     public Transform? parentTransform;
 
     float rotationX, rotationY;
+    readonly MouseLook mouseLook = new();
     Quaternion originalRotation = Quaternion.Identity;
     bool gyro;
     bool ready;
@@ -203,15 +204,15 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
         }
     }
 
-    /// <summary>The mouse step: while a looking button is held, per-frame turns limited to 35° towards the accumulated goal.</summary>
+    /// <summary>The mouse step: while the mouse looks (<see cref="MouseLook"/>), per-frame turns limited to 35° towards the accumulated goal.</summary>
     public void ProcessFPSInput()
     {
         if (targetTransform is null) return;
         var input = World.Input;
         if (input.GetKeyDown(Key.R)) rotationX = rotationY = 0f;
-        if (IsLooking(input))
+        if (mouseLook.Motion(World, out var from, out var to))
         {
-            var turn = MouseTurn(input);
+            var turn = MouseTurn(from, to);
             rotationX += Math.Clamp(turn.X, -35f, 35f);
             rotationY += Math.Clamp(turn.Y, -35f, 35f);
         }
@@ -221,20 +222,11 @@ public sealed class InputManager : Singleton<InputManager>, IDependentManager
         deltaRotation = targetTransform.LocalRotation;
     }
 
-    /// <summary>
-    /// The right or the middle mouse button is held: the mouse's motion turns the view (not in the frame of the press,
-    /// whose motion came before it).
-    /// </summary>
-    public static bool IsLooking(InputState input) =>
-        (input.GetMouseButton(1) && !input.GetMouseButtonDown(1)) || (input.GetMouseButton(2) && !input.GetMouseButtonDown(2));
-
-    // Yaw (right) and pitch (up) of this frame's mouse motion.
-    Vector2 MouseTurn(InputState input)
+    // Yaw (right) and pitch (up) for the pointer's motion.
+    Vector2 MouseTurn(Vector2 from, Vector2 to)
     {
-        var axes = new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
-        if (!dragFollowsPointer) return axes * mouseSensitivity;
-        var to = input.MousePosition;
-        var turn = DragLook.Turn(Camera.Main(World), World.Screen, to - axes / InputState.MouseAxisPerPixel, to);
+        if (!dragFollowsPointer) return (to - from) * (InputState.MouseAxisPerPixel * mouseSensitivity);
+        var turn = DragLook.Turn(Camera.Main(World), World.Screen, from, to);
         return new Vector2(turn.X, -turn.Y);
     }
 
