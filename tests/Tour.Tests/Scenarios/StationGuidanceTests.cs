@@ -73,4 +73,24 @@ public sealed class StationGuidanceTests : IDisposable
         Assert.Null(guide.Target);
         Assert.Equal("", guide.arrow.Text);
     }
+
+    [Fact]
+    public void At_the_station_s_end_the_arrow_points_at_the_open_door_on_to_the_rooms()
+    {
+        var scenario = host.World.Find("Scenario")!.GetComponent<MultiNodeWrapper>()!;
+        var guide = host.World.FindObjectOfType<GuideArrow>()!;
+        var door = host.World.Find("Station/DoorIn")!.GetComponent<InteractableProgressButton>()!;
+        Assert.True(new ScriptedGaze(host, scenario).PlayToEnd(120 * 60));
+        for (var frame = 0; frame < 60 * 60 && !door.isInteractable; frame++) host.Step();
+        Assert.True(door.isInteractable, "the door was never armed");
+
+        var head = Camera.Main(host.World)!.Transform;
+        var away = Rotations.LookRotation(head.Position - GuideArrow.AimPoint(door.SceneObject), Vector3.UnitY);
+        host.World.Input.HeadTracking.SetPose(away, Vector3.Zero);
+        head.Rotation = away;
+        host.Step(3);
+
+        Assert.Same(door.SceneObject, guide.Target);
+        Assert.NotEqual("", guide.arrow!.Text);
+    }
 }
