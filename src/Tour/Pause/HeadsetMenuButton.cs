@@ -4,7 +4,7 @@ using Engine;
 namespace Pause;
 
 /// <summary>
-/// The headset's way into the pause menu: a small button low in front of the visitor (about 60 degrees below the
+/// The headset's way into the pause menu: a small button low in front of the visitor (about 70 degrees below the
 /// horizon, under the way the head faces), shown in the headset view only while the menu is closed. Looking at it
 /// fills its ring over <see cref="dwellSeconds"/> of real time; full, it opens the menu.
 /// </summary>
@@ -14,8 +14,8 @@ public sealed class HeadsetMenuButton : Component
     public Image? ring;
 
     /// <summary>Where the button is: metres ahead of the head (level) and below it.</summary>
-    public float ahead = 0.55f;
-    public float below = 0.95f;
+    public float ahead = 0.36f;
+    public float below = 1f;
 
     /// <summary>Degrees from the gaze within which the button counts as looked at.</summary>
     public float gazeDegrees = 6f;

@@ -71,6 +71,12 @@ public sealed class PauseMenu : Component
         if (World.Input.GetKeyDown(toggleKey)) Toggle();
     }
 
+    // A sound that starts while the menu is open (a scene that was loading shows) is held too.
+    protected override void OnLateUpdate()
+    {
+        if (IsOpen) HoldSounds();
+    }
+
     public void Toggle()
     {
         if (IsOpen) Close();
@@ -255,10 +261,14 @@ public sealed class PauseMenu : Component
 
     void HoldSounds()
     {
-        heldSources.Clear();
-        foreach (var voice in World.Audio.Voices)
-            if (!voice.IsPaused && !voice.IsFinished && !heldSources.Contains(voice.Source)) heldSources.Add(voice.Source);
-        foreach (var source in heldSources) source.Pause();
+        var voices = World.Audio.Voices;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var voice = voices[i];
+            if (voice.IsPaused || voice.IsFinished) continue;
+            voice.Source.Pause();
+            if (!heldSources.Contains(voice.Source)) heldSources.Add(voice.Source);
+        }
     }
 
     void ReleaseSounds()

@@ -46,7 +46,7 @@ public sealed class HeadsetMenuTests : IDisposable
         Assert.True(tour.Get<Canvas>("HeadsetMenuButton").Enabled);
         Assert.False(tour.Get("PauseOverlay/OpenButton").ActiveSelf);
         var below = Vectors.Angle(Button.Position - Head.Position, Head.Forward with { Y = 0f });
-        Assert.InRange(below, 50f, 70f);
+        Assert.InRange(below, 65f, 75f);
 
         LookAt(Head.Position + Head.Forward * 3f, 3f);
         Assert.Equal(0f, Button.Fill);

@@ -77,6 +77,21 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_that_starts_while_the_menu_is_open_is_held_until_it_closes()
+    {
+        Menu.Open();
+        var effects = tour.Get<AudioSource>("Effects");
+        effects.PlayOneShot(AudioClip.Create("Chime", 1f));
+        tour.Host.RunSeconds(2f);
+        var voice = World.Audio.Voices.Single(v => v.Source == effects);
+        Assert.True(voice.IsPaused);
+        Assert.Equal(0f, voice.Time);
+        Menu.Close();
+        tour.Host.RunSeconds(0.5f);
+        Assert.True(voice.Time > 0f);
+    }
+
+    [Fact]
     public void A_pause_during_fast_forward_comes_back_to_fast_forward_and_F5_waits_while_paused()
     {
         World.Time.TimeScale = 5f;
