@@ -6,9 +6,10 @@ namespace Guidance;
 /// <summary>
 /// Keeps a box of a screen-space canvas off the world's labels: while the box at its place would cover a
 /// world-space canvas seen by <see cref="camera"/> (a sign, a label, a screen on the equipment), it moves to the first
-/// of its <see cref="places"/> that covers none (else to the one that covers least). A place is an anchor on the
-/// canvas (0..1 each way), also the box's pivot, kept <see cref="margin"/> canvas units inside the edges. It stands
-/// down while its canvas is in the world (the headset).
+/// of its <see cref="places"/> that covers none (else to the one that covers least); once an earlier place has been
+/// clear for <see cref="returnAfter"/> seconds, it goes back there. A place is an anchor on the canvas (0..1 each
+/// way), also the box's pivot, kept <see cref="margin"/> canvas units inside the edges. It stands down while its
+/// canvas is in the world (the headset).
 /// </summary>
 public sealed class ClearOfLabels : Component
 {
@@ -20,8 +21,10 @@ public sealed class ClearOfLabels : Component
 
     public List<Vector2> places = [new(0.5f, 1f), new(0f, 1f), new(1f, 1f), new(0f, 0f), new(1f, 0f)];
     public Vector2 margin = new(24f, 64f);
+    public float returnAfter = 1f;
 
     Canvas? canvas;
+    float clearFor;
 
     /// <summary>The index of the place the box is at.</summary>
     public int Place { get; private set; } = -1;
@@ -41,7 +44,12 @@ public sealed class ClearOfLabels : Component
         if (box is null || canvas is null || places.Count == 0 || !canvas.IsScreenSpace) return;
         var view = EngineObject.Exists(camera) ? camera : canvas.WorldCamera is { } own && EngineObject.Exists(own) ? own : Camera.Main(World);
         if (view is null) return;
-        if (Covered(Place, view) == 0f) return;
+        if (Covered(Place, view) == 0f)
+        {
+            ReturnToEarlier(view);
+            return;
+        }
+        clearFor = 0f;
         var (best, least) = (Place, float.MaxValue);
         for (var i = 0; i < places.Count; i++)
         {
@@ -51,6 +59,18 @@ public sealed class ClearOfLabels : Component
             if (covered == 0f) break;
         }
         if (best != Place) MoveTo(best);
+    }
+
+    // The first clear place before this one, once it has stayed clear a while (no flicker between two places).
+    void ReturnToEarlier(Camera view)
+    {
+        var earlier = -1;
+        for (var i = 0; i < Place && earlier < 0; i++)
+            if (Covered(i, view) == 0f) earlier = i;
+        clearFor = earlier < 0 ? 0f : clearFor + Time.UnscaledDeltaTime;
+        if (earlier < 0 || clearFor < returnAfter) return;
+        clearFor = 0f;
+        MoveTo(earlier);
     }
 
     void MoveTo(int index)

@@ -126,5 +126,12 @@ public sealed class HeadUpTests
             var overlaps = min.X < moved.Max.X && max.X > moved.Min.X && min.Y < moved.Max.Y && max.Y > moved.Min.Y;
             Assert.False(overlaps, $"the step box at {moved.Min}..{moved.Max} covers {label.SceneObject.Path} at {min}..{max}");
         }
+
+        // The sign gone, the box goes back to the top after a moment, not at once.
+        sign.Transform.Position = camera.Transform.Position - Rotations.Forward(camera.Transform.Rotation) * 5f;
+        host.Step(3);
+        Assert.NotEqual(0, keeper.Place);
+        host.RunSeconds(1.5f);
+        Assert.Equal(0, keeper.Place);
     }
 }
