@@ -34,6 +34,22 @@ public sealed class HostArithmeticTests
         Assert.True(clip.X / clip.W > 0.05f);
     }
 
+    // The phone's screen and a given size on 1280x720 and 1920x1080 monitors, in each shape.
+    [Theory]
+    [InlineData(1920, 1080, false, false, 1280, 720, 1152, 648)]
+    [InlineData(1920, 1080, false, true, 1280, 720, 364, 648)]
+    [InlineData(1920, 1080, false, true, 1920, 1080, 546, 972)]
+    [InlineData(1280, 720, true, false, 1280, 720, 1280, 720)]
+    [InlineData(1280, 720, true, true, 1280, 720, 405, 720)]
+    [InlineData(640, 360, true, true, 1920, 1080, 360, 640)]
+    [InlineData(3000, 2000, true, false, 1280, 720, 1080, 720)]
+    public void A_window_takes_its_shape_scaled_down_with_its_aspect_until_it_fits_the_monitor(int baseWidth, int baseHeight,
+        bool given, bool portrait, int monitorWidth, int monitorHeight, int width, int height)
+    {
+        var sizing = new Desktop.Hosting.WindowSizing((baseWidth, baseHeight), given);
+        Assert.Equal((width, height), sizing.For(portrait, (monitorWidth, monitorHeight)));
+    }
+
     [Theory]
     [InlineData(0.25f, FillOrigin.Bottom, true)]
     [InlineData(0.5f, FillOrigin.Top, true)]

@@ -79,6 +79,38 @@ public abstract class WindowFitScreenshotTests(VirtualDisplay display)
     }
 
     [ScreenshotFact]
+    public void After_F11_and_R_the_reticle_is_at_the_middle_of_the_full_screen_view()
+    {
+        var (width, height) = display.Size;
+        using var visit = new WindowVisit(display, "--device", "phone", "--mode", "look360", "--scene", "Station", "--language", "en");
+        visit.Window(w => w.Width > w.Height, "in landscape");
+        // Keys count once the station runs: its ground fills the bottom of the view.
+        visit.Shot(s => s[s.Width / 2, s.Height - 5] is { R: > 60, G: > 60, B: > 60 }, "the station");
+        visit.Press(FakeKeys.F11);
+        visit.Window(w => w == (0, 0, width, height), "over the whole monitor");
+        visit.Press(FakeKeys.R);
+
+        // The gaze cursor's white dot (on its dark rim, half hidden where it sits on what the gaze hits) is a blob of
+        // light grey, unlike a star, centred within a few pixels of the middle.
+        static bool Bright((byte R, byte G, byte B) p) => p.R > 170 && p.G > 170 && p.B > 170;
+        static bool ReticleInMiddle(PngImage shot)
+        {
+            var (sum, count) = (System.Numerics.Vector2.Zero, 0);
+            for (var dy = -10; dy <= 10; dy++)
+            {
+                for (var dx = -10; dx <= 10; dx++)
+                {
+                    if (!Bright(shot[shot.Width / 2 + dx, shot.Height / 2 + dy])) continue;
+                    sum += new System.Numerics.Vector2(dx, dy);
+                    count++;
+                }
+            }
+            return count >= 12 && (sum / count).Length() < 6f;
+        }
+        visit.Shot(s => s.Width == width && s.Height == height && ReticleInMiddle(s), "the station in full screen with the reticle in the middle");
+    }
+
+    [ScreenshotFact]
     public void A_given_window_size_is_kept_in_landscape_and_its_portrait_turn_fits_the_monitor()
     {
         var (width, height) = display.Size;

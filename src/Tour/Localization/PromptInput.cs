@@ -13,8 +13,9 @@ public enum PromptInput
 
 /// <summary>
 /// Chooses a table key's wording for the input in use. A key may have variants "KEY.mouse", "KEY.touch" and
-/// "KEY.gaze", and, where a keyboard and a mouse stand in for the device (the desktop window), "KEY.INPUT.window"
-/// and "KEY.window". The first the table holds of "KEY.INPUT.window", "KEY.INPUT", "KEY.window" and "KEY" is shown.
+/// "KEY.gaze"; where a keyboard and a mouse drive the window, "KEY.INPUT.window", and "KEY.window" where they also
+/// stand in for the device's motion sensors (a device with a gyroscope: the right mouse button, L, R). The first the
+/// table holds of "KEY.INPUT.window", "KEY.INPUT", "KEY.window" and "KEY" is shown.
 /// </summary>
 public static class PromptVariants
 {
@@ -35,26 +36,26 @@ public static class PromptVariants
     }
 
     /// <summary>The keys tried for <paramref name="key"/>, most particular first, ending with the key itself.</summary>
-    public static IEnumerable<string> Candidates(string key, PromptInput input, bool window)
+    public static IEnumerable<string> Candidates(string key, PromptInput input, bool window, bool sensors = true)
     {
         var suffix = Suffix(input);
         if (window) yield return $"{key}.{suffix}.{WindowSuffix}";
         yield return $"{key}.{suffix}";
-        if (window) yield return $"{key}.{WindowSuffix}";
+        if (window && sensors) yield return $"{key}.{WindowSuffix}";
         yield return key;
     }
 
     /// <summary>The first of the candidates that <paramref name="has"/> holds; the key itself when none does.</summary>
-    public static string Resolve(string key, PromptInput input, bool window, Func<string, bool> has)
+    public static string Resolve(string key, PromptInput input, bool window, bool sensors, Func<string, bool> has)
     {
-        foreach (var candidate in Candidates(key, input, window))
+        foreach (var candidate in Candidates(key, input, window, sensors))
             if (has(candidate)) return candidate;
         return key;
     }
 
     /// <summary>The variant of <paramref name="key"/> for the world's visitor that <paramref name="has"/> holds.</summary>
     public static string Resolve(string key, World world, Func<string, bool> has) =>
-        Resolve(key, Current(world), world.Application.HasKeyboard, has);
+        Resolve(key, Current(world), world.Application.HasKeyboard, world.Input.Gyro.IsSupported, has);
 
     public static string Suffix(PromptInput input) => input switch
     {

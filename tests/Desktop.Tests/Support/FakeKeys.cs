@@ -9,6 +9,7 @@ public sealed class FakeKeys : IDisposable
     public const ulong F12 = 0xFFC9;
     public const ulong Return = 0xFF0D;
     public const ulong Tab = 0xFF09;
+    public const ulong R = 0x0072;
 
     readonly IntPtr display;
 
@@ -45,8 +46,11 @@ public sealed class FakeKeys : IDisposable
         _ = XFlush(display);
     }
 
-    /// <summary>Where the top-level window of this title is on the screen and how large; none while there is none.</summary>
-    public (int X, int Y, int Width, int Height)? WindowGeometry(string title)
+    /// <summary>
+    /// Where the top-level window of this title (of this process, when given) is on the screen and how large; none
+    /// while there is none.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? WindowGeometry(string title, int? processId = null)
     {
         var root = XDefaultRootWindow(display);
         if (XQueryTree(display, root, out _, out _, out var children, out var count) == 0) return null;
@@ -58,6 +62,7 @@ public sealed class FakeKeys : IDisposable
                 if (XFetchName(display, window, out var name) == 0 || name == IntPtr.Zero) continue;
                 var found = Marshal.PtrToStringAnsi(name) == title;
                 _ = XFree(name);
+                found &= processId is null || ProcessOf(window) == processId;
                 if (found && XGetGeometry(display, window, out _, out var x, out var y, out var width, out var height, out _, out _) != 0)
                     return (x, y, (int)width, (int)height);
             }
@@ -82,6 +87,27 @@ public sealed class FakeKeys : IDisposable
         Thread.Sleep(holdMilliseconds);
         _ = XTestFakeKeyEvent(display, code, false, 0);
         _ = XFlush(display);
+    }
+
+    /// <summary>The process that made a window, as the window says (its _NET_WM_PID); none when it does not say.</summary>
+    long? ProcessOf(IntPtr window)
+    {
+        var atom = XInternAtom(display, "_NET_WM_PID", true);
+        if (atom == IntPtr.Zero) return null;
+        // 6 is XA_CARDINAL; 32-bit items come as longs.
+        if (XGetWindowProperty(display, window, atom, 0, 1, false, 6, out _, out var format, out var items, out _, out var data) != 0
+            || data == IntPtr.Zero)
+        {
+            return null;
+        }
+        try
+        {
+            return format == 32 && items > 0 ? Marshal.ReadInt64(data) : null;
+        }
+        finally
+        {
+            _ = XFree(data);
+        }
     }
 
     public void Dispose() => _ = XCloseDisplay(display);
@@ -113,6 +139,13 @@ public sealed class FakeKeys : IDisposable
 
     [DllImport("libX11.so.6")]
     static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length, bool delete,
+        long requestedType, out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
     [DllImport("libXtst.so.6")]
     static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);

@@ -55,7 +55,7 @@ public sealed class WindowVisit : IDisposable
         (int, int, int, int)? last = null;
         while (clock.Elapsed < Patience && !process.HasExited)
         {
-            last = keys.WindowGeometry(Title);
+            last = keys.WindowGeometry(Title, process.Id);
             if (last is { } geometry && until(geometry)) return geometry;
             Thread.Sleep(200);
         }

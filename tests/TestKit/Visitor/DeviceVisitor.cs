@@ -14,8 +14,8 @@ namespace TestKit.Visitor;
 /// A visitor who takes the tour with one device's input only, as a person holding it would: it reads the screen (the
 /// buttons shown, what is armed and where it shows, whether the narrator speaks) and acts through the device alone
 /// (<see cref="VisitorDevice"/>): it taps or clicks buttons, turns the device to landscape when asked, brings the
-/// reticle onto armed equipment by strokes of the device (<see cref="ViewAim"/>) and holds it there until the piece
-/// is operated, taps through a presentation, and stops at the menu at the tour's end. It never sets the camera, the
+/// reticle onto armed equipment and label markers by strokes of the device (<see cref="ViewAim"/>) and holds it there
+/// until the piece is operated or the label opens, taps through a presentation, and stops at the menu at the tour's end. It never sets the camera, the
 /// rig or a component. Each thing it waits for has a name (<see cref="Waiting"/>); when it waits too long it is
 /// <see cref="Stuck"/>, and <see cref="Report"/> says the scene, the step and the wait.
 /// </summary>

@@ -81,7 +81,7 @@ public sealed class HeadUpTests
         float Below() => -MathF.Asin(Vector3.Normalize(step.Transform.Position - eye.Position).Y) * Numbers.Rad2Deg;
         Assert.InRange(Numbers.DeltaAngle(Rotations.ToEuler(eye.Rotation).Y, Heading()), -1f, 1f);
         Assert.InRange(Below(), 15f, 25f);
-        Assert.InRange(Vector3.Dot(Rotations.Forward(step.Transform.Rotation), Vector3.Normalize(step.Transform.Position - eye.Position)), 0.99f, 1f);
+        Assert.InRange(Vector3.Dot(Rotations.Forward(step.Transform.Rotation), Vector3.Normalize(step.Transform.Position - eye.Position)), 0.99f, 1.0001f);
 
         // The head turns 40° to the right: right after, the panel is where it was in the world.
         var before = step.Transform.Position;

@@ -14,13 +14,16 @@ public sealed class PromptVariantTests
     [Fact]
     public void The_most_particular_variant_comes_first_and_the_plain_key_last()
     {
-        Assert.Equal(["k.mouse.window", "k.mouse", "k.window", "k"], PromptVariants.Candidates("k", PromptInput.Mouse, window: true));
+        Assert.Equal(["k.touch.window", "k.touch", "k.window", "k"], PromptVariants.Candidates("k", PromptInput.Touch, window: true));
+        // Without motion sensors the window's keys stand in for none: no "k.window".
+        Assert.Equal(["k.mouse.window", "k.mouse", "k"], PromptVariants.Candidates("k", PromptInput.Mouse, window: true, sensors: false));
         Assert.Equal(["k.gaze", "k"], PromptVariants.Candidates("k", PromptInput.Gaze, window: false));
         string[] table = ["k", "k.window", "k.touch"];
-        Assert.Equal("k.touch", PromptVariants.Resolve("k", PromptInput.Touch, true, table.Contains));
-        Assert.Equal("k.window", PromptVariants.Resolve("k", PromptInput.Gaze, true, table.Contains));
-        Assert.Equal("k", PromptVariants.Resolve("k", PromptInput.Mouse, false, table.Contains));
-        Assert.Equal("absent", PromptVariants.Resolve("absent", PromptInput.Mouse, true, table.Contains));
+        Assert.Equal("k.touch", PromptVariants.Resolve("k", PromptInput.Touch, true, true, table.Contains));
+        Assert.Equal("k.window", PromptVariants.Resolve("k", PromptInput.Gaze, true, true, table.Contains));
+        Assert.Equal("k", PromptVariants.Resolve("k", PromptInput.Gaze, true, false, table.Contains));
+        Assert.Equal("k", PromptVariants.Resolve("k", PromptInput.Mouse, false, true, table.Contains));
+        Assert.Equal("absent", PromptVariants.Resolve("absent", PromptInput.Mouse, true, true, table.Contains));
     }
 
     public sealed record Device(string Name, int Width, int Height, float Dpi, bool Gyroscope, RuntimePlatform Platform);
@@ -37,9 +40,9 @@ public sealed class PromptVariantTests
         { "desktop", new("swipe", "SwipeIcons"), false, ["menu.help.swipe.mouse", "menu.help.gaze.mouse", "menu.help.keys.mouse", "menu.landscape.mouse"] },
         { "phone", new("360", "NoVrIcons"), true, ["menu.help.phone.window", "menu.help.gaze.touch.window", "menu.help.keys.window", "menu.landscape.window"] },
         { "phone", new("360", "NoVrIcons"), false, ["menu.help.phone", "menu.help.gaze.touch", "menu.help.keys", "menu.landscape"] },
-        { "phone", new("cardboard", "VrIcons"), true, ["menu.help.vr.window", "menu.help.gaze", "menu.help.keys.window", "menu.landscape.window"] },
-        { "phone", new("cardboard", "VrIcons"), false, ["menu.help.vr", "menu.help.gaze", "menu.help.keys", "menu.landscape"] },
-        { "phone-nogyro", new("swipe", "SwipeIcons"), true, ["menu.help.swipe.window", "menu.help.gaze.touch.window", "menu.help.keys.window", "menu.landscape.window"] },
+        { "phone", new("cardboard", "VrIcons"), true, ["menu.help.vr.window", "menu.help.gaze", "menu.help.keys.gaze.window", "menu.landscape.window"] },
+        { "phone", new("cardboard", "VrIcons"), false, ["menu.help.vr", "menu.help.gaze", "menu.help.keys.gaze", "menu.landscape"] },
+        { "phone-nogyro", new("swipe", "SwipeIcons"), true, ["menu.help.swipe.touch.window", "menu.help.gaze.touch.window", "menu.help.keys", "menu.landscape"] },
         { "tablet", new("tablet", "IpadIcons"), false, ["menu.help.tablet", "menu.help.gaze.touch", "menu.help.keys", "menu.landscape"] },
     };
 
@@ -77,7 +80,8 @@ public sealed class PromptVariantTests
             var world = tour.World;
             world.Scenes.LoadSceneNow("ModeSelect");
             tour.Host.Step();
-            Assert.Equal(Text(language, window ? "menu.language.current.window" : "menu.language.current"),
+            var languageLine = !window ? "menu.language.current" : device == "desktop" ? "menu.language.current.mouse.window" : "menu.language.current.touch.window";
+            Assert.Equal(Text(language, languageLine),
                 Shown(world, "Screen/MainScreen/LanguageLine"));
 
             var select = world.FindObjectOfType<global::ModeSelect.ModeSelect>()!;

@@ -13,6 +13,7 @@ public sealed record HeldDevice(string Name, int Width, int Height, float Dpi, b
     public static readonly HeldDevice Phone = new("phone", 1080, 1920, 440f, true, RuntimePlatform.Android);
     public static readonly HeldDevice PhoneWithoutGyroscope = new("phone-nogyro", 1080, 1920, 440f, false, RuntimePlatform.Android);
     public static readonly HeldDevice Tablet = new("tablet", 1536, 2048, 264f, true, RuntimePlatform.IPhonePlayer);
+    public static readonly HeldDevice TabletWithoutGyroscope = new("tablet-nogyro", 1536, 2048, 264f, false, RuntimePlatform.Android);
     public static readonly HeldDevice Desktop = new("desktop", 720, 1280, 96f, false, RuntimePlatform.Editor);
 }
 

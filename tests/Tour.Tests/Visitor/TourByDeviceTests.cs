@@ -21,12 +21,15 @@ public abstract class TourByDeviceTests(ITestOutputHelper output, HeldDevice hel
     }
 }
 
-/// <summary>The desktop (the editor): mouse drags with the right button held, and left clicks; no keys.</summary>
-public sealed class Desktop_in_English(ITestOutputHelper output)
+/// <summary>
+/// The desktop (the editor): mouse drags with the right button held, and left clicks; no keys. Its start screen offers
+/// the tablet and the swipe modes: one in each language.
+/// </summary>
+public sealed class Desktop_in_the_tablet_mode_in_English(ITestOutputHelper output)
     : TourByDeviceTests(output, HeldDevice.Desktop, () => new MouseDevice(), SelectedMode.tablet, SystemLanguage.English);
 
-public sealed class Desktop_in_Russian(ITestOutputHelper output)
-    : TourByDeviceTests(output, HeldDevice.Desktop, () => new MouseDevice(), SelectedMode.tablet, SystemLanguage.Russian);
+public sealed class Desktop_in_the_swipe_mode_in_Russian(ITestOutputHelper output)
+    : TourByDeviceTests(output, HeldDevice.Desktop, () => new MouseDevice(), SelectedMode.swipe, SystemLanguage.Russian);
 
 /// <summary>A phone with a gyroscope in the look-around mode: the device turned in the hand, and taps.</summary>
 public sealed class Phone_looking_around_in_English(ITestOutputHelper output)
@@ -41,6 +44,13 @@ public sealed class Tablet_in_English(ITestOutputHelper output)
 
 public sealed class Tablet_in_Russian(ITestOutputHelper output)
     : TourByDeviceTests(output, HeldDevice.Tablet, () => new GyroscopeDevice(), SelectedMode.tablet, SystemLanguage.Russian);
+
+/// <summary>A tablet without a gyroscope in the tablet mode: finger drags and taps.</summary>
+public sealed class Tablet_without_gyroscope_in_English(ITestOutputHelper output)
+    : TourByDeviceTests(output, HeldDevice.TabletWithoutGyroscope, () => new TouchScreenDevice(), SelectedMode.tablet, SystemLanguage.English);
+
+public sealed class Tablet_without_gyroscope_in_Russian(ITestOutputHelper output)
+    : TourByDeviceTests(output, HeldDevice.TabletWithoutGyroscope, () => new TouchScreenDevice(), SelectedMode.tablet, SystemLanguage.Russian);
 
 /// <summary>A phone without a gyroscope in the swipe mode: finger drags and taps.</summary>
 public sealed class Phone_swiping_in_English(ITestOutputHelper output)
