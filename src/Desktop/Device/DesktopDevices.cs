@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Hosting;
+using Desktop.Input;
 using Engine;
 using Raylib_cs;
 
@@ -30,6 +31,9 @@ public sealed class DesktopDevices : IDisposable
     public DeviceProfile Profile => host.Options.Profile;
     public ViewingMode? Mode => host.Options.Mode;
 
+    /// <summary>The keys pressed since the last frame.</summary>
+    public KeyPresses Keys => host.Keys;
+
     /// <summary>The phone the mouse turns.</summary>
     public SimulatedDevice Phone { get; }
 
@@ -56,7 +60,7 @@ public sealed class DesktopDevices : IDisposable
     public void Sample(World world)
     {
         if (Raylib.IsWindowResized()) SyncScreenFromWindow(force: false);
-        if (Raylib.IsKeyPressed(KeyboardKey.L))
+        if (Keys.WasPressed(KeyboardKey.L))
         {
             // One press is the turn a start screen asks for, whatever the mouse did to the phone before; Shift+L back.
             if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) Phone.TurnToPortrait();
@@ -66,7 +70,7 @@ public sealed class DesktopDevices : IDisposable
         // Only a device with motion sensors has them to turn and to track the head with; a locked cursor is looking
         // around with a debug camera.
         if (!Profile.HasGyroscope) return;
-        var recentre = Raylib.IsKeyPressed(KeyboardKey.R);
+        var recentre = Keys.WasPressed(KeyboardKey.R);
         if (recentre) Phone.Level();
         // The motion of the frame the button went down in came before the press.
         if (Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonPressed(MouseButton.Right)

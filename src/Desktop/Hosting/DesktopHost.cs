@@ -67,14 +67,18 @@ public sealed class DesktopHost : Host
     /// <summary>Puts what a scene loading in the background will draw on the GPU over the frames before it shows.</summary>
     public GpuWarmUp WarmUp { get; }
     public DesktopDevices Devices { get; }
+
+    /// <summary>The keys pressed since the last frame, quick taps included.</summary>
+    public KeyPresses Keys { get; } = new();
     public RaylibAudioBackend Audio { get; }
 
     protected override bool BeginFrame()
     {
         if (Raylib.WindowShouldClose()) return false;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        screenshotAsked = Raylib.IsKeyPressed(KeyboardKey.F12);
+        Keys.Collect();
+        if (Keys.WasPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
+        if (Keys.WasPressed(KeyboardKey.F11)) ToggleFullScreen();
+        screenshotAsked = Keys.WasPressed(KeyboardKey.F12);
         Pace();
         Raylib.BeginDrawing();
         return true;

@@ -20,7 +20,7 @@ public sealed class DesktopInput(DesktopDevices devices) : IInputSampler
     {
         var input = world.Input;
         var keys = KeyMap.All;
-        for (var i = 0; i < keys.Count; i++) input.SetKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Window));
+        for (var i = 0; i < keys.Count; i++) input.SetKey(keys[i].Engine, devices.Keys.IsDown(keys[i].Window));
 
         var height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
