@@ -48,15 +48,26 @@ public sealed class WindowVisit : IDisposable
     /// <summary>What the program printed so far (complete once it exited).</summary>
     public string Output => (output.IsCompleted ? output.Result : "") + (errors.IsCompleted ? errors.Result : "");
 
-    /// <summary>The window's place and size once it satisfies the condition (fails after a while).</summary>
+    /// <summary>
+    /// The window's place and size once it satisfies the condition and has settled there (the same on two reads in a
+    /// row: a window being placed or resized passes through other geometries); fails after a while.
+    /// </summary>
     public (int X, int Y, int Width, int Height) Window(Func<(int X, int Y, int Width, int Height), bool> until, string what)
     {
         var clock = Stopwatch.StartNew();
-        (int, int, int, int)? last = null;
+        (int, int, int, int)? last = null, met = null;
         while (clock.Elapsed < Patience && !process.HasExited)
         {
             last = keys.WindowGeometry(Title, process.Id);
-            if (last is { } geometry && until(geometry)) return geometry;
+            if (last is { } geometry && until(geometry))
+            {
+                if (met == geometry) return geometry;
+                met = geometry;
+            }
+            else
+            {
+                met = null;
+            }
             Thread.Sleep(200);
         }
         Assert.Fail($"The window never was {what} (last {last?.ToString() ?? "none"}).\n{Output}");
