@@ -6,10 +6,13 @@ using NodeStack.Wrapper;
 namespace Guidance;
 
 /// <summary>
-/// Tells the visitor where they are in a scenario, for example "Step 3 of 8": the steps are the pieces of equipment
-/// the scenario waits for, the current one is the first not yet operated. The text is the localization table's
-/// <see cref="textKey"/> (a format with {0} for the step and {1} for the number of steps) in the current language,
-/// or <see cref="format"/> when the table has no such key; it changes with the language. While the scenario does not
+/// Tells the visitor where they are in a scenario and what it waits for, for example "Step 3 of 8" over "Next: the
+/// drill's button": the steps are the pieces of equipment the scenario waits for, the current one is the first not
+/// yet operated. The first line is the localization table's <see cref="textKey"/> (a format with {0} for the step and
+/// {1} for the number of steps), or <see cref="format"/> when the table has no such key. The second names the armed
+/// pieces the scenario waits for now, each by the key "<see cref="textKey"/>.PATH" (its object's path with dots for
+/// slashes), in the format "<see cref="textKey"/>.next"; it stays up after the narration that asked for them has
+/// ended, and is left out where the table names none of them. Both follow the language. While the scenario does not
 /// play, the text is empty.
 /// </summary>
 public sealed class StepIndicator : Component
@@ -24,6 +27,8 @@ public sealed class StepIndicator : Component
     int shownStep = -1;
     bool shownPlaying;
     bool languageChanged;
+    readonly List<Common.Interactable.BaseAbstractInteractable> pending = [];
+    readonly List<Common.Interactable.BaseAbstractInteractable> shownPending = [];
 
     public ScenarioProgress? Progress => progress;
 
@@ -51,9 +56,24 @@ public sealed class StepIndicator : Component
         if (progress is null || text is null) return;
         var playing = progress.IsPlaying;
         var step = progress.Current;
-        if (playing == shownPlaying && step == shownStep && !languageChanged) return;
+        progress.Pending(pending);
+        if (playing == shownPlaying && step == shownStep && !languageChanged && pending.SequenceEqual(shownPending)) return;
         (shownPlaying, shownStep, languageChanged) = (playing, step, false);
-        text.Text = playing ? Format(step, progress.Steps.Count) : "";
+        shownPending.Clear();
+        shownPending.AddRange(pending);
+        text.Text = playing ? WithNext(Format(step, progress.Steps.Count)) : "";
+    }
+
+    /// <summary>The step line, and under it the pieces waited for now that the table names.</summary>
+    string WithNext(string stepLine)
+    {
+        if (localization?.localizationDictionary is not { } table || !table.TryGetValue(textKey + ".next", out var next)) return stepLine;
+        var names = new List<string>();
+        foreach (var piece in pending)
+            if (table.TryGetValue($"{textKey}.{piece.SceneObject.Path.Replace('/', '.')}", out var name)) names.Add(name);
+        if (names.Count == 0) return stepLine;
+        var joined = string.Join(", ", names);
+        return next.Contains("{0}", StringComparison.Ordinal) ? stepLine + "\n" + next.Replace("{0}", joined, StringComparison.Ordinal) : stepLine;
     }
 
     string Format(int step, int total)

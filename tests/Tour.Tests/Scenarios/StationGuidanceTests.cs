@@ -37,7 +37,12 @@ public sealed class StationGuidanceTests : IDisposable
         });
 
         Assert.True(ended);
-        Assert.Equal([.. Enumerable.Range(1, 8).Select(i => $"Step {i} of 8"), ""], shown);
+        Assert.Equal([.. Enumerable.Range(1, 8).Select(i => $"Step {i} of 8"), ""], shown.Select(t => t.Split('\n')[0]).Distinct());
+        // Under the step, what the scenario waits for now, kept up after the narration that asked for it.
+        var next = shown.Select(t => t.Split('\n')).Where(l => l.Length > 1).Select(l => l[1]).Distinct().ToList();
+        Assert.Equal(["Next: the walk panel", "Next: the power button", "Next: the right arrow of the panels", "Next: the drill's button",
+            "Next: the cleaner's sensor", "Next: the door lever, the rock, the globe"], next.Take(6));
+        Assert.All(next.Skip(6), l => Assert.StartsWith("Next: ", l));
         Assert.NotEmpty(glowWhileArmed);
         Assert.True(glowWhileArmed.Min() > 0.05f && glowWhileArmed.Max() > glowWhileArmed.Min() + 0.1f,
             $"the armed button's pedestal glows from {glowWhileArmed.Min()} to {glowWhileArmed.Max()}");
