@@ -361,13 +361,10 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
         var armed = SceneSurvey.ArmedEquipment(world);
         return armed.Where(waited.Contains).FirstOrDefault()
             ?? armed.Where(p => !done.Contains(p) && !SceneSurvey.LeadsElsewhere(p)).FirstOrDefault()
-            ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !StandsOpen(world) && Clock - quietSince >= ShotTime).FirstOrDefault();
+            ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !SceneSurvey.StandsOpen(world) && Clock - quietSince >= ShotTime).FirstOrDefault();
     }
 
     /// <summary>True while a stand of the hall shows what it opened: a visitor watches it before leaving.</summary>
-    static bool StandsOpen(World world) =>
-        world.FindObjectsOfType<Stands.StandController>().Any(s => s.enableNW is { wrapperState: NodeStack.Wrapper.WrapperState.IsPlaying });
-
     /// <summary>Taps through a presentation, a shot every few seconds; false at its last shot or without one.</summary>
     bool StepPresentation(World world)
     {

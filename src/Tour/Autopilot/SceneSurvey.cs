@@ -14,6 +14,10 @@ namespace Autopilot;
 /// </summary>
 public static class SceneSurvey
 {
+    /// <summary>Whether a stand of the scene is open (its opening scenario plays).</summary>
+    public static bool StandsOpen(World world) =>
+        world.FindObjectsOfType<Stands.StandController>().Any(s => s.enableNW is { wrapperState: WrapperState.IsPlaying });
+
     /// <summary>Armed equipment with a collider the gaze can reach.</summary>
     public static List<BaseAbstractInteractable> ArmedEquipment(World world) =>
         [.. world.FindObjectsOfType<BaseAbstractInteractable>().Where(p => p.isInteractable && p.IsActiveAndEnabled && GazeCollider(p) is not null)];

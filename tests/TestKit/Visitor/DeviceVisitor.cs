@@ -4,7 +4,6 @@ using Autopilot;
 using Common.Interactable;
 using Engine;
 using Interact;
-using NodeStack.Wrapper;
 using LookButton = ModeSelect.LookInteraction;
 using SelectedMode = ModeSelect.SelectedMode;
 
@@ -360,7 +359,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
             ?? armed.Where(p => !done.Contains(p) && !SceneSurvey.LeadsElsewhere(p)).FirstOrDefault()
             ?? (Component?)Markers(world).FirstOrDefault()
             ?? armed.Where(waited.Contains).FirstOrDefault()
-            ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !StandsOpen(world) && Clock - quietSince >= ShotTime).FirstOrDefault();
+            ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !SceneSurvey.StandsOpen(world) && Clock - quietSince >= ShotTime).FirstOrDefault();
     }
 
     /// <summary>
@@ -372,9 +371,6 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
             && (!tried.TryGetValue(m, out var last) || Distance(m) < last.Distance - RetryNearer));
 
     /// <summary>True while a stand of the hall shows what it opened: a visitor watches it before leaving.</summary>
-    static bool StandsOpen(World world) =>
-        world.FindObjectsOfType<Stands.StandController>().Any(s => s.enableNW is { wrapperState: WrapperState.IsPlaying });
-
     /// <summary>Taps through a presentation, a shot every few seconds; false at its last shot or without one.</summary>
     bool StepPresentation(World world)
     {
