@@ -57,11 +57,20 @@ public sealed class StepIndicator : Component
         var playing = progress.IsPlaying;
         var step = progress.Current;
         progress.Pending(pending);
-        if (playing == shownPlaying && step == shownStep && !languageChanged && pending.SequenceEqual(shownPending)) return;
+        if (playing == shownPlaying && step == shownStep && !languageChanged && SamePieces(pending, shownPending)) return;
         (shownPlaying, shownStep, languageChanged) = (playing, step, false);
         shownPending.Clear();
         shownPending.AddRange(pending);
         text.Text = playing ? WithNext(Format(step, progress.Steps.Count)) : "";
+    }
+
+    // A loop, not a query: this runs every frame and allocates nothing.
+    static bool SamePieces(List<Common.Interactable.BaseAbstractInteractable> a, List<Common.Interactable.BaseAbstractInteractable> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>The step line, and under it the pieces waited for now that the table names.</summary>
