@@ -1,5 +1,5 @@
 using System.Globalization;
-using Autopilot;
+using LunarTour.Autopilot;
 using Desktop.Device;
 using Engine;
 

@@ -1,4 +1,4 @@
-using ContentCheck;
+using LunarTour.ContentCheck;
 
 namespace App;
 

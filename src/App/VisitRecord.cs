@@ -1,4 +1,4 @@
-using Autopilot;
+using LunarTour.Autopilot;
 using Engine;
 
 namespace App;

@@ -1,4 +1,4 @@
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>
 /// A temporary content folder: the shipped shader declarations, so that materials written here can name the

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>Content files the tests generate: the repository's copy must be what the generator writes.</summary>
 public static class GeneratedFiles

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>Assertions on recorded log entries.</summary>
 public static class LogAssert

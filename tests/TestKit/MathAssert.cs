@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>Numbers, vectors, rotations and angles equal within a tolerance.</summary>
 public static class MathAssert

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>
 /// Poses after simulated movement (hops, rigs, interpolations): positions within a tenth of a millimetre,

@@ -6,7 +6,7 @@ using NodeStack.Interfaces;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>
 /// A visitor who does what a scenario asks, by gaze alone. Before every frame it finds the equipment that the

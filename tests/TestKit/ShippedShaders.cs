@@ -1,6 +1,6 @@
 using Engine;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>The shaders the content declares, read from the declarations copied beside the tests.</summary>
 public static class ShippedShaders

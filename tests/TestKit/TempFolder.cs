@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>A fresh folder under the system temp folder for content or data files, deleted afterwards.</summary>
 public class TempFolder : IDisposable

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Engine;
 
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>
 /// A temporary content folder (by default with the shipped shader declarations) and a headless world over it, with the

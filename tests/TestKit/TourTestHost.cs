@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Common;
 using Common.Debug;
 using Engine;
-using TestKit;
+using LunarTour.TestKit;
 
 namespace Tour.Tests.TestSupport;
 

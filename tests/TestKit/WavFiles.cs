@@ -1,4 +1,4 @@
-namespace TestKit;
+namespace LunarTour.TestKit;
 
 /// <summary>Builds small WAV files byte by byte (a header and silent data).</summary>
 public static class WavFiles

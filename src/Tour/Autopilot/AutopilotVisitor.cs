@@ -4,7 +4,7 @@ using Common.Interactable;
 using Engine;
 using NodeStack;
 
-namespace Autopilot;
+namespace LunarTour.Autopilot;
 
 /// <summary>
 /// A visitor who plays the tour as a person would, frame by frame, from what the scene offers (<see cref="SceneSurvey"/>):

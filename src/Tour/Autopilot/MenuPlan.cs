@@ -2,7 +2,7 @@ using Engine;
 using LookButton = ModeSelect.LookInteraction;
 using SelectedMode = ModeSelect.SelectedMode;
 
-namespace Autopilot;
+namespace LunarTour.Autopilot;
 
 /// <summary>What the visitor chooses at the menu at the end of a round, when it takes another one.</summary>
 public enum MenuChoice

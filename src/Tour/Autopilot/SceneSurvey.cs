@@ -5,7 +5,7 @@ using NodeStack.Interfaces;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
 
-namespace Autopilot;
+namespace LunarTour.Autopilot;
 
 /// <summary>
 /// What the scene offers a visitor right now, read from the scene itself: the equipment armed for the gaze, the
@@ -16,7 +16,7 @@ public static class SceneSurvey
 {
     /// <summary>Whether a stand of the scene is open (its opening scenario plays).</summary>
     public static bool StandsOpen(World world) =>
-        world.FindObjectsOfType<Stands.StandController>().Any(s => s.enableNW is { wrapperState: WrapperState.IsPlaying });
+        world.FindObjectsOfType<LunarTour.Stands.StandController>().Any(s => s.enableNW is { wrapperState: WrapperState.IsPlaying });
 
     /// <summary>Armed equipment with a collider the gaze can reach.</summary>
     public static List<BaseAbstractInteractable> ArmedEquipment(World world) =>
@@ -92,8 +92,8 @@ public static class SceneSurvey
     /// <summary>The shots of a presentation stepped by taps, when the scene has one: the current index and the count.</summary>
     public static (int Current, int Count)? Presentation(World world)
     {
-        if (world.FindObjectOfType<Shots.ScriptEventTouchInput>() is not { IsActiveAndEnabled: true }) return null;
-        if (world.FindObjectOfType<Shots.ShotsManager>() is not { } manager) return null;
+        if (world.FindObjectOfType<LunarTour.Shots.ScriptEventTouchInput>() is not { IsActiveAndEnabled: true }) return null;
+        if (world.FindObjectOfType<LunarTour.Shots.ShotsManager>() is not { } manager) return null;
         return (manager.GetCurrentShotIndexInList(), manager.shotsControllers.Count);
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 
-namespace Autopilot;
+namespace LunarTour.Autopilot;
 
 /// <summary>
 /// One frame of a recorded visit: its frame time and the input as the world saw it after the host sampled it (the

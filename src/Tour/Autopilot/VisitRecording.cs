@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Autopilot;
+namespace LunarTour.Autopilot;
 
 /// <summary>
 /// A visit recorded frame by frame: a header ("lunar-tour visit 1"), the command-line options of the run, the world

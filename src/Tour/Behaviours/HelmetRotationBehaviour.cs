@@ -2,7 +2,7 @@ using System.Numerics;
 using Common.Debug;
 using Engine;
 
-namespace Behaviours;
+namespace LunarTour.Behaviours;
 
 /// <summary>Lets a helmet model follow the camera's direction, turning faster the further it lags.</summary>
 public class HelmetRotationBehaviour : Component

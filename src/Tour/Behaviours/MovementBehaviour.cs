@@ -3,9 +3,9 @@ using System.Numerics;
 using Common.Debug;
 using Engine;
 using NodeStack;
-using Pause;
+using LunarTour.Pause;
 
-namespace Behaviours;
+namespace LunarTour.Behaviours;
 
 /// <summary>
 /// A path of ballistic hops under lunar gravity from a start point to an end point. The path is calculated

@@ -3,7 +3,7 @@ using Common.Debug;
 using Engine;
 using NodeStack;
 
-namespace Behaviours;
+namespace LunarTour.Behaviours;
 
 /// <summary>
 /// Fades in a guide line when the visitor looks too far away from a target: the line's shared material gets the

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Behaviours;
+namespace LunarTour.Behaviours;
 
 /// <summary>
 /// What the headset's comfort measures draw while the visitor is moved along a path: the time of the last glide

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Behaviours;
+namespace LunarTour.Behaviours;
 
 /// <summary>A sphere of a debug overlay, in world space.</summary>
 public readonly record struct OverlaySphere(Vector3 Center, float Radius, Color Color);

@@ -1,7 +1,7 @@
 using Common.Debug;
 using Engine;
 
-namespace Behaviours;
+namespace LunarTour.Behaviours;
 
 /// <summary>Teleports the player rig onto a marker.</summary>
 public class RepositionBehaviour : Component

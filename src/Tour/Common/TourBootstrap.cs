@@ -37,7 +37,7 @@ public static class TourBootstrap
         options.DataFolderVariable = DataFolderVariable;
         options.HeadsetDevices = HeadsetDevices;
         if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
-        Action<World> pauseMenu = Pause.PauseMenuSetup.Install;
+        Action<World> pauseMenu = LunarTour.Pause.PauseMenuSetup.Install;
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
         return options;
     }

@@ -3,7 +3,7 @@ using Common;
 using Common.Localization;
 using Engine;
 
-namespace ContentCheck;
+namespace LunarTour.ContentCheck;
 
 /// <summary>One thing the check found: where (file relative to the content folder, line), what, and whether it is broken or only unused.</summary>
 public sealed record Finding(string File, int Line, int Column, string Message, bool Broken)
@@ -103,9 +103,9 @@ public static partial class ContentChecker
                 host.World.Scenes.LoadSceneFileNow(file);
                 var relative = Relative(folder, file);
                 AddLiterals(host.World, texts, relative, findings);
-                foreach (var problem in Guidance.ReadingCheck.Problems(host))
+                foreach (var problem in LunarTour.Guidance.ReadingCheck.Problems(host))
                     findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
-                foreach (var problem in Guidance.TargetSize.Problems(host))
+                foreach (var problem in LunarTour.Guidance.TargetSize.Problems(host))
                     findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
             }
             catch (ContentException e)

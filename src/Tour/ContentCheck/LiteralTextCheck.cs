@@ -2,7 +2,7 @@ using Engine;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 using DataText = Common.Localization.LocalizationComponent;
 
-namespace ContentCheck;
+namespace LunarTour.ContentCheck;
 
 /// <summary>
 /// The texts of a scene just built (before its first frame) that show words written in the file rather than taken
@@ -29,7 +29,7 @@ public static class LiteralTextCheck
             if (data.m_dataTarget is Common.Localization.LocalizationDataTargetText { value: { } text }) localized.Add(text);
         }
 
-        foreach (var label in world.FindObjectsOfType<Interact.EtiquetteTextSetter>(includeInactive: true))
+        foreach (var label in world.FindObjectsOfType<LunarTour.Interact.EtiquetteTextSetter>(includeInactive: true))
             if (label.labelText is { } text) localized.Add(text);
 
         var texts = world.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => ((Component)l, l.Text))

@@ -1,7 +1,7 @@
 using Common.Interactable;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// Shows that a piece of equipment is armed: while <see cref="interactable"/> can be operated, the materials of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// Keeps a box of a screen-space canvas off the world's labels: while the box at its place would cover a

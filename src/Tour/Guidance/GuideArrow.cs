@@ -3,7 +3,7 @@ using Common.Interactable;
 using Engine;
 using NodeStack.Wrapper;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// Points at the next thing to press when it is out of view: an arrow at the edge of its canvas (a text of one arrow

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// Head-up interface in the headset: a screen-space canvas whose one box (<see cref="panel"/>) becomes, while the

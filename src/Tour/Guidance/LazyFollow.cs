@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// A direction that follows the gaze lazily, as head-up panels in a headset do: it stays put while the gaze turns

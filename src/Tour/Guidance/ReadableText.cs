@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// Sizes a sign for the places it is read from: at its start the texts under <see cref="sign"/> (3D texts and labels

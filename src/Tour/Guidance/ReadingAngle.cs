@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// How large a text in the world looks from an eye: the angle its capital letters subtend, in degrees. Both kinds of

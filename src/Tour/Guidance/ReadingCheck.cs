@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// The texts in the world of a loaded scene that cannot be read from where they are read: each one that no

@@ -4,7 +4,7 @@ using NodeStack.Interfaces;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// Follows a scenario from the visitor's side: the equipment it waits for (its steps, in order, through nested

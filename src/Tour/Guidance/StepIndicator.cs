@@ -3,7 +3,7 @@ using Common.Localization;
 using Engine;
 using NodeStack.Wrapper;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// Tells the visitor where they are in a scenario and what it waits for, for example "Step 3 of 8" over "Next: the

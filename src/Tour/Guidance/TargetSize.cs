@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Guidance;
+namespace LunarTour.Guidance;
 
 /// <summary>
 /// How large the gaze and touch targets of a loaded scene look from where the visitor stands: the equipment, the

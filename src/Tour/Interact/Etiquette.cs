@@ -4,7 +4,7 @@ using Common.Debug;
 using Common.Input;
 using Engine;
 
-namespace Interact;
+namespace LunarTour.Interact;
 
 /// <summary>
 /// The marker of an information label: looked at or touched it opens its label and closes the one opened

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Interact;
+namespace LunarTour.Interact;
 
 /// <summary>A group of labels: collects the text setters of its direct children.</summary>
 public sealed class EtiquetteContainerController : Component

@@ -1,4 +1,4 @@
-namespace Interact;
+namespace LunarTour.Interact;
 
 public enum EtiquetteState
 {

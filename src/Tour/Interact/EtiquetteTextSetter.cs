@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Interact;
+namespace LunarTour.Interact;
 
 /// <summary>Writes a label's text and sizes its background panel to the text's length.</summary>
 public sealed class EtiquetteTextSetter : Component

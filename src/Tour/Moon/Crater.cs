@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>A bowl with a raised rim: <see cref="Depth"/> below the rim at its centre, the rim <see cref="RimHeight"/> above the plain.</summary>
 public readonly record struct Crater(Vector2 Centre, float Radius, float Depth, float RimHeight)

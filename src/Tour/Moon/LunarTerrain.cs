@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>
 /// The lunar surface around the station, made from <see cref="seed"/> when the object is created: the ground's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>The station's generated shapes on the engine's mesh builder: surfaces of revolution through points, and beams.</summary>
 public static class MeshShapes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>
 /// Copies of an object laid out on a grid of <see cref="columns"/> across, <see cref="spacing"/> metres apart,

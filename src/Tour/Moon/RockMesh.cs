@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>A rock: a sphere of unit diameter pushed in and out by noise, squashed and flattened underneath.</summary>
 public static class RockMesh

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>
 /// Deterministic randomness from a seed: a small counter-based generator for placements and a smooth value

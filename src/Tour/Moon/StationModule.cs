@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>
 /// A pressurised module made when the object is created: a cylinder along the object's +Y with rounded ends (part

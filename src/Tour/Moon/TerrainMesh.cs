@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>
 /// The ground's mesh: a square grid whose cells are small near the middle, where the visitor looks closely, and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>
 /// The height of a lunar plain, made from a seed: gentle rolling ground, craters of several sizes (a few wide

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Moon;
+namespace LunarTour.Moon;
 
 /// <summary>A lattice tower made when the object is created: four legs up the object's +Y with cross braces in every bay.</summary>
 public sealed class TrussTower : Component

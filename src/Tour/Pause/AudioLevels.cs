@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// The visitor's two volumes on the world's audio: narration on the mixer groups that speak ("Narration" and the

@@ -1,7 +1,7 @@
-using Behaviours;
+using LunarTour.Behaviours;
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// The headset's comfort measures on a screen overlay (drawn into each eye): the edges of the view darken while the

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>The corner button that opens the pause menu by touch or click: shown while the menu is closed, never in the headset.</summary>
 public sealed class CornerMenuButton : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// The headset's way into the pause menu: a small button low in front of the visitor (about 70 degrees below the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// Chooses the open menu's items by gaze in the headset: the item straight ahead of the head fills its bar over

@@ -4,7 +4,7 @@ using Common.Localization;
 using Engine;
 using NodeStack.Nodes;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// The last narration line the tour spoke (a <see cref="NodeNarration"/> that started), and speaking it again:

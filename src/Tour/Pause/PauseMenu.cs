@@ -5,7 +5,7 @@ using Common.Localization;
 using Common.Prefs;
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// The pause menu: Esc, the corner button or the headset's look-down button opens it, Esc or "Resume" closes it.

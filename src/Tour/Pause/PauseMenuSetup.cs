@@ -1,7 +1,7 @@
 using Common.Localization;
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// Puts the pause menu into a tour world: when the first tour scene loads (a scene of the build list that speaks the

@@ -2,7 +2,7 @@ using System.Globalization;
 using Common.Localization;
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>A small marker in the corner ("×5") while the game runs faster than normal (F5's fast-forward).</summary>
 public sealed class SpeedMarker : Component

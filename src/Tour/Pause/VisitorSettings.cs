@@ -2,7 +2,7 @@ using System.Globalization;
 using Common;
 using Engine;
 
-namespace Pause;
+namespace LunarTour.Pause;
 
 /// <summary>
 /// The visitor's own choices from the pause menu (subtitle size and hold, the two volumes, the headset's way of

@@ -2,7 +2,7 @@ using Common.Controllers;
 using Common.Input;
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>
 /// A glance at the character: its look target moves from the start mark to the end mark while its sound fades

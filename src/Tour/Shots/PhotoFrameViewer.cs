@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>A photo frame that opens an enlarged preview of a picture and closes it again.</summary>
 public class PhotoFrameViewer : Component

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>
 /// Steps the presentation: a new single touch or the right arrow asks for the next shot, a second finger's
@@ -12,7 +12,7 @@ public class ScriptEventTouchInput : Component
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (Pause.PauseMenu.IsPaused(World)) return;
+        if (LunarTour.Pause.PauseMenu.IsPaused(World)) return;
         if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began
             && Common.Input.UiTouch.IsTaken(World, input.GetTouch(0).Position))
         {

@@ -3,7 +3,7 @@ using Common.Debug;
 using Common.Managers;
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>One shot of the presentation, on the shot's root object: its mix, the visitor's eye height and its timelines.</summary>
 public class ShotController : Component

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>Marks a shot's root for authoring tools; it does nothing.</summary>
 public class ShotControllerEditor : Component

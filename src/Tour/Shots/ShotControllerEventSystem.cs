@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>The moments of a shot's switch, for scene bindings and <see cref="ShotStartSetter"/>.</summary>
 public class ShotControllerEventSystem : Component

@@ -3,7 +3,7 @@ using Common.Debug;
 using Common.Managers;
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>
 /// On a shot's root: places the visitor and the character on the shot's marks when it starts, and fades the

@@ -6,7 +6,7 @@ using Common.Debug;
 using Common.Managers;
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>
 /// The linear presentation: an ordered list of shots switched with a fade to black, a mute of the mix, the

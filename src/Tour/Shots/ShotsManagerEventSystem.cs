@@ -1,7 +1,7 @@
 using Common;
 using Engine;
 
-namespace Shots;
+namespace LunarTour.Shots;
 
 /// <summary>Tells the scene that the shot changed: a static event and a bound event.</summary>
 public class ShotsManagerEventSystem : Singleton<ShotsManagerEventSystem>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Stands;
+namespace LunarTour.Stands;
 
 /// <summary>One sound source of a talking picture: its volume and icon fade as the visitor looks at it or away.</summary>
 public class PictureSpeakerItem : Component

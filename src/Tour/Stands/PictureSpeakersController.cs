@@ -3,7 +3,7 @@ using Common.Interactable;
 using Engine;
 using NodeStack;
 
-namespace Stands;
+namespace LunarTour.Stands;
 
 /// <summary>
 /// A talking picture: its speakers play together; the one looked at grows louder and the others quieter, and

@@ -3,7 +3,7 @@ using Common.Debug;
 using Engine;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
-namespace Stands;
+namespace LunarTour.Stands;
 
 /// <summary>
 /// A help prompt at a point of a stand: shown the first time its stand is checked and removed at the next

@@ -1,4 +1,4 @@
-namespace Stands;
+namespace LunarTour.Stands;
 
 /// <summary>On which side of its point a prompt box opens.</summary>
 public enum PromptPositionEnum

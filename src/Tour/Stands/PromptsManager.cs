@@ -1,7 +1,7 @@
 using Common;
 using Engine;
 
-namespace Stands;
+namespace LunarTour.Stands;
 
 /// <summary>The room's prompt template and the ids of the prompts already shown (each at most once).</summary>
 public class PromptsManager : Singleton<PromptsManager>

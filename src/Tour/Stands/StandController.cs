@@ -4,7 +4,7 @@ using Engine;
 using NodeStack;
 using NodeStack.Wrapper;
 
-namespace Stands;
+namespace LunarTour.Stands;
 
 /// <summary>A stand: a gaze button that opens it, an opening and a closing scenario, and help prompts below it.</summary>
 public class StandController : Component

@@ -3,7 +3,7 @@ using Common.Interactable;
 using Engine;
 using NodeStack;
 
-namespace Stands;
+namespace LunarTour.Stands;
 
 /// <summary>
 /// The stands of a room: opening one closes the one opened before (its closing scenario plays) and all stand

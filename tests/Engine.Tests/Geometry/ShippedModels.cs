@@ -46,7 +46,7 @@ static class ShippedModels
             [.. mesh.Uv.Select(uv => new Vector2(uv.X, 1f - uv.Y))], material);
     }
 
-    public static string ContentFolder() => TestKit.GeneratedFiles.RepositoryContent();
+    public static string ContentFolder() => LunarTour.TestKit.GeneratedFiles.RepositoryContent();
 }
 
 public sealed class ShippedModelTests

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static TestKit.MathAssert;
+using static LunarTour.TestKit.MathAssert;
 
 namespace Engine.Tests.Mathematics;
 

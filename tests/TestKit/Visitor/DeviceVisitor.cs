@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Autopilot;
+using LunarTour.Autopilot;
 using Common.Interactable;
 using Engine;
-using Interact;
+using LunarTour.Interact;
 using LookButton = ModeSelect.LookInteraction;
 using SelectedMode = ModeSelect.SelectedMode;
 
-namespace TestKit.Visitor;
+namespace LunarTour.TestKit.Visitor;
 
 /// <summary>
 /// A visitor who takes the tour with one device's input only, as a person holding it would: it reads the screen (the
@@ -132,7 +132,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
             Step($"reached the menu at the end of the tour ({scene})");
             return;
         }
-        if (Pause.PauseMenu.IsPaused(world))
+        if (LunarTour.Pause.PauseMenu.IsPaused(world))
         {
             LeavePauseMenu(world);
             return;
@@ -249,7 +249,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
         pauseNoted = true;
         foreach (var (button, rect) in SceneSurvey.ScreenButtons(world))
         {
-            if (!button.OnClick.BoundCalls.Any(c => c.Method.Name == nameof(Pause.PauseMenu.Resume)) || !OnScreen(world, Centre(rect))) continue;
+            if (!button.OnClick.BoundCalls.Any(c => c.Method.Name == nameof(LunarTour.Pause.PauseMenu.Resume)) || !OnScreen(world, Centre(rect))) continue;
             Tap(Centre(rect), $"the pause menu's button {button.SceneObject.Path}");
             return;
         }
@@ -257,7 +257,7 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
 
     /// <summary>The corner button that opens the pause menu: not on a visitor's way through the tour.</summary>
     static bool OpensPauseMenu(World world, Button button) =>
-        world.FindObjectsOfType<Pause.CornerMenuButton>().Any(c => c.button == button.SceneObject);
+        world.FindObjectsOfType<LunarTour.Pause.CornerMenuButton>().Any(c => c.button == button.SceneObject);
 
     static bool IsModeButton(World world, Button button) =>
         world.FindObjectOfType<ModeSelect.ModeSelect>() is { } select

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace TestKit.Visitor;
+namespace LunarTour.TestKit.Visitor;
 
 /// <summary>
 /// Puts the view's centre (the reticle) on a point by strokes of the device, as a person does: a stroke as long as

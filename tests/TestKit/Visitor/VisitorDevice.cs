@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace TestKit.Visitor;
+namespace LunarTour.TestKit.Visitor;
 
 /// <summary>
 /// The hands of a scripted visitor on one device: what it does to the device (a tap, a stroke that turns the view)

@@ -80,7 +80,7 @@ public sealed class AuthoringCommandTests : IDisposable
         Assert.Contains("+Hops/Segment_0", written);
 
         using var host = Load(file);
-        var movement = host.World.Find("Hops")!.GetComponent<global::Behaviours.MovementBehaviour>()!;
+        var movement = host.World.Find("Hops")!.GetComponent<global::LunarTour.Behaviours.MovementBehaviour>()!;
         Assert.True(movement.PathExist);
         Assert.All(movement.pathSegmentsTransformPositions, p => Assert.True(EngineObject.Exists(p)));
         movement.MoveTarget();

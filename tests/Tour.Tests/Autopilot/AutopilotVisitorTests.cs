@@ -1,4 +1,4 @@
-using Autopilot;
+using LunarTour.Autopilot;
 using Common;
 using Common.Localization;
 using Common.Managers;

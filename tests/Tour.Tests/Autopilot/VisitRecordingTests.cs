@@ -1,5 +1,5 @@
 using System.Numerics;
-using Autopilot;
+using LunarTour.Autopilot;
 using Common;
 using Engine;
 using SelectedMode = global::ModeSelect.SelectedMode;

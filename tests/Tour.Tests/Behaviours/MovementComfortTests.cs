@@ -1,7 +1,7 @@
 using System.Numerics;
-using Behaviours;
+using LunarTour.Behaviours;
 using Engine;
-using Pause;
+using LunarTour.Pause;
 
 namespace Tour.Tests.Behaviours;
 

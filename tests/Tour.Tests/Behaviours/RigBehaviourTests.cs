@@ -1,5 +1,5 @@
 using System.Numerics;
-using Behaviours;
+using LunarTour.Behaviours;
 using Engine;
 
 namespace Tour.Tests.Behaviours;

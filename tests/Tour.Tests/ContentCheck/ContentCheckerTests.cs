@@ -1,4 +1,4 @@
-using global::ContentCheck;
+using LunarTour.ContentCheck;
 
 namespace Tour.Tests.ContentCheck;
 

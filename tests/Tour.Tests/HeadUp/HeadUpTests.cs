@@ -1,7 +1,7 @@
 using System.Numerics;
 using Common;
 using Engine;
-using Guidance;
+using LunarTour.Guidance;
 
 namespace Tour.Tests.HeadUp;
 

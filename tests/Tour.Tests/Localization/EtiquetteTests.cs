@@ -1,5 +1,5 @@
 using Common.Controllers;
-using Interact;
+using LunarTour.Interact;
 
 namespace Tour.Tests.Localization;
 

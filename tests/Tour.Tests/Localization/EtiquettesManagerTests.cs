@@ -2,7 +2,7 @@ using System.Numerics;
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Interact;
+using LunarTour.Interact;
 
 namespace Tour.Tests.Localization;
 

@@ -1,7 +1,7 @@
 using Ambrine.Localization;
 using Common.Localization;
 using Engine;
-using Shots;
+using LunarTour.Shots;
 
 namespace Tour.Tests.Localization;
 

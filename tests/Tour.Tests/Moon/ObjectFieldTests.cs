@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Moon;
+using LunarTour.Moon;
 
 namespace Tour.Tests.Moon;
 

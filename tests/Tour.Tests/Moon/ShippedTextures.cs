@@ -1,5 +1,5 @@
 using System.Numerics;
-using Moon;
+using LunarTour.Moon;
 using StbImageWriteSharp;
 
 namespace Tour.Tests.Moon;
@@ -184,5 +184,5 @@ public sealed class ShippedTextureTests
 {
     [Fact]
     public void The_shipped_lunar_textures_are_what_the_generator_writes() =>
-        TestKit.GeneratedFiles.AssertShipped(ShippedTextures.All, "LUNAR_TOUR_WRITE_TEXTURES");
+        LunarTour.TestKit.GeneratedFiles.AssertShipped(ShippedTextures.All, "LUNAR_TOUR_WRITE_TEXTURES");
 }

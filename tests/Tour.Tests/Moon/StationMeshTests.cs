@@ -1,5 +1,5 @@
 using System.Numerics;
-using Moon;
+using LunarTour.Moon;
 
 namespace Tour.Tests.Moon;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Pause;
+using LunarTour.Pause;
 
 namespace Tour.Tests.Pause;
 

@@ -1,6 +1,6 @@
 using Engine;
-using Pause;
-using Shots;
+using LunarTour.Pause;
+using LunarTour.Shots;
 
 namespace Tour.Tests.Pause;
 

@@ -1,7 +1,7 @@
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Pause;
+using LunarTour.Pause;
 
 namespace Tour.Tests.Pause;
 

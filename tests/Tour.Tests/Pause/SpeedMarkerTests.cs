@@ -1,5 +1,5 @@
 using Engine;
-using Pause;
+using LunarTour.Pause;
 
 namespace Tour.Tests.Pause;
 

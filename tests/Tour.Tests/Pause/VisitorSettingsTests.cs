@@ -1,7 +1,7 @@
 using Common;
 using Common.Localization;
 using Engine;
-using Pause;
+using LunarTour.Pause;
 
 namespace Tour.Tests.Pause;
 

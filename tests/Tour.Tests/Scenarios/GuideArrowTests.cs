@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Guidance;
+using LunarTour.Guidance;
 
 namespace Tour.Tests.Scenarios;
 

@@ -5,8 +5,8 @@ using Common.Analytics;
 using Common.Interactable;
 using Engine;
 using NodeStack.Wrapper;
-using Shots;
-using Stands;
+using LunarTour.Shots;
+using LunarTour.Stands;
 
 namespace Tour.Tests.Scenarios;
 

@@ -3,10 +3,10 @@ using Common.Interactable;
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Interact;
+using LunarTour.Interact;
 using NodeStack.Nodes;
-using Shots;
-using Stands;
+using LunarTour.Shots;
+using LunarTour.Stands;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Tour.Tests.Scenarios;

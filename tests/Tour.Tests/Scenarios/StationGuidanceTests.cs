@@ -1,7 +1,7 @@
 using System.Numerics;
 using Common.Interactable;
 using Engine;
-using Guidance;
+using LunarTour.Guidance;
 using NodeStack.Wrapper;
 
 namespace Tour.Tests.Scenarios;

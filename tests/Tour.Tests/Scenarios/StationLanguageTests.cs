@@ -2,7 +2,7 @@ using System.Globalization;
 using Common.Localization;
 using Common.Managers;
 using Engine;
-using Interact;
+using LunarTour.Interact;
 using NodeStack;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
@@ -148,7 +148,7 @@ public sealed class StationLanguageTests : IDisposable
     /// <summary>The step indicator shows the current step in the language's words.</summary>
     void AssertStepIn(ApplicationLanguage language)
     {
-        var step = host!.World.FindObjectOfType<Guidance.StepIndicator>()!;
+        var step = host!.World.FindObjectOfType<LunarTour.Guidance.StepIndicator>()!;
         Assert.True(step.Progress!.Current > 1);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, Table(language)["station.step"], step.Progress.Current, step.Progress.Steps.Count),
             step.text!.Text);

@@ -4,7 +4,7 @@ using Common.Managers;
 using Engine;
 using ModeSelect;
 using NodeStack.Wrapper;
-using Shots;
+using LunarTour.Shots;
 using Tour.Tests.Input;
 
 namespace Tour.Tests.Scenarios;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Behaviours;
+using LunarTour.Behaviours;
 using Common.Controllers;
 using Common.UI;
 using Common.Utility;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Common.Controllers;
 using Common.Managers;
 using Engine;
-using Shots;
+using LunarTour.Shots;
 
 namespace Tour.Tests.Shots;
 

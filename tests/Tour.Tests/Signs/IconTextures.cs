@@ -137,5 +137,5 @@ public sealed class IconTextureTests
 {
     [Fact]
     public void The_shipped_icons_are_what_the_generator_writes() =>
-        TestKit.GeneratedFiles.AssertShipped(IconTextures.All, "LUNAR_TOUR_WRITE_TEXTURES");
+        LunarTour.TestKit.GeneratedFiles.AssertShipped(IconTextures.All, "LUNAR_TOUR_WRITE_TEXTURES");
 }

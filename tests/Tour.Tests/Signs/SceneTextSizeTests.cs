@@ -1,5 +1,5 @@
 using Engine;
-using Guidance;
+using LunarTour.Guidance;
 
 namespace Tour.Tests.Signs;
 
@@ -79,7 +79,7 @@ public sealed class ContentCheckReadingTests
             """);
 
         // The fixture's word is written in the file, which the check reports too: only the reading is looked at here.
-        var findings = global::ContentCheck.ContentChecker.Check(content.Path)
+        var findings = global::LunarTour.ContentCheck.ContentChecker.Check(content.Path)
             .Where(f => f.Broken && !f.Message.Contains("not from the localization tables", StringComparison.Ordinal))
             .Select(f => f.ToString()).ToList();
 

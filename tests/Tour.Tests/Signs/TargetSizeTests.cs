@@ -1,5 +1,5 @@
 using Engine;
-using Guidance;
+using LunarTour.Guidance;
 
 namespace Tour.Tests.Signs;
 
@@ -57,7 +57,7 @@ public sealed class ContentCheckTargetTests
                   - { type: InteractableButton }
             """);
 
-        var findings = global::ContentCheck.ContentChecker.Check(content.Path).Where(f => f.Broken).Select(f => f.ToString()).ToList();
+        var findings = global::LunarTour.ContentCheck.ContentChecker.Check(content.Path).Where(f => f.Broken).Select(f => f.ToString()).ToList();
 
         Assert.True(findings.Count == 2, string.Join("\n", findings));
         Assert.StartsWith("Scenes/Yard.scene.yaml:10: error: 'Tiny' is a target 0.55° wide from <0, 0, 0>", findings[0], StringComparison.Ordinal);

@@ -1,6 +1,6 @@
 using Common.Interactable;
 using Engine;
-using Stands;
+using LunarTour.Stands;
 using Tour.Tests.Interactable;
 
 namespace Tour.Tests.Stands;

@@ -2,7 +2,7 @@ using Common.Interactable;
 using Engine;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
-using Stands;
+using LunarTour.Stands;
 using Tour.Tests.Interactable;
 
 namespace Tour.Tests.Stands;

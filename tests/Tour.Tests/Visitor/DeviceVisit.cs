@@ -2,7 +2,7 @@ using Common;
 using Common.Managers;
 using Engine;
 using Xunit.Abstractions;
-using TestKit.Visitor;
+using LunarTour.TestKit.Visitor;
 using SelectedMode = global::ModeSelect.SelectedMode;
 
 namespace Tour.Tests.Visitor;

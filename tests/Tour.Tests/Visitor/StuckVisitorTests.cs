@@ -1,4 +1,4 @@
-using TestKit.Visitor;
+using LunarTour.TestKit.Visitor;
 using SelectedMode = global::ModeSelect.SelectedMode;
 
 namespace Tour.Tests.Visitor;

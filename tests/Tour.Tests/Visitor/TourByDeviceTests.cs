@@ -1,5 +1,5 @@
 using Engine;
-using TestKit.Visitor;
+using LunarTour.TestKit.Visitor;
 using Xunit.Abstractions;
 using SelectedMode = global::ModeSelect.SelectedMode;
 

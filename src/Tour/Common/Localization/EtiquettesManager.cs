@@ -2,7 +2,7 @@ using System.Globalization;
 using Common.Debug;
 using Common.Managers;
 using Engine;
-using Interact;
+using LunarTour.Interact;
 
 namespace Common.Localization;
 

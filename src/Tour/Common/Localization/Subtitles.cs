@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Pause;
+using LunarTour.Pause;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Common.Localization;

@@ -8,7 +8,7 @@ public static class StoredProgress
 {
     /// <summary>Settings that are the visitor's choices, not progress.</summary>
     public static readonly IReadOnlyList<string> Kept =
-        ["playmode_dravik", "HELP_PANELS_TURN_ON", LocalAnalytics.SettingKey, .. Pause.VisitorSettings.Keys];
+        ["playmode_dravik", "HELP_PANELS_TURN_ON", LocalAnalytics.SettingKey, .. LunarTour.Pause.VisitorSettings.Keys];
 
     /// <summary>Deletes the progress keys and saves; returns how many were deleted.</summary>
     public static int Forget(SettingsStore settings)

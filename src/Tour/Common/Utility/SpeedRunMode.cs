@@ -5,7 +5,7 @@ namespace Common.Utility;
 /// <summary>
 /// The developer fast-forward: each tap (or primary click) toggles the game speed between five-fold and normal.
 /// In the window a key can do it instead, so that clicks stay free for the tour. Nothing toggles while the pause
-/// menu holds the game; a marker in the corner shows the speed (Pause.SpeedMarker).
+/// menu holds the game; a marker in the corner shows the speed (LunarTour.Pause.SpeedMarker).
 /// </summary>
 public class SpeedRunMode : Component
 {
@@ -21,7 +21,7 @@ public class SpeedRunMode : Component
     {
         var input = World.Input;
         var pressed = (useTap && input.GetMouseButtonDown(0)) || (toggleKey is { } key && input.GetKeyDown(key));
-        if (!pressed || Pause.PauseMenu.IsPaused(World)) return;
+        if (!pressed || LunarTour.Pause.PauseMenu.IsPaused(World)) return;
         Time.TimeScale = isSpeedRunning ? 1f : 5f;
         isSpeedRunning = !isSpeedRunning;
     }

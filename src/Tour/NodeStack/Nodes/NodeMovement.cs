@@ -1,4 +1,4 @@
-using Behaviours;
+using LunarTour.Behaviours;
 using Common.Debug;
 using Engine;
 using NodeStack.Interfaces;

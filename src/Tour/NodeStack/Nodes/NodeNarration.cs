@@ -26,7 +26,7 @@ public class NodeNarration : NodeAudio
         sceneClipKept = true;
         audioClip = ClipFor(LocalizationManager.CurrentLanguage);
         if (EngineObject.Exists(subtitles) && subtitleKey.Length > 0) subtitles!.Show(subtitleKey);
-        if (EngineObject.Exists(audioSource)) Pause.NarrationReplay.Remember(audioSource!.World, this);
+        if (EngineObject.Exists(audioSource)) LunarTour.Pause.NarrationReplay.Remember(audioSource!.World, this);
         base.InvokeNode(sender, onCompleteCallback);
     }
 
