@@ -90,6 +90,28 @@ public sealed class ContentProblemsOverlay : Component
                 problems.Count - ErrorsListed));
         }
         errors.Text = text.ToString();
+        Fit(Rows(problems));
+    }
+
+    /// <summary>Lines the listed errors take, each wrapped at about <see cref="RowLength"/> characters.</summary>
+    static int Rows(IReadOnlyList<ContentError> problems)
+    {
+        var rows = problems.Count > ErrorsListed ? 1 : 0;
+        for (var i = 0; i < problems.Count && i < ErrorsListed; i++)
+            rows += Math.Max(1, (Math.Min(problems[i].ToString().Length, ErrorLength) + RowLength - 1) / RowLength);
+        return rows;
+    }
+
+    const int RowLength = 110;
+    const float RowHeight = 23f;
+
+    /// <summary>The panel as tall as its lines: the title, the errors, the hint.</summary>
+    void Fit(int rows)
+    {
+        var height = 52f + rows * RowHeight + 48f;
+        if (panel?.GetComponent<RectLayout>() is { } box) box.SizeDelta = new Vector2(box.SizeDelta.X, height);
+        if (errors?.GetComponent<RectLayout>() is { } list) list.SizeDelta = new Vector2(list.SizeDelta.X, rows * RowHeight);
+        if (hint?.GetComponent<RectLayout>() is { } below) below.AnchoredPosition = new Vector2(below.AnchoredPosition.X, 42f - height);
     }
 
     void ShowNotice(string sceneName)

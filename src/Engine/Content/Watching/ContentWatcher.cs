@@ -221,16 +221,16 @@ public sealed class ContentWatcher : IDisposable
             pose?.ApplyTo(world);
             reloadedPose = pose;
             reloadPending = true;
-            SetProblems(SceneOrigin, active.Name, []);
+            SetProblems(SceneOrigin, $"The scene '{active.Name}'", []);
             world.Console.Warning($"Reloaded the scene '{scene.Name}' from its changed files; the visitor stays where they stood.");
         }
         catch (ContentException e)
         {
-            SetProblems(SceneOrigin, active.Name, e.Errors);
+            SetProblems(SceneOrigin, $"The scene '{active.Name}'", e.Errors);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
-            SetProblems(SceneOrigin, active.Name, [new ContentError(active.FilePath, 0, 0, e.Message)]);
+            SetProblems(SceneOrigin, $"The scene '{active.Name}'", [new ContentError(active.FilePath, 0, 0, e.Message)]);
         }
     }
 
