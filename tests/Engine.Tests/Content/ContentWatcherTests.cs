@@ -109,7 +109,7 @@ public sealed class ContentWatcherTests : IDisposable
 
         Assert.False(ring.IsDestroyed);
         var error = Assert.Single(content.World.Watch.Problems);
-        Assert.Equal("Scenes/Test.scene.yaml:17:15: unknown component kind 'Nope'", error.ToString()[..56]);
+        Assert.StartsWith("Scenes/Test.scene.yaml:17:15: unknown component kind 'Nope'", error.ToString(), StringComparison.Ordinal);
 
         content.Write("Scenes/Test.scene.yaml", Scene);
         content.StepWatch();
