@@ -53,8 +53,8 @@ public static class DesktopRun
             using var printer = TourLogPrinter.Start(world, options.ConsoleLevel == ConsoleLevel.Info);
             using var record = VisitRecord.Start(world, options, args);
             if (!LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
-            if (LiveContentRun.Wanted(null, ContentRoot.Find(options.ContentFolder), window: true, capturing: options.CapturePath is not null))
-                LiveContentRun.Start(world, window: true);
+            if (LiveContentRun.Wanted(options.Watch, ContentRoot.Find(options.ContentFolder), window: true, capturing: options.CapturePath is not null))
+                LiveContentRun.Start(world);
             return host.Run();
         }
     }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace App;
 
-/// <summary>Starts the content watcher of a run that asked for it: the window's through the file system's notices, a headless run's by file stamps.</summary>
+/// <summary>Starts the content watcher of a run that watches, through the file system's notices (file stamps where there are none).</summary>
 public static class LiveContentRun
 {
     /// <summary>
@@ -13,13 +13,13 @@ public static class LiveContentRun
         asked ?? (window && root.InSourceTree && !capturing);
 
     /// <summary>Starts watching; where the system cannot watch the folder, file stamps are looked at instead.</summary>
-    public static void Start(World world, bool window)
+    public static void Start(World world)
     {
         var folder = world.Content.Folder;
         IContentChanges changes;
         try
         {
-            changes = window ? new FileSystemChanges(folder) : new FileStampChanges(folder);
+            changes = new FileSystemChanges(folder);
         }
         catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException)
         {
