@@ -46,11 +46,13 @@ public class TempFolder : IDisposable
     }
 
     /// <summary>A named pipe (FIFO) in this folder, that no one writes to: reading it would wait for ever.</summary>
-    public string Fifo(string relativePath)
+    public string Fifo(string relativePath) => MakeFifo(Prepared(relativePath));
+
+    /// <summary>A named pipe (FIFO) at a path; the path.</summary>
+    public static string MakeFifo(string path)
     {
-        var file = Prepared(relativePath);
-        if (MakeFifo(file, 0x1B6) != 0) throw new IOException($"mkfifo {file} failed: {Marshal.GetLastPInvokeErrorMessage()}");
-        return file;
+        if (MakeFifo(path, 0x1B6) != 0) throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeErrorMessage()}");
+        return path;
     }
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

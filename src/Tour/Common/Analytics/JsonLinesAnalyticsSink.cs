@@ -99,8 +99,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     {
         try
         {
-            // Anything but a regular file is refused, with its warning, by the first write.
-            if (OutsideFile.KindOf(FilePath) != FileKind.Regular) return;
+            if (OutsideFile.KindOf(FilePath, followLinks: false) == FileKind.Missing) return;
             using var stream = OutsideFile.OpenUpdate(FilePath);
             var length = stream.Length;
             if (length == 0) return;
@@ -123,9 +122,14 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             }
             Cut(stream, 0, length);
         }
+        catch (OutsideFileException e)
+        {
+            // A pipe, a folder or a link out of the data folder: no event will be written to it.
+            Warn($"Analytics file '{FilePath}' could not be written: it {e.Problem}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn($"Analytics file '{FilePath}' could not be checked: {Reason(e)}");
+            Warn($"Analytics file '{FilePath}' could not be checked: {e.Message}");
         }
     }
 
