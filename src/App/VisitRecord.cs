@@ -3,20 +3,9 @@ using Engine;
 
 namespace App;
 
-/// <summary>`--record FILE` and `--replay FILE`: a visit's input written frame by frame, and played back headless.</summary>
+/// <summary>`record FILE` (and the autopilot's `--record FILE`) and `replay FILE`: a visit's input written frame by frame, and played back headless.</summary>
 public static class VisitRecord
 {
-    /// <summary>
-    /// Options of a recorded run that the replay does not repeat: the input comes from the file, and what changes files
-    /// (the content, the data folder, the analytics choice, forgetting progress) comes only from the replay's own options.
-    /// </summary>
-    static readonly string[] NotReplayed = ["--record", "--replay", "--autopilot", "--headless", "--seconds", "--frames", "--frame-time",
-        "--capture", "--capture-frame", "--window", "--fullscreen", "--vsync", "--bench", "--bench-seconds", "--data-dir",
-        "--content", "--analytics", "--forget-progress"];
-
-    /// <summary>Options that take no value.</summary>
-    static readonly string[] Flags = ["--autopilot", "--headless", "--fullscreen", "--vsync", "--bench", "--forget-progress"];
-
     /// <summary>Starts recording the world's input after its current sampler; dispose the writer at the end.</summary>
     /// <exception cref="FormatException">The file cannot be written (a pipe, a device, a folder, a link out of its folder).</exception>
     public static StreamWriter? Start(World world, CommandLine options, IReadOnlyList<string> args)
@@ -29,7 +18,7 @@ public static class VisitRecord
         }
         catch (IOException e)
         {
-            throw new FormatException($"--record: {e.Message}", e);
+            throw new FormatException($"record: {e.Message}", e);
         }
         VisitRecording.WriteStart(writer, args, world);
         world.InputSampler = new VisitRecorder(world.InputSampler, writer);
@@ -46,24 +35,32 @@ public static class VisitRecord
         }
         catch (Exception e) when (e is FormatException or IOException)
         {
-            Console.Error.WriteLine($"lunar-tour: --replay: {e.Message}");
+            Console.Error.WriteLine($"lunar-tour: replay: {e.Message}");
             return 2;
         }
-        var recorded = CommandLine.Parse(Kept(recording.Arguments));
-        WarnOfOtherContent(recording.Arguments, replay.ContentFolder);
-        // A fresh data folder unless the replay names one: the recorded run's stored progress is not in the file.
+        var recorded = CommandLine.Parse(recording.Arguments);
+        WarnOfOtherContent(recorded.ContentFolder, replay.ContentFolder);
+        // A fresh data folder unless the replay names one, removed at the end: the recorded run's stored progress is
+        // not in the file.
         var temporary = replay.DataFolder is null ? Directory.CreateTempSubdirectory("lunar-tour-replay-").FullName : null;
         try
         {
-            var options = recorded with
+            // What set up the recorded run's world; the input comes from the file. What changes files (the content, the
+            // data folder, the analytics choice, forgetting progress) comes only from the replay's own command line.
+            return Play(recording, recorded, new CommandLine
             {
-                DataFolder = replay.DataFolder ?? temporary,
-                ConsoleLevel = replay.ConsoleLevel,
-                ContentFolder = replay.ContentFolder,
+                Scene = recorded.Scene,
+                Device = recorded.Device,
+                Mode = recorded.Mode,
+                Language = recorded.Language,
+                Platform = recorded.Platform,
+                Seed = recorded.Seed,
                 Analytics = replay.Analytics,
                 ForgetProgress = replay.ForgetProgress,
-            };
-            return Play(recording, options);
+                ContentFolder = replay.ContentFolder,
+                DataFolder = replay.DataFolder ?? temporary,
+                ConsoleLevel = replay.ConsoleLevel,
+            });
         }
         finally
         {
@@ -71,14 +68,14 @@ public static class VisitRecord
         }
     }
 
-    static int Play(VisitRecording recording, CommandLine options)
+    static int Play(VisitRecording recording, CommandLine recorded, CommandLine options)
     {
         using var host = new HeadlessHost(TourWorld.Options(options));
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.ApplySettings(world, options);
         // The autopilot chose the mode on the start screen itself; otherwise the mode was applied as the run began.
-        var modeApplied = !recording.Arguments.Contains("--autopilot") || options.Scene is not null;
+        var modeApplied = recorded.Command != CommandList.Autopilot || options.Scene is not null;
         if (modeApplied) TourWorld.ApplyMode(world, options.Mode);
         var player = new VisitReplay(recording);
         player.Prepare(world);
@@ -96,34 +93,17 @@ public static class VisitRecord
     }
 
     /// <summary>A visit recorded over other content may not play the same: says so, and how to replay it over that content.</summary>
-    static void WarnOfOtherContent(IReadOnlyList<string> recorded, string? content)
+    static void WarnOfOtherContent(string? made, string? content)
     {
-        var index = recorded.ToList().LastIndexOf("--content");
-        var made = index >= 0 && index + 1 < recorded.Count ? recorded[index + 1] : null;
         if (Same(made, content)) return;
         Console.Error.WriteLine(made is null
-            ? $"lunar-tour: the visit was recorded over the shipped content; this replay uses '{content}'."
-            : $"lunar-tour: the visit was recorded with --content '{made}'; this replay uses {(content is null ? "the shipped content" : $"'{content}'")} (give --content to choose).");
+            ? $"lunar-tour: replay: the visit was recorded over the shipped content; this replay uses '{content}'."
+            : $"lunar-tour: replay: the visit was recorded with --content '{made}'; this replay uses " +
+              $"{(content is null ? "the shipped content" : $"'{content}'")} (--content chooses).");
     }
 
     static bool Same(string? a, string? b) =>
-        a is null || b is null ? a == b : Path.GetFullPath(a).TrimEnd('/') == Path.GetFullPath(b).TrimEnd('/');
-
-    static List<string> Kept(IReadOnlyList<string> args)
-    {
-        var kept = new List<string>();
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (NotReplayed.Any(option => args[i].StartsWith(option + "=", StringComparison.Ordinal))) continue;
-            if (NotReplayed.Contains(args[i]))
-            {
-                if (!Flags.Contains(args[i]) && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
-                continue;
-            }
-            kept.Add(args[i]);
-        }
-        return kept;
-    }
+        a is null || b is null ? a == b : Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(b));
 
     static void TryDelete(string folder)
     {
@@ -133,7 +113,7 @@ public static class VisitRecord
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"lunar-tour: the replay's temporary data folder '{folder}' could not be removed: {e.Message}");
+            Console.Error.WriteLine($"lunar-tour: replay: the temporary data folder '{folder}' could not be removed: {e.Message}");
         }
     }
 }
