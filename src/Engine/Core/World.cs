@@ -218,6 +218,7 @@ public sealed class World : IDisposable
     {
         Lifecycle.Broadcast("OnApplicationQuit", static c => c.OnApplicationQuit());
         Application.SaveSettings();
+        Application.Data.Release();
         Lifecycle.WriteErrorSummaries(all: true);
     }
 
@@ -295,6 +296,7 @@ public sealed class World : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Watch.Dispose();
+        Application.Data.Dispose();
         if (current == this) current = Live(madeWhileCurrent);
     }
 
