@@ -118,6 +118,22 @@ public sealed class ContentWatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_that_could_not_load_at_the_start_loads_once_its_file_is_fixed()
+    {
+        content.Scene("Later", "objects:\n  - name: X\n    components:\n      - type: Nope\n");
+        var error = Assert.Throws<ContentException>(() => content.Scenes.LoadSceneNow("Later"));
+        content.World.Watch.LoadWhenFixed("Later", error);
+        Assert.Equal("Scenes/Later.scene.yaml", Assert.Single(content.World.Watch.Problems).FilePath);
+
+        content.Write("Scenes/Later.scene.yaml", "objects:\n  - name: X\n");
+        content.StepWatch();
+
+        Assert.Equal("Later", content.Scenes.ActiveScene.Name);
+        Assert.False(content.Get("X").IsDestroyed);
+        Assert.Empty(content.World.Watch.Problems);
+    }
+
+    [Fact]
     public void A_changed_template_or_texture_reaches_what_was_made_of_it()
     {
         content.Write("Templates/Marker.template.yaml", "objects:\n  - name: Marker\n");

@@ -27,6 +27,7 @@ public sealed class ContentWatcher : IDisposable
     float sinceLook;
     ScenePose? reloadedPose;
     bool reloadPending;
+    string? awaitedScene;
 
     internal ContentWatcher(World world)
     {
@@ -88,6 +89,18 @@ public sealed class ContentWatcher : IDisposable
         inPlace[kind] = (held, fresh) => apply((T)held, (T)fresh);
     }
 
+    /// <summary>
+    /// A scene that could not be loaded at the start (its file, or what it names, has errors): its errors are listed
+    /// and it is loaded after the first change with which it loads.
+    /// </summary>
+    public void LoadWhenFixed(string sceneName, ContentException error)
+    {
+        ArgumentNullException.ThrowIfNull(sceneName);
+        ArgumentNullException.ThrowIfNull(error);
+        awaitedScene = sceneName;
+        SetProblems(SceneOrigin, $"The scene '{sceneName}'", error.Errors);
+    }
+
     /// <summary>Sets the errors of a file a host reloads itself (a GPU program); none clears them.</summary>
     public void Report(string path, IReadOnlyList<ContentError> errors)
     {
@@ -118,7 +131,22 @@ public sealed class ContentWatcher : IDisposable
         var reloadScene = false;
         var sceneFile = ActiveSceneFile();
         foreach (var path in files) reloadScene |= Take(path, sceneFile);
-        if (reloadScene) ReloadScene();
+        if (awaitedScene is not null) LoadAwaited(awaitedScene);
+        else if (reloadScene) ReloadScene();
+    }
+
+    void LoadAwaited(string name)
+    {
+        try
+        {
+            world.Scenes.LoadSceneNow(name);
+            awaitedScene = null;
+            SetProblems(SceneOrigin, $"The scene '{name}'", []);
+        }
+        catch (ContentException e)
+        {
+            SetProblems(SceneOrigin, $"The scene '{name}'", e.Errors);
+        }
     }
 
     /// <summary>Takes one changed file; true when the active scene must be built anew.</summary>
