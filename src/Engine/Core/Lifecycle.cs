@@ -20,6 +20,9 @@ internal sealed class Lifecycle(World world)
 
     public int RootIndex(SceneObject root) => roots.IndexOf(root);
 
+    /// <summary>A root of the world (not one of a scene being built in the background).</summary>
+    public bool IsRoot(SceneObject obj) => obj.Parent is null && roots.Contains(obj);
+
     /// <summary>Adds a new root object to the world and brings its components to life.</summary>
     public void Register(SceneObject obj)
     {

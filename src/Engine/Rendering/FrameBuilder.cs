@@ -29,6 +29,18 @@ public sealed partial class FrameBuilder
     int drawers;
     bool idle;
 
+    readonly List<Camera> enabledCameras = [];
+
+    /// <summary>Cameras on active objects that are enabled, in the order they were enabled.</summary>
+    internal IReadOnlyList<Camera> EnabledCameras => enabledCameras;
+
+    internal void CameraEnabled(Camera camera, bool enabled)
+    {
+        if (enabled) enabledCameras.Add(camera);
+        else enabledCameras.Remove(camera);
+        DrawerEnabled(enabled);
+    }
+
     internal void DrawerEnabled(bool enabled)
     {
         drawers += enabled ? 1 : -1;
