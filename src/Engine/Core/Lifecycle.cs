@@ -27,6 +27,7 @@ internal sealed class Lifecycle(World world)
     public void Register(SceneObject obj)
     {
         if (obj.registered) return;
+        world.Rendering.HierarchyChanged();
         if (obj.Parent is null) roots.Add(obj);
         MarkRegistered(obj);
         RefreshActive(obj);
@@ -40,6 +41,7 @@ internal sealed class Lifecycle(World world)
 
     public void OnComponentAdded(Component component)
     {
+        if (FrameBuilder.Draws(component)) world.Rendering.HierarchyChanged();
         var obj = component.SceneObject;
         if (!obj.registered || !obj.activeInHierarchy) return;
         Create(component);
@@ -48,6 +50,7 @@ internal sealed class Lifecycle(World world)
 
     public void OnEnabledChanged(Component component)
     {
+        if (FrameBuilder.Draws(component)) world.Rendering.HierarchyChanged();
         if (!component.SceneObject.registered || !component.SceneObject.activeInHierarchy || component.IsDestroyed)
             return;
         if (component.Enabled)
@@ -63,6 +66,7 @@ internal sealed class Lifecycle(World world)
 
     public void OnParentChanged(SceneObject obj, bool wasRoot)
     {
+        world.Rendering.HierarchyChanged();
         var isRoot = obj.Parent is null;
         if (obj.registered && wasRoot != isRoot)
         {
@@ -80,6 +84,7 @@ internal sealed class Lifecycle(World world)
         var active = obj.ActiveSelf && (obj.Parent?.ActiveInHierarchy ?? true);
         if (active != obj.activeInHierarchy)
         {
+            world.Rendering.HierarchyChanged();
             obj.activeInHierarchy = active;
             // Components may be added by a step below; walk a snapshot by index.
             var components = obj.Components;
@@ -342,6 +347,7 @@ internal sealed class Lifecycle(World world)
 
     void DestroyObject(SceneObject obj, bool detach)
     {
+        world.Rendering.HierarchyChanged();
         // Children go first, so a component's destroy step still sees its parent.
         var children = obj.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--) DestroyObject(children[i].SceneObject, detach: false);
@@ -359,6 +365,7 @@ internal sealed class Lifecycle(World world)
     void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        if (FrameBuilder.Draws(c)) world.Rendering.HierarchyChanged();
         Disable(c);
         if (c.state != ComponentState.New) Run(c, "OnDestroyed", static c => c.OnDestroyed());
         world.Routines.StopAll(c);
