@@ -40,7 +40,7 @@ public sealed partial class FrameBuilder
     readonly List<Renderer> markedVisible = [];
 
     /// <summary>A component the walk finds: one that draws, lights, or sets how the frame draws.</summary>
-    internal static bool Draws(Component c) => c is Renderer or Text3D or Camera or Canvas or Light or RenderSettings;
+    internal static bool Draws(Component c) => c is Renderer or MeshFilter or Text3D or Camera or Canvas or Light or RenderSettings;
 
     /// <summary>The walk's findings are stale: an object or drawing component came, went, or was switched.</summary>
     internal void HierarchyChanged() => walkNeeded = true;
@@ -109,6 +109,7 @@ public sealed partial class FrameBuilder
                 }
                 draw = fresh;
                 WatchEdits(r.frameSlot, draw.Mesh);
+                KeepParts(r.frameSlot, r);
                 Place(r.frameSlot, draw);
             }
         }
@@ -123,6 +124,7 @@ public sealed partial class FrameBuilder
             ref var draw = ref renderers[edit.Slot];
             draw = draw with { LocalBounds = edit.Mesh.Bounds };
             Place(edit.Slot, draw);
+            KeepParts(edit.Slot, draw.Renderer);
         }
         if (refitsSinceCheck > 0) CheckTree();
 
@@ -180,6 +182,45 @@ public sealed partial class FrameBuilder
         treeSlots.Add(-1);
         if (draw.LocalBounds is null) unbounded.Add(slot);
         WatchEdits(slot, draw.Mesh);
+        if (partRuns.Length <= slot) Array.Resize(ref partRuns, Math.Max(slot + 1, partRuns.Length * 2));
+        partRuns[slot] = default;
+        KeepParts(slot, renderer);
+    }
+
+    // The parts each kept renderer draws (sub-mesh and material), read once and again when the renderer changes.
+    readonly List<(int SubMesh, Material Material)> parts = [];
+    (int Start, int Count)[] partRuns = [];
+
+    void KeepParts(int slot, Renderer renderer)
+    {
+        ref var run = ref partRuns[slot];
+        var count = 0;
+        if (renderer is MeshRenderer meshRenderer)
+        {
+            if (meshRenderer.Mesh is not null) count = meshRenderer.PartCount;
+        }
+        else if (((SpriteRenderer)renderer).Sprite is not null)
+        {
+            count = 1;
+        }
+        // A run that no longer fits moves to the end of the list (the walk packs them again).
+        if (count > run.Count) run = (parts.Count, count);
+        else run.Count = count;
+        for (var p = 0; p < count; p++)
+        {
+            (int, Material) part;
+            if (renderer is MeshRenderer mesh)
+            {
+                var (subMesh, material) = mesh.GetPart(p);
+                part = (subMesh, material ?? Frame.MissingMaterial);
+            }
+            else
+            {
+                part = (0, renderer.SharedMaterial ?? DefaultUiMaterial);
+            }
+            if (run.Start + p < parts.Count) parts[run.Start + p] = part;
+            else parts.Add(part);
+        }
     }
 
     /// <summary>Watches the mesh of a slot for edits in place when it can be edited (and no longer the one it had).</summary>
@@ -210,6 +251,7 @@ public sealed partial class FrameBuilder
         keptSettings = null;
         treeSlots.Clear();
         unbounded.Clear();
+        parts.Clear();
         editableMeshes.Clear();
     }
 

@@ -74,24 +74,18 @@ public sealed partial class FrameBuilder
         var mask = view.Camera.CullingMask;
         var renderers = CollectionsMarshal.AsSpan(Frame.renderers);
         var visible = CollectionsMarshal.AsSpan(view.visibleRenderers);
+        var kept = CollectionsMarshal.AsSpan(parts);
         for (var v = 0; v < visible.Length; v++)
         {
             var i = visible[v];
             ref readonly var draw = ref renderers[i];
             var distance = DrawItem.DistanceSquared(eye, draw.Model.Translation);
-            if (draw.Renderer is MeshRenderer meshRenderer)
+            var kind = draw.Sprite is null ? DrawKind.Mesh : DrawKind.Sprite;
+            var (start, count) = partRuns[i];
+            for (var p = start; p < start + count; p++)
             {
-                if (draw.Mesh is null) continue;
-                var parts = meshRenderer.PartCount;
-                for (var p = 0; p < parts; p++)
-                {
-                    var (subMesh, material) = meshRenderer.GetPart(p);
-                    Add(view, new DrawItem(DrawKind.Mesh, i, material ?? Frame.MissingMaterial, 0, distance, subMesh));
-                }
-            }
-            else if (draw.Sprite is not null)
-            {
-                Add(view, new DrawItem(DrawKind.Sprite, i, draw.Renderer.SharedMaterial ?? DefaultUiMaterial, 0, distance));
+                var (subMesh, material) = kept[p];
+                Add(view, new DrawItem(kind, i, material, 0, distance, subMesh));
             }
         }
         var texts = Frame.texts;

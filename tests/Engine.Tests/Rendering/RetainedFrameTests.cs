@@ -55,7 +55,7 @@ public sealed class RetainedFrameTests
     {
         var live = scene.Objects.Where(o => !o.IsDestroyed).ToList();
         var obj = live[random.Next(live.Count)];
-        switch (random.Next(13))
+        switch (random.Next(16))
         {
             case 0 or 1 or 2:
                 obj.Transform.LocalPosition = RandomPosition(random);
@@ -69,7 +69,7 @@ public sealed class RetainedFrameTests
             case 5 when obj.GetComponent<Renderer>() is { } renderer:
                 renderer.Enabled = !renderer.Enabled;
                 break;
-            case 6:
+            case 6 when live.Count > 20:
                 obj.DestroyNow();
                 break;
             case 7:
@@ -97,6 +97,16 @@ public sealed class RetainedFrameTests
             case 12 when obj.GetComponent<SpriteRenderer>() is { } sprite:
                 sprite.Color = new Color(random.NextSingle(), 1, 1, 1);
                 sprite.Sprite = random.Next(2) == 0 ? null : new Sprite(scene.Texture, new Rect(0, 0, 32, 128), 32f);
+                break;
+            case 13 when obj.GetComponent<MeshRenderer>() is not null:
+                if (obj.GetComponent<MeshFilter>() is { } had) had.DestroyNow();
+                else obj.AddComponent<MeshFilter>().Source = MeshSource.Primitive(PrimitiveShape.Cube);
+                break;
+            case 14 when obj.GetComponent<MeshRenderer>() is { } renderer:
+                renderer.SharedMaterials = random.Next(2) == 0 ? [scene.Materials[0], scene.Materials[2]] : [scene.Materials[1]];
+                break;
+            case 15 when obj.GetComponent<MeshRenderer>() is { } renderer:
+                renderer.Material!.Name = "Own";
                 break;
             default:
                 obj.Layer = obj.Layer == 0 ? Layers.UI : 0;
