@@ -2,12 +2,12 @@ using LunarTour.ContentCheck;
 
 namespace App;
 
-/// <summary>`--check-content`: reads the whole content folder and prints what is broken and what nothing uses; exit code 1 when something is broken.</summary>
+/// <summary>`lunar-tour check`: reads the whole content folder and prints what is broken and what nothing uses; exit code 1 when something is broken.</summary>
 public static class ContentCheckRun
 {
     public static int Run(CommandLine options)
     {
-        var folder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var folder = ContentRoot.Find(options.ContentFolder).Folder;
         if (!Directory.Exists(folder))
         {
             Console.Error.WriteLine($"lunar-tour: there is no content folder '{folder}'.");

@@ -16,16 +16,19 @@ public static class CommandList
     /// <summary>What the window does, and the frame time (of captures, and of headless runs).</summary>
     static readonly OptionGroup InWindow = new("The window:", [Window, FullScreen, VSync, Capture, CaptureFrame, NoLens, DebugOverlay, FrameTime]);
 
+    /// <summary>Whether the run takes content edits live.</summary>
+    static readonly OptionGroup Live = new("Content edited while the tour runs:", [Watch, NoWatch]);
+
     /// <summary>The command's own options, shown first.</summary>
     static OptionGroup Own(params Symbol[] symbols) => new("Options:", symbols);
 
     public static readonly TourCommand Tour = new("", "the tour in its window",
         "Runs the tour in its window, starting at the start screen (or --scene).",
-        [World, InWindow], DesktopRun.Run);
+        [World, Live, InWindow], DesktopRun.Run);
 
     public static readonly TourCommand Run = new("run", "the tour in its window, or headless with --headless",
         "Runs the tour: in its window, or with --headless on the headless host, printing the tour's log as it is recorded.",
-        [Own(Headless, Seconds, Frames), World, InWindow],
+        [Own(Headless, Seconds, Frames), World, Live, InWindow],
         (options, args) => options.Headless ? HeadlessRun.Run(options, args) : DesktopRun.Run(options, args));
 
     public static readonly TourCommand Check = new("check", "report broken, missing and unused content",
@@ -42,7 +45,7 @@ public static class CommandList
 
     public static readonly TourCommand Replay = new("replay", "play a recorded visit headless",
         "Plays a recorded visit headless (its options, a fresh data folder unless --data-dir), printing the tour's log.",
-        [Own(ReplayFile, Content, DataDir, ConsoleLevel)], (options, _) => VisitRecord.Replay(options));
+        [Own(ReplayFile, Content, DataDir, ConsoleLevel, Analytics, ForgetProgress)], (options, _) => VisitRecord.Replay(options));
 
     public static readonly TourCommand Author = new("author", "run an authoring operation on a scene file",
         "Loads the scene without running a frame, calls the operation, and writes back into the file what it changed, keeping the rest of the text as it was.",
