@@ -34,7 +34,9 @@ public static class TourWorld
     {
         if (options.ForgetProgress)
             world.Console.Info($"Forgot {Common.Prefs.StoredProgress.Forget(world.Application.Settings)} stored progress settings.");
-        Common.Analytics.LocalAnalytics.Apply(world, options.Analytics);
+        // Events are dated by the world's own clock: the wall clock in the window, game time headless.
+        var started = DateTime.UtcNow;
+        Common.Analytics.LocalAnalytics.Apply(world, options.Analytics, () => started.AddSeconds(world.Time.SinceStartup));
     }
 
     /// <summary>

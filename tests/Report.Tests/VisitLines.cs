@@ -47,7 +47,7 @@ static class VisitLines
                 Step("B", b.AddSeconds(100), "Hall"),
                 Line("B", b.AddSeconds(120), "StandOpened", ("Stand", "Rover")),
                 Line("B", b.AddSeconds(130), "StandOpened", ("Stand", "Picture")),
-                Step("B", b.AddSeconds(180), "End"),
+                Step("B", b.AddSeconds(180), "Menu"),
             ],
             [
                 Start("C", c, "VR", "en"),
@@ -79,7 +79,7 @@ static class VisitLines
         "step_median_seconds,Station.3,60.0", "step_p90_seconds,Station.3,60.0",
         "step_reached,Hall,1", "step_left,Hall,0", "step_timed_visits,Hall,1",
         "step_median_seconds,Hall,80.0", "step_p90_seconds,Hall,80.0",
-        "step_reached,End,1", "step_left,End,1", "step_timed_visits,End,0",
+        "step_reached,Menu,1", "step_left,Menu,1", "step_timed_visits,Menu,0",
         "mode_visits,VR,2", "mode_visits,look360,1", "mode_visits,tablet,1", "mode_visits,none,0",
         "language_visits,ru,2", "language_visits,en,3",
         "stand_opened,Rover,1", "stand_opened,Picture,1", "stand_opened,Drill,1",

@@ -1,16 +1,14 @@
+using LunarTour.Visits;
+
 namespace LunarTour.Report;
 
-/// <summary>The events and parameters of the analytics files that the report counts.</summary>
+/// <summary>The events of the analytics files that the report counts (the tour's <see cref="VisitEvents"/>).</summary>
 public static class AnalyticsNames
 {
-    /// <summary>A visitor chose a mode on the start screen: parameters Mode and Language.</summary>
-    public const string VisitStart = "VisitStart";
-    /// <summary>The visitor switched the language: parameter Language.</summary>
-    public const string LanguageChanged = "LanguageChanged";
-    /// <summary>The visit reached a step or a room: parameter Step ("Station.3", "Hall", "End").</summary>
-    public const string TourStep = "TourStep";
-    /// <summary>A stand of the hall opened: parameter Stand.</summary>
-    public const string StandOpened = "StandOpened";
-    /// <summary>The visitor asked for the last narration line again: parameter Step, where.</summary>
-    public const string NarrationReplay = "NarrationReplay";
+    public const string VisitStart = VisitEvents.VisitStart;
+    public const string ModeChanged = VisitEvents.ModeChanged;
+    public const string LanguageChanged = VisitEvents.LanguageChanged;
+    public const string TourStep = VisitEvents.TourStep;
+    public const string StandOpened = VisitEvents.StandOpened;
+    public const string NarrationReplay = VisitEvents.NarrationReplay;
 }

@@ -68,6 +68,9 @@ public sealed class VisitFigures(TimeZoneInfo zone)
                 if (ModeNames.Number(line.Mode) is var mode and >= 0) visit(new VisitRecord(id, ticks, VisitRecordKind.Mode, mode));
                 Language(line.Language);
                 break;
+            case AnalyticsNames.ModeChanged:
+                if (ModeNames.Number(line.Mode) is var other and >= 0) visit(new VisitRecord(id, ticks, VisitRecordKind.Mode, other));
+                break;
             case AnalyticsNames.LanguageChanged:
                 Language(line.Language);
                 break;
@@ -89,8 +92,8 @@ public sealed class VisitFigures(TimeZoneInfo zone)
         }
     }
 
-    /// <summary>One whole visit: its first time, mode, languages and its steps in the order reached.</summary>
-    public void AddVisit(long firstTicks, int mode, ulong languages, IReadOnlyList<(int Step, long Ticks)> steps)
+    /// <summary>One whole visit: its first time, its modes and languages (bits of the names' numbers), its steps in the order reached.</summary>
+    public void AddVisit(long firstTicks, ulong modes, ulong languages, IReadOnlyList<(int Step, long Ticks)> steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
         Visits++;
@@ -98,10 +101,12 @@ public sealed class VisitFigures(TimeZoneInfo zone)
         var day = DateOnly.FromDateTime(local);
         VisitsPerDay[day] = VisitsPerDay.GetValueOrDefault(day) + 1;
         VisitsPerHour[local.Hour]++;
-        if (mode >= 0) VisitsInMode[mode]++;
-        else VisitsWithoutMode++;
+        if (modes == 0) VisitsWithoutMode++;
         for (var i = 0; i < MaxNames; i++)
+        {
+            if ((modes & (1UL << i)) != 0) VisitsInMode[i]++;
             if ((languages & (1UL << i)) != 0) VisitsInLanguage[i]++;
+        }
         if (steps.Count == 0) LeftBeforeSteps++;
         for (var i = 0; i < steps.Count; i++)
         {

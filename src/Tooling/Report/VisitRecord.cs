@@ -5,7 +5,7 @@ public enum VisitRecordKind : byte
 {
     /// <summary>Any event: the visit was there at that time.</summary>
     Seen,
-    /// <summary>The visit began in a viewing mode (the name's number).</summary>
+    /// <summary>The visit was seen in a viewing mode (the name's number).</summary>
     Mode,
     /// <summary>The visit reached a step or room of the tour.</summary>
     Step,

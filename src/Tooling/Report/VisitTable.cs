@@ -2,7 +2,7 @@ namespace LunarTour.Report;
 
 /// <summary>
 /// The visits of one part of the input, each folded from its records in any order (files merged, lines
-/// reordered): its first and last time, its first mode, the languages it heard, when it first reached each step.
+/// reordered): its first and last time, the modes it was seen in, the languages it heard, when it first reached each step.
 /// </summary>
 public sealed class VisitTable
 {
@@ -10,8 +10,7 @@ public sealed class VisitTable
     {
         public long First = long.MaxValue;
         public long Last = long.MinValue;
-        public int Mode = -1;
-        public long ModeTicks = long.MaxValue;
+        public ulong Modes;
         public ulong Languages;
         public readonly List<(int Step, long Ticks)> Steps = [];
     }
@@ -27,8 +26,8 @@ public sealed class VisitTable
         visit.Last = Math.Max(visit.Last, record.Ticks);
         switch (record.Kind)
         {
-            case VisitRecordKind.Mode when record.Ticks < visit.ModeTicks:
-                (visit.Mode, visit.ModeTicks) = (record.Name, record.Ticks);
+            case VisitRecordKind.Mode when record.Name is >= 0 and < 64:
+                visit.Modes |= 1UL << record.Name;
                 break;
             case VisitRecordKind.Language when record.Name is >= 0 and < 64:
                 visit.Languages |= 1UL << record.Name;
@@ -55,7 +54,7 @@ public sealed class VisitTable
         foreach (var visit in visits.Values)
         {
             visit.Steps.Sort((a, b) => a.Ticks != b.Ticks ? a.Ticks.CompareTo(b.Ticks) : a.Step.CompareTo(b.Step));
-            figures.AddVisit(visit.First, visit.Mode, visit.Languages, visit.Steps);
+            figures.AddVisit(visit.First, visit.Modes, visit.Languages, visit.Steps);
         }
         visits.Clear();
     }

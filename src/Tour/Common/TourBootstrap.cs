@@ -39,6 +39,8 @@ public static class TourBootstrap
         if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
         Action<World> pauseMenu = LunarTour.Pause.PauseMenuSetup.Install;
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
+        Action<World> visits = LunarTour.Visits.VisitTracker.Install;
+        if (!options.Setups.Contains(visits)) options.Setups.Add(visits);
         return options;
     }
 }
