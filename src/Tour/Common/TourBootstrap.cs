@@ -41,6 +41,8 @@ public static class TourBootstrap
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
         Action<World> visits = LunarTour.Visits.VisitTracker.Install;
         if (!options.Setups.Contains(visits)) options.Setups.Add(visits);
+        Action<World> rotation = LunarTour.Visits.FileRotation.Install;
+        if (!options.Setups.Contains(rotation)) options.Setups.Add(rotation);
         return options;
     }
 }

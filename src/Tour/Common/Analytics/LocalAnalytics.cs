@@ -26,7 +26,7 @@ public static class LocalAnalytics
             settings.Save();
         }
         using var scope = world.MakeCurrent();
-        var keep = Math.Clamp(settings.GetInt(DailyFiles.KeepDaysKey, DailyFiles.DefaultKeepDays), 1, DailyFiles.MaxKeepDays);
+        var keep = FileRotation.KeepDays(world);
         AnalyticsManager.Sink = settings.GetInt(SettingKey) == 1
             ? new VisitTaggedSink(new DailyAnalyticsSink(world.Application.PersistentDataFolder, keep, world.Console, clock), () => VisitTracker.CurrentId(world))
             : null;
