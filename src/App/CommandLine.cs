@@ -50,6 +50,9 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public bool? Analytics { get; init; }
     public bool ForgetProgress { get; init; }
+    public bool Kiosk { get; init; }
+    public IReadOnlyList<string> ReportInputs { get; init; } = [];
+    public string? OutFolder { get; init; }
 
     /// <summary>Game seconds a headless run takes when neither --seconds nor --frames is given.</summary>
     public const float DefaultSeconds = 60f;

@@ -68,13 +68,16 @@ public sealed class DesktopHost : Host
     public GpuWarmUp WarmUp { get; }
     public DesktopDevices Devices { get; }
 
+    /// <summary>A museum's kiosk: the window's close button (and Alt+F4) does not end the run; the tour decides.</summary>
+    public bool KeepOpen { get; set; }
+
     /// <summary>The keys pressed since the last frame, quick taps included.</summary>
     public KeyPresses Keys { get; } = new();
     public RaylibAudioBackend Audio { get; }
 
     protected override bool BeginFrame()
     {
-        if (Raylib.WindowShouldClose() && !Options.KeepOpen) return false;
+        if (Raylib.WindowShouldClose() && !KeepOpen) return false;
         Keys.Collect();
         if (Keys.WasPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
         if (Keys.WasPressed(KeyboardKey.F11)) ToggleFullScreen();

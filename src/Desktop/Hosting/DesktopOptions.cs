@@ -21,9 +21,6 @@ public sealed record DesktopOptions
 
     public bool FullScreen { get; init; }
 
-    /// <summary>A museum's kiosk: the window's close button (and Alt+F4) does not end the run; the tour decides.</summary>
-    public bool KeepOpen { get; init; }
-
     /// <summary>Save a PNG of the window after <see cref="CaptureFrame"/> frames and exit.</summary>
     public string? CapturePath { get; init; }
 
