@@ -12,7 +12,8 @@ namespace LunarTour.Kiosk;
 /// <see cref="KioskSettings.CountdownSeconds"/> shown as "Still there?" with the seconds left; any input (a key, the
 /// mouse, a touch, a turn of the head or the device) starts the wait again. The start screen waits for its visitor.
 /// The pointer hides until the mouse moves. The staff quit by holding <see cref="StaffChord"/> for
-/// <see cref="StaffHoldSeconds"/>. Waits run on unscaled time: an open pause menu does not stop them.
+/// <see cref="StaffHoldSeconds"/>. Waits run on unscaled time: an open pause menu does not stop them. Under systemd the
+/// frames beat its watchdog (<see cref="ServiceNotify"/>).
 /// </summary>
 public sealed class KioskWatch : Component
 {
@@ -38,6 +39,7 @@ public sealed class KioskWatch : Component
     bool leaving;
     Quaternion headAt = Quaternion.Identity;
     Quaternion deviceAt = Quaternion.Identity;
+    readonly ServiceNotify service = ServiceNotify.FromEnvironment();
 
     /// <summary>Seconds without input so far.</summary>
     public float IdleSeconds => idle;
@@ -53,6 +55,7 @@ public sealed class KioskWatch : Component
     protected override void OnDestroyed()
     {
         World.Scenes.SceneLoaded -= OnSceneLoaded;
+        service.Dispose();
         var shared = TourState.Of<Shared>(World);
         if (shared.Watch == this) shared.Watch = null;
     }
@@ -67,6 +70,7 @@ public sealed class KioskWatch : Component
     {
         if (KioskMode.Of(World) is not { } settings) return;
         var dt = Time.UnscaledDeltaTime;
+        service.Frame(dt);
         var input = World.Input;
         Staff(input, dt);
         Pointer(input, dt);
