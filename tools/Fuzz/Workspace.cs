@@ -14,7 +14,11 @@ public sealed class Workspace : IDisposable
         Copy(contentFolder, Content);
         Directory.CreateDirectory(Data);
         File.WriteAllBytes(PathOf(SettingsFile), FileKinds.SettingsSample());
+        File.WriteAllBytes(PathOf(AnalyticsFile), FileKinds.AnalyticsSample());
     }
+
+    /// <summary>An analytics file, relative to the workspace.</summary>
+    public const string AnalyticsFile = "data/analytics-2027-01-04.jsonl";
 
     /// <summary>The settings file, relative to the workspace.</summary>
     public const string SettingsFile = "data/settings.json";

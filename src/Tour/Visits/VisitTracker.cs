@@ -90,6 +90,8 @@ public static class VisitTracker
         {
             (state.Started, state.StartPending, state.Mode) = (true, true, mode);
             if (!telling) state.PendingStep = scene.Name;
+            // The scene's managers may have set the language as they were made; else it comes with their start.
+            if (Known(world) is { } known) SendStart(world, state, known);
             return;
         }
         if (mode != state.Mode)
@@ -133,12 +135,11 @@ public static class VisitTracker
 
     // The application manager's language; before it is set, the one the tour will speak (the device's, as the
     // localization manager chooses it: English gives English, any other language Russian).
-    static ApplicationLanguage Current(World world)
-    {
-        var manager = world.FindObjectOfType<AppManager>();
-        if (manager is not null && manager.m_targetLanguage != ApplicationLanguage.System) return manager.m_targetLanguage;
-        return world.Application.SystemLanguage == SystemLanguage.English ? ApplicationLanguage.EN : ApplicationLanguage.RU;
-    }
+    static ApplicationLanguage Current(World world) => Known(world)
+        ?? (world.Application.SystemLanguage == SystemLanguage.English ? ApplicationLanguage.EN : ApplicationLanguage.RU);
+
+    static ApplicationLanguage? Known(World world) =>
+        world.FindObjectOfType<AppManager>() is { m_targetLanguage: not ApplicationLanguage.System and var language } ? language : null;
 
     /// <summary>"ru" or "en".</summary>
     static string LanguageName(ApplicationLanguage? language) => language == ApplicationLanguage.EN ? "en" : "ru";
