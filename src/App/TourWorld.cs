@@ -35,6 +35,8 @@ public static class TourWorld
     /// </summary>
     public static bool ApplySettings(World world, CommandLine options)
     {
+        // Held from the start, so that a second instance on the same folder says at once that it saves nothing.
+        world.Application.Data.Claim();
         if (options.ForgetProgress)
             world.Console.Info($"Forgot {Common.Prefs.StoredProgress.Forget(world.Application.Settings)} stored progress settings.");
         // Events are dated by the world's own clock: the wall clock in the window, game time headless.

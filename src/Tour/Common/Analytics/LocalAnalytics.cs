@@ -28,7 +28,8 @@ public static class LocalAnalytics
         using var scope = world.MakeCurrent();
         var keep = FileRotation.KeepDays(world);
         AnalyticsManager.Sink = settings.GetInt(SettingKey) == 1
-            ? new VisitTaggedSink(new DailyAnalyticsSink(world.Application.PersistentDataFolder, keep, world.Console, clock), () => VisitTracker.CurrentId(world))
+            ? new VisitTaggedSink(new DailyAnalyticsSink(world.Application.PersistentDataFolder, keep, world.Console, clock,
+                canWrite: () => world.Application.Data.CanWrite), () => VisitTracker.CurrentId(world))
             : null;
     }
 
