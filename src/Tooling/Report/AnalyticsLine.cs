@@ -47,6 +47,12 @@ public ref struct AnalyticsLine
             result.Kind = LineKind.Blank;
             return result;
         }
+        // Bytes that are not UTF-8 are damage, wherever they stand.
+        if (!System.Text.Unicode.Utf8.IsValid(line))
+        {
+            result.Kind = LineKind.Torn;
+            return result;
+        }
         try
         {
             var reader = new Utf8JsonReader(line, new JsonReaderOptions { MaxDepth = 16 });
@@ -82,13 +88,13 @@ public ref struct AnalyticsLine
             if (reader.ValueTextEquals("time"u8))
             {
                 reader.Read();
-                if (reader.TokenType == JsonTokenType.String && TryTime(reader.GetString()!, out var ticks)) line.TimeTicks = ticks;
+                if (reader.TokenType == JsonTokenType.String && TryTime(ref reader, out var ticks)) line.TimeTicks = ticks;
                 else shaped = false;
             }
             else if (reader.ValueTextEquals("event"u8))
             {
                 reader.Read();
-                if (reader.TokenType == JsonTokenType.String) line.Event = reader.GetString()!;
+                if (reader.TokenType == JsonTokenType.String) line.Event = EventName(ref reader);
                 else shaped = false;
             }
             else if (reader.ValueTextEquals("parameters"u8))
@@ -132,14 +138,14 @@ public ref struct AnalyticsLine
                 shaped = false;
                 continue;
             }
-            string? name = null;
+            var name = Parameter.Other;
             string? value = null;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var isName = reader.ValueTextEquals("name"u8);
                 var isValue = reader.ValueTextEquals("value"u8);
                 reader.Read();
-                if (isName && reader.TokenType == JsonTokenType.String) name = reader.GetString();
+                if (isName && reader.TokenType == JsonTokenType.String) name = ParameterNamed(ref reader);
                 else if (isValue && reader.TokenType == JsonTokenType.String) value = reader.GetString();
                 else if (isValue && reader.TokenType == JsonTokenType.Number)
                     value = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
@@ -148,26 +154,56 @@ public ref struct AnalyticsLine
             if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("A parameter does not end.");
             switch (name)
             {
-                case "VisitId": line.VisitId = value; break;
-                case "Mode": line.Mode = value; break;
-                case "Language": line.Language = value; break;
-                case "Step": line.Step = value; break;
-                case "Stand": line.Stand = value; break;
+                case Parameter.VisitId: line.VisitId = value; break;
+                case Parameter.Mode: line.Mode = value; break;
+                case Parameter.Language: line.Language = value; break;
+                case Parameter.Step: line.Step = value; break;
+                case Parameter.Stand: line.Stand = value; break;
             }
         }
         if (reader.TokenType != JsonTokenType.EndArray) throw new JsonException("The parameters do not end.");
         return shaped;
     }
 
-    static bool TryTime(string text, out long ticks)
+    enum Parameter { Other, VisitId, Mode, Language, Step, Stand }
+
+    // The parameters the report counts, told by their UTF-8 bytes: the others' names are never made strings.
+    static Parameter ParameterNamed(ref Utf8JsonReader reader) =>
+        reader.ValueTextEquals("VisitId"u8) ? Parameter.VisitId
+        : reader.ValueTextEquals("Step"u8) ? Parameter.Step
+        : reader.ValueTextEquals("Mode"u8) ? Parameter.Mode
+        : reader.ValueTextEquals("Language"u8) ? Parameter.Language
+        : reader.ValueTextEquals("Stand"u8) ? Parameter.Stand
+        : Parameter.Other;
+
+    /// <summary>The name of an event that the report counts is its constant; any other is "other" (or empty).</summary>
+    static string EventName(ref Utf8JsonReader reader)
+    {
+        foreach (var known in Counted)
+            if (reader.ValueTextEquals(known)) return known;
+        return reader.ValueSpan.Length > 0 || reader.ValueIsEscaped ? OtherEvent : "";
+    }
+
+    /// <summary>What <see cref="Event"/> holds for an event the report does not count by name.</summary>
+    public const string OtherEvent = "(other)";
+
+    static readonly string[] Counted = [AnalyticsNames.TourStep, AnalyticsNames.VisitStart, AnalyticsNames.StandOpened,
+        AnalyticsNames.NarrationReplay, AnalyticsNames.LanguageChanged, AnalyticsNames.ModeChanged];
+
+    // ISO 8601 as the sink writes it ("2027-01-04T10:00:00.000Z"), read from the bytes; another form of a date is
+    // read by the general parser.
+    static bool TryTime(ref Utf8JsonReader reader, out long ticks)
     {
         ticks = 0;
-        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture,
+        if (reader.TryGetDateTimeOffset(out var offset))
+        {
+            ticks = offset.UtcTicks;
+        }
+        else if (DateTime.TryParse(reader.GetString(), CultureInfo.InvariantCulture,
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time))
         {
-            return false;
+            ticks = time.Ticks;
         }
-        ticks = time.Ticks;
         return ticks > 0;
     }
 }

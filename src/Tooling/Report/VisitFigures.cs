@@ -61,21 +61,23 @@ public sealed class VisitFigures(TimeZoneInfo zone)
         Events++;
         var id = line.VisitId;
         var ticks = line.TimeTicks;
-        visit(new VisitRecord(id, ticks, VisitRecordKind.Seen, -1));
+        // One record per event: what it tells of its visit, or only that the visit was there then.
+        var (kind, name) = (VisitRecordKind.Seen, -1);
         switch (line.Event)
         {
             case AnalyticsNames.VisitStart:
-                if (ModeNames.Number(line.Mode) is var mode and >= 0) visit(new VisitRecord(id, ticks, VisitRecordKind.Mode, mode));
-                Language(line.Language);
+                // The language first: the start's mode is its record.
+                if (LanguageNames.Number(line.Language) is var spoken and >= 0) visit(new VisitRecord(id, ticks, VisitRecordKind.Language, spoken));
+                if (ModeNames.Number(line.Mode) is var mode and >= 0) (kind, name) = (VisitRecordKind.Mode, mode);
                 break;
             case AnalyticsNames.ModeChanged:
-                if (ModeNames.Number(line.Mode) is var other and >= 0) visit(new VisitRecord(id, ticks, VisitRecordKind.Mode, other));
+                if (ModeNames.Number(line.Mode) is var other and >= 0) (kind, name) = (VisitRecordKind.Mode, other);
                 break;
             case AnalyticsNames.LanguageChanged:
-                Language(line.Language);
+                if (LanguageNames.Number(line.Language) is var language and >= 0) (kind, name) = (VisitRecordKind.Language, language);
                 break;
             case AnalyticsNames.TourStep:
-                if (StepNames.Number(line.Step) is var step and >= 0) visit(new VisitRecord(id, ticks, VisitRecordKind.Step, step));
+                if (StepNames.Number(line.Step) is var step and >= 0) (kind, name) = (VisitRecordKind.Step, step);
                 break;
             case AnalyticsNames.StandOpened:
                 if (StandNames.Number(line.Stand) is var stand and >= 0) StandsOpened[stand]++;
@@ -85,11 +87,7 @@ public sealed class VisitFigures(TimeZoneInfo zone)
                 if (StepNames.Number(line.Step) is var at and >= 0) ReplaysAt[at]++;
                 break;
         }
-
-        void Language(string? name)
-        {
-            if (LanguageNames.Number(name) is var language and >= 0) visit(new VisitRecord(id, ticks, VisitRecordKind.Language, language));
-        }
+        visit(new VisitRecord(id, ticks, kind, name));
     }
 
     /// <summary>One whole visit: its first time, its modes and languages (bits of the names' numbers), its steps in the order reached.</summary>
