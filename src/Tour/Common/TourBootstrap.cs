@@ -43,6 +43,8 @@ public static class TourBootstrap
         if (!options.Setups.Contains(visits)) options.Setups.Add(visits);
         Action<World> rotation = LunarTour.Visits.FileRotation.Install;
         if (!options.Setups.Contains(rotation)) options.Setups.Add(rotation);
+        Action<World> liveContent = LunarTour.Authoring.LiveContent.Install;
+        if (!options.Setups.Contains(liveContent)) options.Setups.Add(liveContent);
         return options;
     }
 }
