@@ -17,7 +17,7 @@ public static class ReportRun
             throw new FormatException("report needs the analytics files or folders to read: lunar-tour report FILES_OR_FOLDERS... --out DIR.");
         if (options.OutFolder is null)
             throw new FormatException("report needs --out DIR, the folder the report is written to.");
-        var content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var content = ContentRoot.Find(options.ContentFolder).Folder;
         var english = options.Language is { } language
             ? language == SystemLanguage.English
             : CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "en";

@@ -33,7 +33,8 @@ public sealed class PageTests
         {
             using var bitmap = SKBitmap.Decode(Path.Combine(output, image));
             Assert.NotNull(bitmap);
-            Assert.Equal((ReportCharts.Width, ReportCharts.Height), (bitmap.Width, bitmap.Height));
+            Assert.Equal(ReportCharts.Width, bitmap.Width);
+            Assert.InRange(bitmap.Height, ReportCharts.Height, 4 * ReportCharts.Height);
         }
         Assert.Equal(8, System.Text.RegularExpressions.Regex.Count(page, "<img "));
         Assert.True(File.Exists(Path.Combine(output, VisitReport.CsvFile)));

@@ -2,8 +2,8 @@ using ScottPlot;
 
 namespace LunarTour.Report;
 
-/// <summary>One chart of the page: its file, its title (also the picture's description) and what it shows.</summary>
-public sealed record Chart(string File, string Title);
+/// <summary>One chart of the page: its file, its title (also the picture's description) and its size in pixels.</summary>
+public sealed record Chart(string File, string Title, int Width, int Height);
 
 /// <summary>
 /// Draws the report's charts as PNG files (ScottPlot): bars with their values written on them, titles and axes in
@@ -12,6 +12,8 @@ public sealed record Chart(string File, string Title);
 public sealed class ReportCharts(ReportTexts texts, string fontFile)
 {
     public const int Width = 960;
+
+    /// <summary>The height of a chart, and the least of one with its categories down the side.</summary>
     public const int Height = 480;
     const string FontName = "LunarTourReport";
 
@@ -25,10 +27,10 @@ public sealed class ReportCharts(ReportTexts texts, string fontFile)
         ArgumentNullException.ThrowIfNull(figures);
         if (File.Exists(fontFile)) Fonts.AddFontFile(FontName, fontFile);
         var charts = new List<Chart>();
-        void Save(string file, string titleKey, Plot plot)
+        void Save(string file, string titleKey, (Plot Plot, int Height) chart)
         {
-            plot.SavePng(Path.Combine(folder, file), Width, Height);
-            charts.Add(new Chart(file, texts[titleKey]));
+            chart.Plot.SavePng(Path.Combine(folder, file), Width, chart.Height);
+            charts.Add(new Chart(file, texts[titleKey], Width, chart.Height));
         }
 
         var days = figures.VisitsPerDay.ToList();
@@ -63,8 +65,11 @@ public sealed class ReportCharts(ReportTexts texts, string fontFile)
         return charts;
     }
 
-    /// <summary>A bar chart of one or more series over the same categories, each bar with its value.</summary>
-    Plot Bars(string titleKey, string? categoryKey, string valueKey, string[] categories,
+    /// <summary>
+    /// A bar chart of one or more series over the same categories, each bar with its value, and its height: categories
+    /// down the side get room for their labels, the chart taller as they grow.
+    /// </summary>
+    (Plot Plot, int Height) Bars(string titleKey, string? categoryKey, string valueKey, string[] categories,
         (string? Legend, double[] Values, Color Color)[] series, bool horizontal = false, bool wholeNumbers = true)
     {
         var plot = new Plot();
@@ -118,6 +123,6 @@ public sealed class ReportCharts(ReportTexts texts, string fontFile)
         plot.Grid.MajorLineColor = Colors.Black.WithAlpha(0.08);
         if (series.Any(s => s.Legend is not null)) plot.ShowLegend(Edge.Bottom);
         if (categories.Length == 0) plot.Add.Annotation(texts["report.empty"], Alignment.MiddleCenter);
-        return plot;
+        return (plot, horizontal ? Math.Max(Height, 140 + 16 * (series.Length + 1) * categories.Length) : Height);
     }
 }

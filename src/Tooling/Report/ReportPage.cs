@@ -32,8 +32,9 @@ public static class ReportPage
         }
         foreach (var chart in charts)
         {
-            page.Append("<h2>").Append(E(chart.Title)).Append("</h2>\n<img src=\"").Append(E(chart.File)).Append("\" alt=\"")
-                .Append(E(chart.Title)).Append("\" width=\"").Append(ReportCharts.Width).Append("\" height=\"").Append(ReportCharts.Height).Append("\">\n");
+            // The chart carries its title; the picture's description repeats it for a reader that shows no pictures.
+            page.Append("<img src=\"").Append(E(chart.File)).Append("\" alt=\"").Append(E(chart.Title)).Append("\" width=\"")
+                .Append(chart.Width).Append("\" height=\"").Append(chart.Height).Append("\">\n");
             if (chart.File == "time-per-step.png") page.Append("<p class=\"note\">").Append(E(texts["report.time.note"])).Append("</p>\n");
         }
         StepTable(page, figures, texts);

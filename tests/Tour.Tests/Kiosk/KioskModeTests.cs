@@ -89,6 +89,18 @@ public sealed class KioskModeTests
         Assert.True(tour.World.QuitRequested);
     }
 
+    [Fact]
+    public void The_pointer_hides_until_the_mouse_moves()
+    {
+        using var tour = Kiosk(new ScriptedInput().MoveMouse(new System.Numerics.Vector2(5f, 0f), 5 * 60));
+        tour.Host.RunSeconds(KioskWatch.PointerSeconds + 0.5f);
+        Assert.False(tour.World.Input.CursorVisible);
+        tour.Host.RunSeconds(1.6f);
+        Assert.True(tour.World.Input.CursorVisible);
+        tour.Host.RunSeconds(KioskWatch.PointerSeconds + 0.5f);
+        Assert.False(tour.World.Input.CursorVisible);
+    }
+
     [Theory]
     [InlineData(KioskSettings.IdleSecondsKey, "5", "seconds from 15 to 3600")]
     [InlineData(KioskSettings.LanguageKey, "fr", "\"ru\" or \"en\"")]
