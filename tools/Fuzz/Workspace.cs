@@ -15,13 +15,21 @@ public sealed class Workspace : IDisposable
         Directory.CreateDirectory(Data);
         File.WriteAllBytes(PathOf(SettingsFile), FileKinds.SettingsSample());
         File.WriteAllBytes(PathOf(AnalyticsFile), FileKinds.AnalyticsSample());
+        File.WriteAllBytes(PathOf(VisitFile), FileKinds.VisitSample());
+        File.WriteAllBytes(PathOf(ReportFile), FileKinds.ReportSample());
     }
 
-    /// <summary>An analytics file, relative to the workspace.</summary>
-    public const string AnalyticsFile = "data/analytics-2027-01-04.jsonl";
+    /// <summary>An analytics file of a day as the visits report reads it, relative to the workspace.</summary>
+    public const string ReportFile = "data/analytics-2027-01-04.jsonl";
 
     /// <summary>The settings file, relative to the workspace.</summary>
     public const string SettingsFile = "data/settings.json";
+
+    /// <summary>The local analytics file, relative to the workspace.</summary>
+    public const string AnalyticsFile = "data/analytics.jsonl";
+
+    /// <summary>A recorded visit, relative to the workspace.</summary>
+    public const string VisitFile = "data/visit.txt";
 
     public string Root { get; }
     public string Content { get; }
