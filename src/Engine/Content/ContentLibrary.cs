@@ -12,6 +12,7 @@ public sealed class ContentLibrary
     readonly Dictionary<Type, ContentKind> defaults = [];
     readonly HashSet<(ContentKind Kind, string Name)> loading = [];
     readonly Dictionary<(ContentKind Kind, string Name), Task<object>> readingAhead = [];
+    readonly Dictionary<(ContentKind Kind, string Name), ContentName[]> madeOf = [];
     readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
     readonly Dictionary<string, Shader> roles = new(StringComparer.Ordinal);
     RenderContent? render;
@@ -22,8 +23,17 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(folder);
         Folder = Path.GetFullPath(folder);
         World = world;
+        Registry = world?.Options.ContentRegistry ?? new ContentRegistry();
+        Records = new ContentRecords(this);
         ContentKinds.AddTo(this);
+        foreach (var kind in Registry.Kinds) kind.AddAsDefault(this);
     }
+
+    /// <summary>The kinds this library knows: its world's registry (the engine's and the application's kinds).</summary>
+    public ContentRegistry Registry { get; }
+
+    /// <summary>What each file read through this library names.</summary>
+    public ContentRecords Records { get; }
 
     /// <summary>The content folder.</summary>
     public string Folder { get; }
@@ -41,6 +51,8 @@ public sealed class ContentLibrary
         defaults[typeof(T)] = kind;
     }
 
+    internal void AddKindIfNone<T>(ContentKind<T> kind) where T : class => defaults.TryAdd(typeof(T), kind);
+
     /// <summary>The kind used for a type by <see cref="Load{T}(string)"/>.</summary>
     public ContentKind<T> KindOf<T>() where T : class =>
         defaults.TryGetValue(typeof(T), out var kind) ? (ContentKind<T>)kind
@@ -56,7 +68,14 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(kind);
         name = Normalize(kind, name);
-        if (items.TryGetValue((kind, name), out var cached)) return (T)cached;
+        Records.Note(kind, name);
+        if (items.TryGetValue((kind, name), out var cached))
+        {
+            // What a derived item was made of is named by every file that names it.
+            if (kind.IsDerived && madeOf.TryGetValue((kind, name), out var names))
+                foreach (var made in names) Records.Note(made.Kind, made.Name);
+            return (T)cached;
+        }
         if (readingAhead.Remove((kind, name), out var ahead))
         {
             // Its errors are the ones a read now would throw; a failed item is not kept.
@@ -69,6 +88,15 @@ public sealed class ContentLibrary
             throw source.Error($"the {kind.What} {ContentLimits.Quote(name)} refers to itself");
         try
         {
+            if (kind.IsDerived)
+            {
+                using var capture = Records.Capture();
+                var made = Read(kind, source);
+                items[(kind, name)] = made;
+                if (capture.Names.Count > 0) madeOf[(kind, name)] = [.. capture.Names];
+                return made;
+            }
+            using var reading = Records.Reading(source.Path);
             var item = Read(kind, source);
             items[(kind, name)] = item;
             return item;
@@ -118,8 +146,39 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(kind);
         name = Normalize(kind, name);
-        return Read(kind, Source(kind, name));
+        var source = Source(kind, name);
+        using var reading = Reading(kind, source);
+        return Read(kind, source);
     }
+
+    /// <summary>The item of any kind by name, read the first time and shared afterwards (for tools that read every kind).</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public object Load(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        return kind.LoadIn(this, name);
+    }
+
+    /// <summary>A fresh item of any kind read from its file now, neither taken from nor kept in the cache.</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public object Read(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        return kind.ReadIn(this, name);
+    }
+
+    /// <summary>The file of an item relative to the content folder, or none when it has none (a derived item, a missing file).</summary>
+    public string? FileOf(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        ArgumentNullException.ThrowIfNull(name);
+        if (kind.IsDerived || NameProblem(kind, name) is not null) return null;
+        return FindFile(kind, name) is { } full ? RelativePath(full) : null;
+    }
+
+    // Names met while a file is read are that file's; a derived item's are the file that asked for it.
+    ContentRecords.Scope Reading(ContentKind kind, ContentSource source) =>
+        kind.IsDerived ? default : Records.Reading(source.Path);
 
     /// <summary>The item when it is loaded or its file exists and reads well; none when there is no file.</summary>
     /// <exception cref="ContentException">The file exists but cannot be read.</exception>
@@ -171,18 +230,25 @@ public sealed class ContentLibrary
     public Shader ShaderFor(string role)
     {
         ArgumentNullException.ThrowIfNull(role);
-        if (roles.TryGetValue(role, out var known)) return known;
-        var found = Shader.Undeclared(role);
-        foreach (var name in Names(ContentKinds.Shaders))
+        if (!roles.TryGetValue(role, out var found))
         {
-            if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role))
+            found = Shader.Undeclared(role);
+            // The search reads every declaration; only the one found is named.
+            using (Records.Quiet())
             {
-                found = shader;
-                break;
+                foreach (var name in Names(ContentKinds.Shaders))
+                {
+                    if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role))
+                    {
+                        found = shader;
+                        break;
+                    }
+                }
             }
+            roles[role] = found;
         }
-
-        roles[role] = found;
+        if (items.TryGetValue((ContentKinds.Shaders, found.Name), out var held) && ReferenceEquals(held, found))
+            Records.Note(ContentKinds.Shaders, found.Name);
         return found;
     }
 
