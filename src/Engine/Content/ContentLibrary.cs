@@ -8,11 +8,10 @@ namespace Engine;
 /// </summary>
 public sealed class ContentLibrary
 {
-    readonly Dictionary<(ContentKind Kind, string Name), object> items = [];
+    readonly Dictionary<(ContentKind Kind, string Name), Held> items = [];
     readonly Dictionary<Type, ContentKind> defaults = [];
     readonly HashSet<(ContentKind Kind, string Name)> loading = [];
     readonly Dictionary<(ContentKind Kind, string Name), Task<object>> readingAhead = [];
-    readonly Dictionary<(ContentKind Kind, string Name), ContentName[]> madeOf = [];
     readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
     readonly Dictionary<string, Shader> roles = new(StringComparer.Ordinal);
     RenderContent? render;
@@ -68,19 +67,18 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(kind);
         name = Normalize(kind, name);
-        Records.Note(kind, name);
         if (items.TryGetValue((kind, name), out var cached))
         {
-            // What a derived item was made of is named by every file that names it.
-            if (kind.IsDerived && madeOf.TryGetValue((kind, name), out var names))
-                foreach (var made in names) Records.Note(made.Kind, made.Name);
-            return (T)cached;
+            // A load outside any file, of an item so loaded before, has nothing new to record (a frame's loads).
+            if (!cached.NotedAtTop || !Records.AtTop) Noted(kind, name, cached);
+            return (T)cached.Item;
         }
+        Records.Note(kind, name);
         if (readingAhead.Remove((kind, name), out var ahead))
         {
             // Its errors are the ones a read now would throw; a failed item is not kept.
             var read = (T)ahead.GetAwaiter().GetResult();
-            items[(kind, name)] = read;
+            items[(kind, name)] = new Held(read);
             return read;
         }
         var source = Source(kind, name);
@@ -92,13 +90,12 @@ public sealed class ContentLibrary
             {
                 using var capture = Records.Capture();
                 var made = Read(kind, source);
-                items[(kind, name)] = made;
-                if (capture.Names.Count > 0) madeOf[(kind, name)] = [.. capture.Names];
+                items[(kind, name)] = new Held(made) { MadeOf = capture.Names.Count > 0 ? [.. capture.Names] : null };
                 return made;
             }
             using var reading = Records.Reading(source.Path);
             var item = Read(kind, source);
-            items[(kind, name)] = item;
+            items[(kind, name)] = new Held(item);
             return item;
         }
         finally
@@ -167,6 +164,27 @@ public sealed class ContentLibrary
         return kind.ReadIn(this, name);
     }
 
+    /// <summary>Records a load of an item held already; what a derived item was made of is named by every file that names it.</summary>
+    void Noted(ContentKind kind, string name, Held held)
+    {
+        Records.Note(kind, name);
+        if (held.MadeOf is { } made)
+            foreach (var each in made) Records.Note(each.Kind, each.Name);
+        if (Records.AtTop) held.NotedAtTop = true;
+    }
+
+    /// <summary>An item held by the library, and what recording it needs.</summary>
+    sealed class Held(object item)
+    {
+        public object Item { get; } = item;
+
+        /// <summary>What a derived item was made of.</summary>
+        public ContentName[]? MadeOf { get; init; }
+
+        /// <summary>Recorded as loaded outside any file already.</summary>
+        public bool NotedAtTop { get; set; }
+    }
+
     /// <summary>The file of an item relative to the content folder, or none when it has none (a derived item, a missing file).</summary>
     public string? FileOf(ContentKind kind, string name)
     {
@@ -206,10 +224,10 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(item);
         if (items.TryGetValue((kind, name), out var held))
         {
-            if (ReferenceEquals(held, item)) return;
+            if (ReferenceEquals(held.Item, item)) return;
             throw new InvalidOperationException($"A shared {kind.What} named {ContentLimits.Quote(name)} exists already.");
         }
-        items[(kind, name)] = item;
+        items[(kind, name)] = new Held(item);
     }
 
     /// <summary>The declared shader of that name, or none when no file declares it (asked of the folder once per name).</summary>
@@ -247,7 +265,7 @@ public sealed class ContentLibrary
             }
             roles[role] = found;
         }
-        if (items.TryGetValue((ContentKinds.Shaders, found.Name), out var held) && ReferenceEquals(held, found))
+        if (items.TryGetValue((ContentKinds.Shaders, found.Name), out var held) && ReferenceEquals(held.Item, found))
             Records.Note(ContentKinds.Shaders, found.Name);
         return found;
     }

@@ -52,6 +52,9 @@ public sealed class ContentRecords
         }
     }
 
+    /// <summary>True when no file is being read and nothing captured or silenced: a name now is the program's, at no place.</summary>
+    internal bool AtTop => reading.Count == 0 && capturing.Count == 0 && quiet == 0 && position.Depth != 0;
+
     /// <summary>The names a file holds, in the order they were met (each name and place once).</summary>
     public IReadOnlyList<ContentName> NamesIn(string file)
     {
