@@ -14,8 +14,9 @@ public sealed class BadContentTests
         { "wide table line", "Resources/Localization/EN.csv: error: the table has 3 lines and up to " },
         { "15 MiB name", "Scenes/build-list.yaml:2:3: error: a text of 15,728,640 characters, more than the 1,048,576 allowed" },
         { "15 MiB material name", "Scenes/Room.scene.yaml:7:34: error: a text of 15,728,640 characters, more than the 1,048,576 allowed" },
-        { "FIFO", "Materials/Pipe.material.yaml: error:" },
-        { "link to /dev/zero", "Textures/Zero.png: error:" },
+        { "FIFO", "Materials/Pipe.material.yaml: error: is a pipe (FIFO), not a regular file" },
+        { "link to /dev/zero", "Textures/Zero.png: error: is a character device, not a regular file" },
+        { "folder named as a material", "Materials/Folder.material.yaml: error: is a folder, not a file" },
         { "200,000 build-list entries", "Scenes/build-list.yaml: error: 199,990 more like \"the build list names the scene '…', which has no file\"" },
     };
 
@@ -68,6 +69,9 @@ public sealed class BadContentTests
             case "link to /dev/zero":
                 Directory.CreateDirectory(content.File("Textures"));
                 File.CreateSymbolicLink(content.File("Textures/Zero.png"), "/dev/zero");
+                break;
+            case "folder named as a material":
+                Directory.CreateDirectory(content.File("Materials/Folder.material.yaml"));
                 break;
             case "200,000 build-list entries":
                 File.AppendAllLines(content.File("Scenes/build-list.yaml"), Enumerable.Range(0, 200_000).Select(i => $"- Missing{i}"));
