@@ -55,7 +55,7 @@ public static class ContentKinds
         new("scene", "Scenes", [".scene.yaml"], static s => SceneFile.Parse(s.ReadText(), s.FullPath!));
 
     /// <summary>"Fonts/&lt;Name&gt;.ttf": the fonts that hosts draw texts with (the empty font name is <see cref="RenderContent.DefaultFontFile"/>).</summary>
-    public static readonly ContentKind<FontFile> Fonts = new("font", "Fonts", [".ttf"], FontFile.Read) { MayBeMissing = true };
+    public static readonly ContentKind<FontFile> Fonts = FontFile.Kind;
 
     /// <summary>Every kind above and the animation kinds, in the order a registry lists them.</summary>
     public static IReadOnlyList<ContentKind> All =>
