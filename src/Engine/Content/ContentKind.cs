@@ -91,6 +91,9 @@ public abstract class ContentKind
     /// <summary>Makes this kind the one its library loads its type with, unless one is set already.</summary>
     internal abstract void AddAsDefault(ContentLibrary library);
 
+    /// <summary>Reads an item of this kind, any failure a <see cref="ContentException"/> naming the file.</summary>
+    internal abstract object ReadItem(ContentSource source);
+
     public override string ToString() => What;
 }
 
@@ -143,4 +146,6 @@ public sealed class ContentKind<T> : ContentKind where T : class
     internal override object ReadIn(ContentLibrary library, string name) => library.Read(this, name);
 
     internal override void AddAsDefault(ContentLibrary library) => library.AddKindIfNone(this);
+
+    internal override object ReadItem(ContentSource source) => ContentLibrary.Read(this, source);
 }

@@ -45,6 +45,8 @@ public static class TourBootstrap
         foreach (var kind in ContentKinds) options.ContentRegistry.Add(kind);
         Action<World> pauseMenu = LunarTour.Pause.PauseMenuSetup.Install;
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
+        Action<World> liveContent = LunarTour.Authoring.LiveContent.Install;
+        if (!options.Setups.Contains(liveContent)) options.Setups.Add(liveContent);
         return options;
     }
 }
