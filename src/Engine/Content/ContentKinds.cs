@@ -22,6 +22,9 @@ public static class ContentKinds
     public static readonly ContentKind<Sprite> Sprites =
         ContentKind<Sprite>.Derived("sprite", static (library, path) => new Sprite(library.Load(Textures, path)));
 
+    /// <summary>"Fonts/&lt;Name&gt;.ttf": a TrueType font, checked for the glyphs text is drawn with.</summary>
+    public static readonly ContentKind<FontFile> Fonts = FontFile.Kind;
+
     /// <summary>A glTF or GLB model by its path in the content folder; its mesh is shared and read-only.</summary>
     public static readonly ContentKind<GltfModel> Models = new("model", "", [""], GltfReader.Read, ContentNames.Path);
 
@@ -50,6 +53,7 @@ public static class ContentKinds
         library.AddKind(Materials);
         library.AddKind(Textures);
         library.AddKind(Sprites);
+        library.AddKind(Fonts);
         library.AddKind(Models);
         library.AddKind(Templates);
         library.AddKind(Timelines);

@@ -1,0 +1,35 @@
+namespace Engine;
+
+/// <summary>
+/// A TrueType font of the content folder ("Fonts/&lt;name&gt;.ttf"), its bytes checked by <see cref="TrueTypeCheck"/> for
+/// the glyphs text is drawn with, so that a host may hand them to a native rasterizer.
+/// </summary>
+public sealed class FontFile
+{
+    FontFile(string name, string path, byte[] bytes)
+    {
+        Name = name;
+        Path = path;
+        Bytes = bytes;
+    }
+
+    /// <summary>"Fonts/&lt;Name&gt;.ttf", by its plain name ("DejaVuSans").</summary>
+    public static readonly ContentKind<FontFile> Kind = new("font", "Fonts", [".ttf"], Read);
+
+    public string Name { get; }
+
+    /// <summary>The file relative to the content folder ("Fonts/DejaVuSans.ttf").</summary>
+    public string Path { get; }
+
+    /// <summary>The font's bytes, checked.</summary>
+    public byte[] Bytes { get; }
+
+    /// <summary>Reads and checks a font file; a damaged one is a <see cref="ContentException"/> naming it.</summary>
+    public static FontFile Read(ContentSource source)
+    {
+        var bytes = source.ReadBytes();
+        if (TrueTypeCheck.Problem(bytes, FontGlyphs.PixelHeight, FontGlyphs.Codepoints) is { } problem)
+            throw source.Error($"is no usable font: {problem}");
+        return new FontFile(source.Name, source.Path, bytes);
+    }
+}
