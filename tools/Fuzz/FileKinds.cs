@@ -28,6 +28,8 @@ public static class FileKinds
             new("build list", Shipped(contentFolder, "Scenes", ["build-list.yaml"]), ReadBuildList),
             new("settings", [Workspace.SettingsFile], ReadSettings),
             new("localization table", Shipped(contentFolder, "Resources/Localization", [".csv"]), ReadLocalizationTable),
+            new("font in raylib", Shipped(contentFolder, "Fonts", [".ttf"]), MakeGlyphs),
+            new("image in raylib", Shipped(contentFolder, "Textures", [".png"]), DecodeImage),
         };
         foreach (var kind in ContentKindsOf(typeof(World).Assembly, typeof(TourBootstrap).Assembly))
         {
@@ -113,6 +115,31 @@ public static class FileKinds
         {
             return false;
         }
+    }
+
+    /// <summary>As the window makes a font: checked in managed code, then, when it passes, its glyphs made by raylib.</summary>
+    static bool MakeGlyphs(Workspace workspace, string file)
+    {
+        FontFile font;
+        try
+        {
+            font = new ContentLibrary(workspace.Content).Load(FontFile.Kind, Path.GetFileNameWithoutExtension(file));
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+        var (atlas, _) = Desktop.Text.SdfFont.MakeGlyphs(font);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return true;
+    }
+
+    /// <summary>As the window decodes a texture: checked in managed code, then, when it passes, decoded by raylib.</summary>
+    static bool DecodeImage(Workspace workspace, string file)
+    {
+        if (Desktop.Rendering.ImageDecoder.Decode(File.ReadAllBytes(workspace.PathOf(file)), out _) is not { } image) return false;
+        Raylib_cs.Raylib.UnloadImage(image);
+        return true;
     }
 
     /// <summary>Read when the store kept its file; rejected when it moved the file aside.</summary>

@@ -56,26 +56,34 @@ public sealed class SdfFont : IDisposable
     }
 
     /// <summary>Makes the font's glyphs and atlas from a font file checked by <see cref="FontFile.Read"/>.</summary>
-    public static unsafe SdfFont Load(FontFile file)
+    public static SdfFont Load(FontFile file)
+    {
+        var (image, glyphs) = MakeGlyphs(file);
+        var atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        Raylib.UnloadImage(image);
+        return new SdfFont(file.Name, atlas, glyphs, FontGlyphs.PixelHeight);
+    }
+
+    /// <summary>
+    /// The distance-field glyphs of a checked font file, made by raylib: the atlas image (to upload, then unload) and
+    /// each glyph's metrics. Touches no GPU state.
+    /// </summary>
+    public static unsafe (Raylib_cs.Image Atlas, GlyphMetrics[] Glyphs) MakeGlyphs(FontFile file)
     {
         var data = file.Bytes;
-        var name = file.Name;
         const int BaseSize = FontGlyphs.PixelHeight;
         var codepoints = FontGlyphs.Codepoints.ToArray();
-        GlyphInfo* infos;
         // raylib warns for every glyph taller than the base size (accents, descenders); the atlas holds them all.
-        infos = RaylibLog.Quiet(() =>
+        var infos = (GlyphInfo*)RaylibLog.Quiet(() =>
         {
             fixed (byte* bytes = data)
             fixed (int* points = codepoints)
                 return (nint)Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Sdf);
-        }) is var address ? (GlyphInfo*)address : null;
+        });
         if (infos == null) throw new InvalidDataException($"The font {file.Path} could not be read as a TrueType font.");
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(infos, &recs, codepoints.Length, BaseSize, 0, 1);
-        var atlas = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
-        Raylib.UnloadImage(image);
         var glyphs = new GlyphMetrics[codepoints.Length];
         for (var i = 0; i < glyphs.Length; i++)
         {
@@ -85,7 +93,7 @@ public sealed class SdfFont : IDisposable
         }
         Raylib.UnloadFontData(infos, codepoints.Length);
         Raylib.MemFree(recs);
-        return new SdfFont(name, atlas, glyphs, BaseSize);
+        return (image, glyphs);
     }
 
     /// <summary>The glyph of a code point; false (with the '?' glyph) when the font lacks it.</summary>
