@@ -84,7 +84,7 @@ public static class ImageCheck
         var expected = RawBytes(width, height, depth, color, interlace == 1);
         var inflated = Inflated(pixels, expected);
         return inflated == expected ? null
-            : inflated < 0 ? "has pixel data that is no valid zlib stream"
+            : inflated < 0 ? "the PNG image has pixel data that is no valid zlib stream"
             : $"the PNG image has pixel data that inflates to {(inflated > expected ? "more than " : "")}{Math.Min(inflated, expected):N0} bytes, not the {expected:N0} its header declares";
     }
 
