@@ -55,6 +55,7 @@ public static class TrueTypeCheck
         var glyphs = new Glyphs(font, tables);
         var scale = pixelHeight / (float)tables.LineUnits;
         long total = 0, most = 0;
+        var drawn = 0;
         foreach (var codepoint in codepoints)
         {
             var glyph = tables.GlyphIndex(font, codepoint);
@@ -63,7 +64,7 @@ public static class TrueTypeCheck
                 throw new FontProblem($"its character map gives U+{codepoint:X4} the glyph {glyph}, but the font has {tables.GlyphCount} glyphs");
             if (codepoint == ' ')
             {
-                CheckAdvance(font, tables, glyph, codepoint, scale, pixelHeight);
+                if (CheckAdvance(font, tables, glyph, codepoint, scale, pixelHeight) >= 1) drawn++;
                 continue;
             }
             var work = glyphs.FieldWork(glyph, scale, pixelHeight, codepoint);
@@ -73,17 +74,22 @@ public static class TrueTypeCheck
                 throw new FontProblem($"the glyph of U+{codepoint:X4} takes {work:N0} steps to make, more than the {GlyphWork:N0} allowed");
             total += work;
             most = Math.Max(most, work);
+            drawn++;
             if (total > FontWork)
                 throw new FontProblem($"its glyphs take more than the {FontWork:N0} steps allowed to make");
         }
+        // The rasterizer's atlas is as large as its glyphs: none at all leave it empty, which it cannot make.
+        if (drawn == 0) throw new FontProblem("has none of the glyphs text is drawn with");
         return (most, total);
     }
 
-    static void CheckAdvance(FontBytes font, Tables tables, int glyph, int codepoint, float scale, int pixelHeight)
+    /// <summary>A glyph's advance in pixels, within bounds.</summary>
+    static float CheckAdvance(FontBytes font, Tables tables, int glyph, int codepoint, float scale, int pixelHeight)
     {
         var advance = tables.Advance(font, glyph) * scale;
         if (advance < 0 || advance > GlyphLines * pixelHeight)
             throw new FontProblem($"the glyph of U+{codepoint:X4} advances {advance:0} pixels at {pixelHeight} pixels a line");
+        return advance;
     }
 
     /// <summary>The tables the rasterizer reads, found as it finds them (the first of a tag), each inside the file.</summary>

@@ -42,6 +42,7 @@ public sealed class TrueTypeCheckTests
         { "a composite of itself", "nest more than" },
         { "a huge glyph box", "pixels at 48 pixels a line" },
         { "coordinates past the glyph", "past its end" },
+        { "no glyph of a drawn character", "has none of the glyphs text is drawn with" },
     };
 
     [Theory]
@@ -117,6 +118,13 @@ public sealed class TrueTypeCheckTests
             case "coordinates past the glyph":
                 var glyph = font.GlyphOf(font.Glyph('A'));
                 font.U16(glyph + 10 + 2 * (font.Read16(glyph) - 1), 4000); // the last contour ends at point 4000
+                break;
+            case "no glyph of a drawn character":
+                font.UseSegmentMap();
+                var map = font.UnicodeMap();
+                font.U16(map, 6); // a format 6 table of no characters
+                font.U16(map + 8, 0);
+                font.U16(map + 6, 0);
                 break;
             default: throw new ArgumentException(damage);
         }
