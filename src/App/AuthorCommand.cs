@@ -9,7 +9,7 @@ public static class AuthorCommand
     {
         if (options.SceneFile is null)
         {
-            Console.Error.WriteLine("lunar-tour: --author needs --scene-file FILE.");
+            Console.Error.WriteLine("lunar-tour: author needs --scene-file FILE, the scene file to change.");
             return 2;
         }
         if (options.ContentFolder is null && MissingContentFolder(options.SceneFile) is { } missing)

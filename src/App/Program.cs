@@ -1,19 +1,16 @@
+using System.Globalization;
 using System.Reflection;
 using App;
 
-// The executable: parses the options and runs the tour in a window, headless, or as a benchmark.
+// The executable: reads the command line and runs its command (the tour in its window without one).
 try
 {
     var options = CommandLine.Parse(args);
-    // A recorded visit fixes the world's random numbers, so that its replay draws the same.
-    if (options.RecordPath is not null && options.Seed is null)
-    {
-        options = options with { Seed = Random.Shared.Next() };
-        args = [.. args, "--seed", options.Seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-    }
+    if (options.OldFormNotice is { } notice && options.ConsoleLevel != Engine.ConsoleLevel.Off)
+        Console.Error.WriteLine($"lunar-tour: {notice}");
     if (options.Help)
     {
-        Console.WriteLine(CommandLine.Usage);
+        Console.WriteLine(HelpText.For(options.Command));
         return 0;
     }
     if (options.Version)
@@ -24,12 +21,14 @@ try
             : $"lunar-tour {version![..plus]} (commit {version[(plus + 1)..Math.Min(version.Length, plus + 13)]})");
         return 0;
     }
-    if (options.AuthorOperation is not null) return AuthorCommand.Run(options);
-    if (options.CheckContent) return ContentCheckRun.Run(options);
-    if (options.ReplayPath is not null) return VisitRecord.Replay(options);
-    if (options.Autopilot) return AutopilotRun.Run(options, args);
-    if (options.Headless) return HeadlessRun.Run(options, args);
-    return options.Bench ? BenchRun.Run(options) : DesktopRun.Run(options, args);
+    IReadOnlyList<string> arguments = options.Arguments;
+    // A recorded visit fixes the world's random numbers, so that its replay draws the same.
+    if (options.RecordPath is not null && options.Seed is null)
+    {
+        options = options with { Seed = Random.Shared.Next() };
+        arguments = [.. arguments, "--seed", options.Seed.Value.ToString(CultureInfo.InvariantCulture)];
+    }
+    return options.Command.Run(options, arguments);
 }
 catch (FormatException e)
 {

@@ -21,12 +21,12 @@ public static class TourWorld
     {
         if (options.Device is { } name)
             return DeviceProfile.Find(name) ?? throw new FormatException($"Unknown device '{name}'.");
-        return options.Mode switch
+        return Enum.TryParse<ModeSelect.SelectedMode>(options.Mode, out var mode) ? mode switch
         {
-            "VR" or "look360" or "swipe" => options.Mode == "swipe" ? DeviceProfile.PhoneWithoutGyroscope : DeviceProfile.Phone,
-            "tablet" => DeviceProfile.Tablet,
-            _ => DeviceProfile.Desktop,
-        };
+            ModeSelect.SelectedMode.swipe => DeviceProfile.PhoneWithoutGyroscope,
+            ModeSelect.SelectedMode.tablet => DeviceProfile.Tablet,
+            _ => DeviceProfile.Phone,
+        } : DeviceProfile.Desktop;
     }
 
     /// <summary>Applies the options that act on the stored settings: forgetting progress, the local analytics file.</summary>

@@ -3,13 +3,9 @@ using Engine;
 
 namespace App;
 
-/// <summary>`--record FILE` and `--replay FILE`: a visit's input written frame by frame, and played back headless.</summary>
+/// <summary>`record FILE` (and the autopilot's `--record FILE`) and `replay FILE`: a visit's input written frame by frame, and played back headless.</summary>
 public static class VisitRecord
 {
-    /// <summary>Options of a recorded run that the replay does not repeat: the input comes from the file.</summary>
-    static readonly string[] NotReplayed = ["--record", "--replay", "--autopilot", "--headless", "--seconds", "--frames", "--frame-time",
-        "--capture", "--capture-frame", "--window", "--fullscreen", "--vsync", "--bench", "--bench-seconds", "--data-dir"];
-
     /// <summary>Starts recording the world's input after its current sampler; dispose the writer at the end.</summary>
     public static StreamWriter? Start(World world, CommandLine options, IReadOnlyList<string> args)
     {
@@ -33,16 +29,29 @@ public static class VisitRecord
             Console.Error.WriteLine($"lunar-tour: {e.Message}");
             return 2;
         }
-        var recorded = CommandLine.Parse(Kept(recording.Arguments));
-        // A fresh data folder unless the replay names one: the recorded run's stored progress is not in the file.
-        var data = replay.DataFolder ?? Directory.CreateTempSubdirectory("lunar-tour-replay-").FullName;
-        var options = recorded with { DataFolder = data, ConsoleLevel = replay.ConsoleLevel, ContentFolder = replay.ContentFolder ?? recorded.ContentFolder };
+        var recorded = CommandLine.Parse(recording.Arguments);
+        // What set up the recorded run's world; the input comes from the file. A fresh data folder unless the replay
+        // names one: the recorded run's stored progress is not in the file.
+        var options = new CommandLine
+        {
+            Scene = recorded.Scene,
+            Device = recorded.Device,
+            Mode = recorded.Mode,
+            Language = recorded.Language,
+            Platform = recorded.Platform,
+            Seed = recorded.Seed,
+            Analytics = recorded.Analytics,
+            ForgetProgress = recorded.ForgetProgress,
+            ContentFolder = replay.ContentFolder ?? recorded.ContentFolder,
+            DataFolder = replay.DataFolder ?? Directory.CreateTempSubdirectory("lunar-tour-replay-").FullName,
+            ConsoleLevel = replay.ConsoleLevel,
+        };
         using var host = new HeadlessHost(TourWorld.Options(options));
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
         TourWorld.ApplySettings(world, options);
         // The autopilot chose the mode on the start screen itself; otherwise the mode was applied as the run began.
-        var modeApplied = !recording.Arguments.Contains("--autopilot") || options.Scene is not null;
+        var modeApplied = recorded.Command != CommandList.Autopilot || options.Scene is not null;
         if (modeApplied) TourWorld.ApplyMode(world, options.Mode);
         var player = new VisitReplay(recording);
         player.Prepare(world);
@@ -57,20 +66,5 @@ public static class VisitRecord
         host.Quit();
         Console.WriteLine($"replay: {recording.Frames.Count} frames played");
         return 0;
-    }
-
-    static List<string> Kept(IReadOnlyList<string> args)
-    {
-        var kept = new List<string>();
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (NotReplayed.Contains(args[i]))
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
-                continue;
-            }
-            kept.Add(args[i]);
-        }
-        return kept;
     }
 }

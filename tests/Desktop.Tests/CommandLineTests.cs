@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--capture", "shot.jpg")]
     [InlineData("--scene-file", "/no/such/file.scene.yaml")]
     [InlineData("--scene", "")]
-    [InlineData("--author", "NoDot")]
+    [InlineData("author", "NoDot")]
     [InlineData("--seed", "x")]
     [InlineData("--window", "0x0")]
     [InlineData("--autopilot-rounds", "0")]
@@ -71,10 +71,10 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_bad_option_exits_with_code_2_and_one_line_without_a_stack_trace()
     {
-        var run = AppProcess.Run(["--headless", "--secnds", "3"]);
+        var run = AppProcess.Run(["run", "--headless", "--secnds", "3"]);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Equal("lunar-tour: Unknown option '--secnds' (did you mean --seconds?). See --help.", run.Errors.Trim());
+        Assert.Equal("lunar-tour: Unknown option '--secnds' for run (did you mean --seconds?). See lunar-tour run --help.", run.Errors.Trim());
         Assert.Empty(run.Output);
     }
 
@@ -139,7 +139,7 @@ public sealed class CommandLineTests : IDisposable
         var copy = Path.Combine(temp, "Station.scene.yaml");
         File.Copy(Path.Combine(content, "Scenes", "Station.scene.yaml"), copy);
 
-        var run = AppProcess.Run(["--author", "MovementBehaviour.CalculatePath", "--scene-file", copy, "--object", "WalkPath"]);
+        var run = AppProcess.Run(["author", "MovementBehaviour.CalculatePath", "--scene-file", copy, "--object", "WalkPath"]);
 
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -178,7 +178,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_headless_run_prints_each_log_line_once_and_saves_the_log_when_it_quits()
     {
         var data = Path.Combine(temp, "data");
-        var run = AppProcess.Run(["--headless", "--scene", "Sample", "--seconds", "3", "--data-dir", data]);
+        var run = AppProcess.Run(["run", "--headless", "--scene", "Sample", "--seconds", "3", "--data-dir", data]);
 
         Assert.Equal(0, run.ExitCode);
         var warnings = run.Output.Split('\n').Where(l => l.Contains("[MultyNodeWrapper.OnNodeCompleteCallback]", StringComparison.Ordinal)).ToList();
@@ -194,7 +194,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("VR", "ru")]
     public void A_whole_tour_at_the_default_console_level_prints_no_error_and_no_warning_twice(string mode, string language)
     {
-        var run = AppProcess.Run(["--autopilot", "--headless", "--mode", mode, "--language", language, "--data-dir", Path.Combine(temp, "data")]);
+        var run = AppProcess.Run(["autopilot", "--headless", "--mode", mode, "--language", language, "--data-dir", Path.Combine(temp, "data")]);
 
         Assert.Equal(0, run.ExitCode);
         var lines = (run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
@@ -209,7 +209,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void The_tours_own_lines_are_printed_at_the_info_level_and_nothing_is_printed_when_the_console_is_off()
     {
-        string[] options = ["--headless", "--scene", "Station", "--seconds", "20", "--mode", "look360", "--language", "en"];
+        string[] options = ["run", "--headless", "--scene", "Station", "--seconds", "20", "--mode", "look360", "--language", "en"];
         var info = AppProcess.Run([.. options, "--console-level", "info", "--data-dir", Path.Combine(temp, "info")]);
         var off = AppProcess.Run([.. options, "--console-level", "off", "--data-dir", Path.Combine(temp, "off")]);
 
@@ -233,7 +233,7 @@ public sealed class CommandLineTests : IDisposable
                 $"objects:\n  - name: {name}\n    components:\n      - type: EventTimer\n        startWhenEnabled: true\n");
         }
 
-        string[] options = ["--headless", "--frames", "2", "--content", content, "--data-dir", Path.Combine(temp, "data")];
+        string[] options = ["run", "--headless", "--frames", "2", "--content", content, "--data-dir", Path.Combine(temp, "data")];
         var run = AppProcess.Run(mode is null ? options : [.. options, "--mode", mode]);
 
         Assert.Equal(0, run.ExitCode);
@@ -252,7 +252,7 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(content, "Scenes", "build-list.yaml"), "- Broken\n");
         File.WriteAllText(Path.Combine(content, "Scenes", "Broken.scene.yaml"), "objects:\n  - name: X\n    components:\n      - type: Nope\n");
 
-        var run = AppProcess.Run(["--headless", "--content", content, "--data-dir", Path.Combine(temp, "data"), "--console-level", level]);
+        var run = AppProcess.Run(["run", "--headless", "--content", content, "--data-dir", Path.Combine(temp, "data"), "--console-level", level]);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Single(Regex.Matches(run.Output + run.Errors, Regex.Escape("Broken.scene.yaml:4:15: unknown component kind 'Nope'")));
@@ -270,6 +270,8 @@ public sealed class CommandLineTests : IDisposable
             "--scene-file", "--object", "--seed", "--analytics", "--headless", "--help", "--version", "--vsync",
             "", " ", "-", "--", "NaN", "-1", "0", "1e99", "99999999999", "2147483648", "1x1", "64x64", "0x7fffffff",
             "Station", "../..", "/", "/dev/null", temp, "x.png", "VR", "ru", "off", "on", "K.M", "\0", "é", "Infinity",
+            "run", "check", "autopilot", "record", "replay", "author", "bench", "--autopilot", "--bench", "--record",
+            "--replay", "--check-content", "--rounds", "--autopilot-rounds", "--bench-seconds", "-h",
         ];
         var random = new Random(12);
         for (var i = 0; i < 5000; i++)

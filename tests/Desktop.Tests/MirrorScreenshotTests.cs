@@ -60,4 +60,19 @@ public sealed class MirrorScreenshotTests(WindowFixture window)
         Assert.InRange(measured, expected - 1.5f, expected + 1.5f);
         Assert.Null(Pixels.Centroid(frame, p => Pixels.IsYellow(p)));
     }
+
+    [ScreenshotFact]
+    public void A_sign_facing_the_mirror_reads_backwards_in_it_and_one_facing_away_shows_its_blank_back()
+    {
+        var frame = Frame(window.Capture("mirror-text", 3, "--scene", "TestMirrorText", "--window", Size));
+
+        // The sign's text begins at its red mark: in the mirror the beginning is on the right, as in a real mirror.
+        var red = Pixels.Centroid(frame, p => Pixels.IsRed(p));
+        var green = Pixels.Centroid(frame, p => Pixels.IsGreen(p));
+        Assert.NotNull(red);
+        Assert.NotNull(green);
+        Assert.True(red.Value.X > green.Value.X, $"the text's beginning (red, {red}) is left of its end (green, {green})");
+        Assert.NotNull(Pixels.Centroid(frame, p => Pixels.IsInk(p), (int)green.Value.X, (int)red.Value.X));
+        Assert.Null(Pixels.Centroid(frame, p => Pixels.IsBlue(p)));
+    }
 }

@@ -22,6 +22,10 @@ public sealed class GpuShader
     bool identityModel;
     int shadowMapLocation = -2;
     int lightDirection = -2, lightColor = -2, ambientColor = -2, cameraPosition = -2, viewportSize = -2;
+    int localCount = -2, localPosition = -2, localColor = -2, localSpot = -2, bumpMap = -2;
+    readonly Vector4[] localPositions = new Vector4[LocalLights.Max];
+    readonly Vector4[] localColors = new Vector4[LocalLights.Max];
+    readonly Vector4[] localSpots = new Vector4[LocalLights.Max];
 
     public GpuShader(string name, Shader raylibShader)
     {
@@ -146,6 +150,10 @@ public sealed class GpuShader
             ambientColor = Location("_AmbientColor");
             cameraPosition = Location("_CameraPosition");
             viewportSize = Location("_ViewportSize");
+            localCount = Location("_LocalLightCount");
+            localPosition = Location("_LocalLightPosition");
+            localColor = Location("_LocalLightColor");
+            localSpot = Location("_LocalLightSpot");
         }
         var sent = sentView;
         if (sent?.LightDirection != view.LightDirection) SetVector3(lightDirection, view.LightDirection);
@@ -153,8 +161,42 @@ public sealed class GpuShader
         if (sent?.AmbientColor != view.AmbientColor) SetVector(ambientColor, view.AmbientColor);
         if (sent?.CameraPosition != view.CameraPosition) SetVector3(cameraPosition, view.CameraPosition);
         if (sent?.Viewport != view.Viewport) SetVector(viewportSize, view.Viewport);
+        if (localCount >= 0 && sent?.Lights != view.Lights) SetLocalLights(view.Lights);
         sentView = view;
     }
+
+    void SetLocalLights(in LocalLights lights)
+    {
+        lights.CopyTo(localPositions, localColors, localSpots);
+        Raylib_cs.Raylib.SetShaderValue(Raylib, localCount, lights.Count, ShaderUniformDataType.Int);
+        if (localPosition >= 0) Raylib_cs.Raylib.SetShaderValueV(Raylib, localPosition, localPositions, ShaderUniformDataType.Vec4, LocalLights.Max);
+        if (localColor >= 0) Raylib_cs.Raylib.SetShaderValueV(Raylib, localColor, localColors, ShaderUniformDataType.Vec4, LocalLights.Max);
+        if (localSpot >= 0) Raylib_cs.Raylib.SetShaderValueV(Raylib, localSpot, localSpots, ShaderUniformDataType.Vec4, LocalLights.Max);
+    }
+
+    /// <summary>
+    /// Puts a material's textures where the draw binds them: "_MainTex" in the first map and, for programs that read
+    /// one, the "_BumpMap" (a height map that roughens the surface) in the normal map's slot; white without one.
+    /// </summary>
+    public void UseTextures(Material material, TextureCache textures)
+    {
+        if (bumpMap == -2)
+        {
+            bumpMap = Location(Engine.Material.BumpMapProperty);
+            unsafe
+            {
+                if (bumpMap >= 0) Raylib.Locs[(int)ShaderLocationIndex.MapNormal] = bumpMap;
+            }
+        }
+        unsafe
+        {
+            MaterialInstance.Maps[0].Texture = textures.Get(TextureOf(material, Engine.Material.MainTextureProperty));
+            if (bumpMap >= 0) MaterialInstance.Maps[(int)MaterialMapIndex.Normal].Texture = textures.Get(TextureOf(material, Engine.Material.BumpMapProperty));
+        }
+    }
+
+    static Engine.Texture? TextureOf(Material material, string property) =>
+        material.Values.TryGetValue(property, out var value) && value.Kind == MaterialPropertyKind.Texture ? value.Texture : null;
 
     /// <summary>True once per stamp: per-view uniforms (camera, light) are sent once per view and program.</summary>
     public bool NeedsViewUniforms(int stamp)

@@ -32,6 +32,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     bool shadowsOn;
     bool culling;
     ViewUniforms viewUniforms;
+
+    // In a mirrored view, signs and texts seen from behind show their blank backs, as the opaque boards they are:
+    // drawn double-sided, their text would read the right way round in the mirror.
+    bool quadsOneSided;
     int viewStamp;
 
     public SceneRenderer(GpuResources gpu)
@@ -173,6 +177,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         culling = false; // the overlays and the stereo composite switch culling too: start from a known state
         SetCulling(true);
         Rlgl.SetCullFace(view.InvertCulling ? GlSpace.CullClockwise : GlSpace.CullCounterClockwise);
+        quadsOneSided = view.InvertCulling;
         Rlgl.EnableDepthMask();
         DrawOpaque(view.Opaque, view);
         batch.End();
@@ -282,8 +287,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 }
                 continue;
             }
-            SetCulling(false);
+            SetCulling(quadsOneSided);
+            // Quads wind the other way round from meshes: in a mirrored view their backs are the unmirrored faces.
+            if (quadsOneSided) SetMirroredCullFace(quads: true);
             runs.DrawQuads(frame, r, prepareProgram);
+            if (quadsOneSided) SetMirroredCullFace(quads: false);
         }
     }
 
@@ -294,10 +302,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         SetCulling(true);
         PrepareProgram(program);
         program.Bind(material);
-        unsafe
-        {
-            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
-        }
+        program.UseTextures(material, gpu.Textures);
     }
 
     /// <summary>Copies of one mesh part in drawing order: one instanced call, or one by one when they are few.</summary>
@@ -401,11 +406,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var program = gpu.Shaders.For(material);
         PrepareProgram(program);
         program.Bind(material);
-        unsafe
-        {
-            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
-        }
+        program.UseTextures(material, gpu.Textures);
         program.DrawMesh(gpuMesh, draw.Model);
+    }
+
+    void SetMirroredCullFace(bool quads)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(quads ? GlSpace.CullCounterClockwise : GlSpace.CullClockwise);
     }
 
     // A change of culling would apply to quads queued in the batch, so it flushes first.
@@ -452,10 +460,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (program.NeedsViewUniforms(viewStamp)) program.SetView(viewUniforms);
         program.UseShadows(shadows, withShadows && shadows.Prepare());
         program.Bind(material);
-        unsafe
-        {
-            program.MaterialInstance.Maps[0].Texture = gpu.Textures.Get(MainTexture(material));
-        }
+        program.UseTextures(material, gpu.Textures);
         var model = Matrix4x4.CreateScale(1e-4f) * Matrix4x4.CreateTranslation(view.Position + view.Camera.Transform.Forward);
         if (copies) instanced.Draw(program, mesh, [model, model, model, model]);
         else program.DrawMesh(mesh, model);
@@ -491,7 +496,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     ViewUniforms ViewUniformsOf(RenderView view)
     {
         var viewport = new Vector4(view.Viewport.x, view.Viewport.y, view.Viewport.width, view.Viewport.height);
-        return new ViewUniforms(frame.LightDirection, frame.LightColor, frame.AmbientColor.ToVector4(), view.Position, viewport);
+        return new ViewUniforms(frame.LightDirection, frame.LightColor, frame.AmbientColor.ToVector4(), view.Position, viewport,
+            LocalLights.For(frame.Lights, view.Position));
     }
 
     public void Dispose()

@@ -13,6 +13,9 @@ public sealed class Material
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>A height map whose slopes roughen a lit surface (its red channel), for shaders that declare it.</summary>
+    public const string BumpMapProperty = "_BumpMap";
+
     readonly Dictionary<string, MaterialValue> values = new(StringComparer.Ordinal);
     readonly SortedSet<string> keywords = new(StringComparer.Ordinal);
     Shader shader;
