@@ -13,6 +13,9 @@ public sealed class FontFile
         Bytes = bytes;
     }
 
+    /// <summary>The largest font file read (the default font is under 1 MB; the largest common fonts are a few tens).</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     /// <summary>"Fonts/&lt;Name&gt;.ttf", by its plain name ("DejaVuSans").</summary>
     public static readonly ContentKind<FontFile> Kind = new("font", "Fonts", [".ttf"], Read);
 
@@ -27,7 +30,7 @@ public sealed class FontFile
     /// <summary>Reads and checks a font file; a damaged one is a <see cref="ContentException"/> naming it.</summary>
     public static FontFile Read(ContentSource source)
     {
-        var bytes = source.ReadBytes();
+        var bytes = source.ReadBytes(MaxFileBytes);
         if (TrueTypeCheck.Problem(bytes, FontGlyphs.PixelHeight, FontGlyphs.Codepoints) is { } problem)
             throw source.Error($"is no usable font: {problem}");
         return new FontFile(source.Name, source.Path, bytes);
