@@ -25,11 +25,14 @@ public static class TrueTypeCheck
     /// <summary>How deep composite glyphs may nest.</summary>
     public const int CompositeDepth = 8;
 
-    /// <summary>The most field work (pixels times vertices) of one glyph.</summary>
-    public const long GlyphWork = 1L << 25;
+    /// <summary>The most field work (pixels times vertices) of one glyph: 25 times the costliest of the default font.</summary>
+    public const long GlyphWork = 1L << 22;
 
-    /// <summary>The most field work of all glyphs together.</summary>
-    public const long FontWork = 1L << 29;
+    /// <summary>
+    /// The most field work of all glyphs together: 7 times the default font's 9.7 million, which raylib makes in about
+    /// 0.3 s, so that no font keeps the window from its first frame for more than a few seconds.
+    /// </summary>
+    public const long FontWork = 1L << 26;
 
     /// <summary>The problem of a font for making the glyphs of some code points at a pixel height, or none.</summary>
     public static string? Problem(ReadOnlySpan<byte> font, int pixelHeight, ReadOnlySpan<int> codepoints)

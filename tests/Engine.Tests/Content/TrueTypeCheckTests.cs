@@ -15,7 +15,7 @@ public sealed class TrueTypeCheckTests
         Assert.Null(Problem(Shipped));
         var (glyph, font) = TrueTypeCheck.Work(Shipped, FontGlyphs.PixelHeight, FontGlyphs.Codepoints);
         Assert.InRange(glyph, 1, TrueTypeCheck.GlyphWork / 8);
-        Assert.InRange(font, 1, TrueTypeCheck.FontWork / 8);
+        Assert.InRange(font, 1, TrueTypeCheck.FontWork / 4);
         var segments = new FontSurgery((byte[])Shipped.Clone());
         segments.UseSegmentMap();
         Assert.Null(Problem(segments.Bytes));
