@@ -10,7 +10,7 @@ namespace Desktop.Text;
 /// </summary>
 public sealed class FontLibrary(string contentFolder, EngineConsole console) : IDisposable
 {
-    public const string DefaultFont = FontGlyphs.DefaultFont;
+    public const string DefaultFont = RenderContent.DefaultFontFile;
 
     readonly Dictionary<string, SdfFont> fonts = new(StringComparer.Ordinal);
     readonly ContentLibrary files = new(contentFolder);

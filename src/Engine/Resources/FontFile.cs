@@ -13,11 +13,11 @@ public sealed class FontFile
         Bytes = bytes;
     }
 
-    /// <summary>The largest font file read (the default font is under 1 MB; the largest common fonts are a few tens).</summary>
-    public const long MaxFileBytes = 64L << 20;
-
-    /// <summary>"Fonts/&lt;Name&gt;.ttf", by its plain name ("DejaVuSans").</summary>
-    public static readonly ContentKind<FontFile> Kind = new("font", "Fonts", [".ttf"], Read);
+    /// <summary>
+    /// "Fonts/&lt;Name&gt;.ttf", by its plain name ("DejaVuSans"). A text whose font has no file is drawn in the default
+    /// font (<see cref="RenderContent.DefaultFontFile"/>), so a name without a file is no fault.
+    /// </summary>
+    public static readonly ContentKind<FontFile> Kind = new("font", "Fonts", [".ttf"], Read) { MayBeMissing = true };
 
     public string Name { get; }
 
@@ -27,10 +27,13 @@ public sealed class FontFile
     /// <summary>The font's bytes, checked.</summary>
     public byte[] Bytes { get; }
 
+    /// <summary>The largest font file read: 32 MiB (the default font is under 1 MB; large common fonts a few tens).</summary>
+    public const long MaxBytes = 32L << 20;
+
     /// <summary>Reads and checks a font file; a damaged one is a <see cref="ContentException"/> naming it.</summary>
     public static FontFile Read(ContentSource source)
     {
-        var bytes = source.ReadBytes(MaxFileBytes);
+        var bytes = source.ReadBytes(MaxBytes);
         if (TrueTypeCheck.Problem(bytes, FontGlyphs.PixelHeight, FontGlyphs.Codepoints) is { } problem)
             throw source.Error($"is no usable font: {problem}");
         return new FontFile(source.Name, source.Path, bytes);

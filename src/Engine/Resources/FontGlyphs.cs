@@ -6,9 +6,6 @@ public static class FontGlyphs
     /// <summary>The line height, in pixels, glyphs are made at.</summary>
     public const int PixelHeight = 48;
 
-    /// <summary>The font of texts that name none: "Fonts/DejaVuSans.ttf".</summary>
-    public const string DefaultFont = "DejaVuSans";
-
     static readonly int[] codepoints = Make();
 
     /// <summary>Printable ASCII, Latin-1, Cyrillic, arrows and typographic punctuation.</summary>
