@@ -9,11 +9,27 @@ namespace Desktop.Rendering;
 /// GPU textures of engine textures: PNG files of the content folder (flipped on load so that texture v runs from
 /// the bottom up, as in render targets) and render textures (made while created, freed once released).
 /// A file that cannot be read draws as white, with one console error. A file can be decoded ahead on another thread
-/// (<see cref="Prefetch"/>), so that putting it on the GPU later takes only the copy.
+/// (<see cref="Prefetch"/>), so that putting it on the GPU later takes only the copy. Large textures not drawn for a
+/// while (those of a scene left) are freed (<see cref="EndFrame"/>), and read again should they be drawn again.
 /// </summary>
 public sealed class TextureCache(string contentFolder, EngineConsole console) : IDisposable
 {
-    readonly Dictionary<EngineTexture, Texture2D> images = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames a large texture may go undrawn before it is freed (ten seconds at 60 frames a second).</summary>
+    const int UnusedFramesBeforeFree = 600;
+
+    /// <summary>Textures of at least this many bytes on the GPU are freed when unused; smaller ones are kept.</summary>
+    const long LargeBytes = 1L << 20;
+
+    sealed class Loaded(Texture2D gpu, int frame)
+    {
+        public Texture2D Gpu { get; } = gpu;
+        public int LastUsed { get; set; } = frame;
+        public bool IsLarge => (long)Gpu.Width * Gpu.Height * 4 >= LargeBytes && Gpu.Id != Rlgl.GetTextureIdDefault();
+    }
+
+    readonly Dictionary<EngineTexture, Loaded> images = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineTexture> unused = [];
+    int frame;
     readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineRenderTexture> released = [];
     readonly Dictionary<EngineTexture, Task<Raylib_cs.Image>> decoding = new(ReferenceEqualityComparer.Instance);
@@ -30,10 +46,14 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
             case EngineRenderTexture target:
                 return TryGetTarget(target, out var rt) ? rt.Texture : White;
         }
-        if (images.TryGetValue(texture, out var loaded)) return loaded;
-        loaded = Load(texture);
-        images.Add(texture, loaded);
-        return loaded;
+        if (images.TryGetValue(texture, out var loaded))
+        {
+            loaded.LastUsed = frame;
+            return loaded.Gpu;
+        }
+        var gpu = Load(texture);
+        images.Add(texture, new Loaded(gpu, frame));
+        return gpu;
     }
 
     /// <summary>Starts reading and decoding a texture's file on another thread, unless it is on the GPU or on its way.</summary>
@@ -72,12 +92,29 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
     public void Forget(EngineTexture texture)
     {
         if (decoding.Remove(texture, out var ahead) && ahead.GetAwaiter().GetResult() is { Width: not 0 } image) Raylib.UnloadImage(image);
-        if (!images.Remove(texture, out var gpu)) return;
-        if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
+        if (!images.Remove(texture, out var loaded)) return;
+        if (loaded.Gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(loaded.Gpu);
+    }
+
+
+    /// <summary>Called once per frame: frees released render textures, and large textures not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        FreeReleased();
+        frame++;
+        if (frame % UnusedFramesBeforeFree != 0) return;
+        foreach (var (texture, loaded) in images)
+            if (frame - loaded.LastUsed > UnusedFramesBeforeFree && loaded.IsLarge) unused.Add(texture);
+        foreach (var texture in unused)
+        {
+            Raylib.UnloadTexture(images[texture].Gpu);
+            images.Remove(texture);
+        }
+        unused.Clear();
     }
 
     /// <summary>Frees the targets of render textures that were released.</summary>
-    public void FreeReleased()
+    void FreeReleased()
     {
         foreach (var (texture, target) in targets)
             if (!texture.IsCreated) released.Add(texture);
@@ -162,8 +199,8 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
             if (image.Width != 0) Raylib.UnloadImage(image);
         }
         decoding.Clear();
-        foreach (var gpu in images.Values)
-            if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
+        foreach (var loaded in images.Values)
+            if (loaded.Gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(loaded.Gpu);
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
         images.Clear();
         targets.Clear();
