@@ -107,6 +107,7 @@ public sealed class DesktopHost : Host
         if (captured && !SaveScreenshot(Options.CapturePath!)) ExitCode = 1;
         WarmUp.Step(WarmUpPerFrame);
         if (FrameCount == collectAt) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        if (FrameCount == collectAt + FramesBeforeCollecting || Gpu.Textures.Freed) NativeMemory.GiveBack();
         Raylib.EndDrawing();
         return !captured;
     }

@@ -97,10 +97,14 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
     }
 
 
+    /// <summary>Large textures were freed at the end of this frame.</summary>
+    public bool Freed { get; private set; }
+
     /// <summary>Called once per frame: frees released render textures, and large textures not drawn for a while.</summary>
     public void EndFrame()
     {
         FreeReleased();
+        Freed = false;
         frame++;
         if (frame % UnusedFramesBeforeFree != 0) return;
         foreach (var (texture, loaded) in images)
@@ -110,6 +114,7 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
             Raylib.UnloadTexture(images[texture].Gpu);
             images.Remove(texture);
         }
+        Freed = unused.Count > 0;
         unused.Clear();
     }
 
