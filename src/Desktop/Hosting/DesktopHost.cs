@@ -18,6 +18,10 @@ public sealed class DesktopHost : Host
     /// <summary>Time a frame gives to warming up a scene loading in the background (at least one item).</summary>
     static readonly TimeSpan WarmUpPerFrame = TimeSpan.FromMilliseconds(4);
 
+    /// <summary>Frames after a scene switch before the memory the last scene left is collected.</summary>
+    const int FramesBeforeCollecting = 120;
+    long collectAt = -1;
+
     readonly FrameClock clock;
     int pacedAt = int.MinValue;
     bool screenshotAsked;
@@ -56,6 +60,9 @@ public sealed class DesktopHost : Host
         {
             if (item is Engine.Texture texture) Gpu.Textures.Forget(texture);
         };
+        // What a scene left behind is garbage once the next has settled: collected then, in the background, so that
+        // the memory goes back rather than waiting for a collection that a frame without allocations never causes.
+        World.Scenes.SceneLoaded += _ => collectAt = FrameCount + FramesBeforeCollecting;
         clock = new FrameClock(options.CapturePath is null ? null : options.CaptureFrameTime, DesktopOptions.MaxFrameTime);
     }
 
@@ -102,6 +109,8 @@ public sealed class DesktopHost : Host
         var captured = Options.CapturePath is not null && FrameCount >= Options.CaptureFrame;
         if (captured && !SaveScreenshot(Options.CapturePath!)) ExitCode = 1;
         WarmUp.Step(WarmUpPerFrame);
+        if (FrameCount == collectAt) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        if (FrameCount == collectAt + FramesBeforeCollecting || Gpu.Textures.Freed) NativeMemory.GiveBack();
         Raylib.EndDrawing();
         return !captured;
     }

@@ -141,7 +141,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             canvases.DrawOverlays(frame, frame.ScreenSize);
         }
         gpu.Meshes.EndFrame();
-        gpu.Textures.FreeReleased();
+        gpu.Textures.EndFrame();
     }
 
     static bool Clears(RenderView view) => view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;

@@ -12,10 +12,21 @@ namespace Desktop.Rendering;
 /// bytes), and all decoded images together keep within <see cref="ContentLimits.AllTexturesBytes"/>. A file that cannot
 /// be read, fails the check or exceeds the budget draws as white, with one console error naming it. A file can be
 /// decoded ahead on another thread (<see cref="Prefetch"/>), so that putting it on the GPU later takes only the copy.
+/// Large textures not drawn for a while (those of a scene left) are freed (<see cref="EndFrame"/>), and read again
+/// should they be drawn again.
 /// </summary>
 public sealed class TextureCache(string contentFolder, EngineConsole console) : IDisposable
 {
+    /// <summary>Frames a large texture may go undrawn before it is freed (ten seconds at 60 frames a second).</summary>
+    const int UnusedFramesBeforeFree = 600;
+
+    /// <summary>Textures of at least this many bytes on the GPU are freed when unused; smaller ones are kept.</summary>
+    const long LargeBytes = 1L << 20;
+
     readonly Dictionary<EngineTexture, Texture2D> images = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture, int> lastUsed = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineTexture> unused = [];
+    int frame;
     readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineRenderTexture> released = [];
     readonly Dictionary<EngineTexture, Task<Decoded>> decoding = new(ReferenceEqualityComparer.Instance);
@@ -39,6 +50,7 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
             case EngineRenderTexture target:
                 return TryGetTarget(target, out var rt) ? rt.Texture : White;
         }
+        lastUsed[texture] = frame;
         if (images.TryGetValue(texture, out var loaded)) return loaded;
         loaded = Load(texture);
         images.Add(texture, loaded);
@@ -81,13 +93,42 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
     public void Forget(EngineTexture texture)
     {
         if (decoding.Remove(texture, out var ahead) && ahead.GetAwaiter().GetResult().Image is { Width: not 0 } image) Raylib.UnloadImage(image);
+        Unload(texture);
+    }
+
+    void Unload(EngineTexture texture)
+    {
+        lastUsed.Remove(texture);
         if (!images.Remove(texture, out var gpu) || gpu.Id == Rlgl.GetTextureIdDefault()) return;
         decodedBytes -= (long)gpu.Width * gpu.Height * 4;
         Raylib.UnloadTexture(gpu);
     }
 
+    /// <summary>Large textures were freed at the end of this frame.</summary>
+    public bool Freed { get; private set; }
+
+    /// <summary>Called once per frame: frees released render textures, and large textures not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        FreeReleased();
+        Freed = false;
+        frame++;
+        if (frame % UnusedFramesBeforeFree != 0) return;
+        foreach (var (texture, gpu) in images)
+        {
+            if (frame - lastUsed.GetValueOrDefault(texture) > UnusedFramesBeforeFree && gpu.Id != Rlgl.GetTextureIdDefault()
+                && (long)gpu.Width * gpu.Height * 4 >= LargeBytes)
+            {
+                unused.Add(texture);
+            }
+        }
+        foreach (var texture in unused) Unload(texture);
+        Freed = unused.Count > 0;
+        unused.Clear();
+    }
+
     /// <summary>Frees the targets of render textures that were released.</summary>
-    public void FreeReleased()
+    void FreeReleased()
     {
         foreach (var (texture, target) in targets)
             if (!texture.IsCreated) released.Add(texture);
@@ -193,6 +234,7 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
             if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
         images.Clear();
+        lastUsed.Clear();
         targets.Clear();
         decodedBytes = 0;
     }

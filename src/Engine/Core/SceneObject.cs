@@ -14,6 +14,9 @@ public sealed class SceneObject : EngineObject
 
     // A renderer of this object changed what it draws since the last frame, and the frame has it queued.
     internal bool drawChangeQueued;
+
+    /// <summary>The serial of the last view that listed this object as seen (<see cref="RenderView.SeesNow"/>).</summary>
+    internal int seenInView;
     Scene scene;
     readonly List<Component> components = [];
 

@@ -191,7 +191,7 @@ public sealed class World : IDisposable
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled || (camera.CullingMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (!view.Sees(c.SceneObject)) continue;
+            if (!view.SeesNow(c.SceneObject)) continue;
             try
             {
                 c.OnWillRender(camera);

@@ -47,14 +47,14 @@ public sealed partial class FrameBuilder
                 var obj = draw.Object;
                 if (!Layers.Contains(mask, obj.Layer)) continue;
                 view.visibleRenderers.Add(i);
-                view.visibleObjects.Add(obj);
+                view.See(obj);
                 draw.Renderer.IsVisible = true;
                 markedVisible.Add(draw.Renderer);
             }
         }
         var texts = Frame.texts;
         for (var i = 0; i < texts.Count; i++)
-            if (Layers.Contains(mask, texts[i].Object.Layer)) view.visibleObjects.Add(texts[i].Object);
+            if (Layers.Contains(mask, texts[i].Object.Layer)) view.See(texts[i].Object);
     }
 
     /// <summary>Marks the renderers of the tree's items in view; items of a leaf wholly inside need no test of their own.</summary>

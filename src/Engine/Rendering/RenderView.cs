@@ -78,6 +78,26 @@ public sealed class RenderView
     /// <summary>Indices in <see cref="RenderFrame.Canvases"/> of the camera canvases drawn over this view.</summary>
     public IReadOnlyList<int> CameraCanvases => cameraCanvases;
 
+    // Each view built gets a new serial, and the objects it sees are stamped with it as they are listed.
+    static int serials;
+    internal int Serial { get; private set; }
+
+    internal void See(SceneObject obj)
+    {
+        visibleObjects.Add(obj);
+        obj.seenInView = Serial;
+    }
+
+    /// <summary>
+    /// <see cref="Sees"/> while the view is being built: from the object's stamp, unless a view built since (one
+    /// rendered on demand meanwhile) stamped it over.
+    /// </summary>
+    internal bool SeesNow(SceneObject obj)
+    {
+        var stamp = obj.seenInView;
+        return stamp == Serial || (stamp > Serial && Sees(obj));
+    }
+
     /// <summary>The objects whose renderers (or texts) this view sees.</summary>
     public bool Sees(SceneObject obj)
     {
@@ -114,6 +134,7 @@ public sealed class RenderView
         visibleObjects.Clear();
         visible.Clear();
         visibleInSet = 0;
+        Serial = Interlocked.Increment(ref serials);
         return this;
     }
 
