@@ -56,6 +56,8 @@ public static class ContentChecker
             foreach (var (path, item) in files.Where(f => f.Item.Kind == ContentKinds.Scenes)) scenes.Scene(path);
             foreach (var (path, item) in files.Where(f => f.Item.Kind == ContentKinds.Templates)) scenes.Template(path);
 
+            // What the program loads by name is used (it does without a missing one: no pause menu without its template).
+            foreach (var (kind, name) in registry.ProgramNames) library.Records.Note(ContentRecords.Program, kind, name);
             graph.Merge(library.Records);
             ResolveNames(library, buildList);
             using (library.Records.Reading(Engine))
