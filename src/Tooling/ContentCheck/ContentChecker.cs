@@ -117,6 +117,7 @@ public static class ContentChecker
                     try
                     {
                         library.Read(each.Kind, each.Name);
+                        if (each.Kind == ContentKinds.Textures) CheckPixels(path);
                     }
                     catch (ContentException e)
                     {
@@ -125,6 +126,13 @@ public static class ContentChecker
                 }
             }
             return files;
+        }
+
+        /// <summary>An image is checked as the window checks it before its native decoder sees the bytes.</summary>
+        void CheckPixels(string path)
+        {
+            var bytes = ContentFiles.ReadBytes(Path.Combine(folder, path), ContentLimits.BinaryFileBytes);
+            if (ImageCheck.Problem(bytes) is { } problem) findings.Add(path, 0, 0, $"is no image the window can draw: {problem}", true);
         }
 
         List<string> ReadBuildList(World world)
