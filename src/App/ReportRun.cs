@@ -5,8 +5,9 @@ using LunarTour.Report;
 namespace App;
 
 /// <summary>
-/// `report FILES_OR_FOLDERS... --out DIR`: the visits report (<see cref="VisitReport"/>) in the --language (default:
-/// the system's: English gives English, any other language Russian), days and hours in this machine's time zone.
+/// `report FILES_OR_FOLDERS... --out DIR`: the visits report (<see cref="VisitReport"/>) in the --language (default: the
+/// "kiosk_language" of the first kiosk data folder given, else the system's: English gives English, any other language
+/// Russian), days and hours in this machine's time zone.
 /// Exit code 1 when no file could be read; what could not be read is named, and damaged lines are counted.
 /// </summary>
 public static class ReportRun
@@ -18,8 +19,8 @@ public static class ReportRun
         if (options.OutFolder is null)
             throw new FormatException("report needs --out DIR, the folder the report is written to.");
         var content = ContentRoot.Find(options.ContentFolder).Folder;
-        var english = options.Language is { } language
-            ? language == SystemLanguage.English
+        var english = options.Language is { } language ? language == SystemLanguage.English
+            : KioskLanguage(options.ReportInputs) is { } kiosk ? kiosk == "en"
             : CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "en";
         var figures = VisitReport.Write(options.ReportInputs, options.OutFolder, content, english ? "en" : "ru", TimeZoneInfo.Local);
         foreach (var problem in figures.Problems) Console.Error.WriteLine($"lunar-tour report: {problem}");
@@ -27,5 +28,18 @@ public static class ReportRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"report: {figures.Visits} visits from {figures.Files} files ({figures.Lines} lines: {figures.TornLines} damaged, {figures.ForeignLines} of another kind, {figures.LinesWithoutVisit} without a visit, left out); {page}"));
         return figures.Files == 0 ? 1 : 0;
+    }
+
+    /// <summary>The "kiosk_language" of the first kiosk data folder given (its settings.json), if any.</summary>
+    static string? KioskLanguage(IEnumerable<string> inputs)
+    {
+        foreach (var input in inputs)
+        {
+            var file = Path.Combine(input, "settings.json");
+            if (!Directory.Exists(input) || !OutsideFile.IsRegular(file)) continue;
+            var language = new SettingsStore(file, _ => { }).GetString(LunarTour.Kiosk.KioskSettings.LanguageKey).Trim().ToLowerInvariant();
+            if (language is "ru" or "en") return language;
+        }
+        return null;
     }
 }

@@ -126,7 +126,8 @@ public static class OptionList
     public static readonly Option<string> Out = Value("--out", "DIR", "folder the report is written to: report.html, its charts (PNG) and figures.csv",
         Values.Folder, (o, v) => o with { OutFolder = v });
     public static readonly Option<SystemLanguage> ReportLanguage = Value("--language", "LANG",
-        "the report's language: en or ru (default: the system's)", Values.Language, (o, v) => o with { Language = v });
+        "the report's language: en or ru (default: the \"kiosk_language\" of the first kiosk data folder given, else the system's)",
+        Values.Language, (o, v) => o with { Language = v });
 
     /// <summary>The settings the parsed options give, each option given applied in turn.</summary>
     public static CommandLine Bind(CommandLine options, TourCommand command, ParseResult result) =>

@@ -8,6 +8,7 @@ namespace Engine;
 public sealed class ContentRegistry
 {
     readonly List<ContentKind> kinds = [];
+    readonly List<ContentItem> programNames = [];
 
     /// <summary>A registry of the engine's kinds.</summary>
     public ContentRegistry()
@@ -27,6 +28,22 @@ public sealed class ContentRegistry
         if (Find(kind.What) is not null)
             throw new ArgumentException($"A content kind named '{kind.What}' is registered already.", nameof(kind));
         kinds.Add(kind);
+    }
+
+    /// <summary>
+    /// The items the program itself loads by name, outside any content file (a template it makes in code, when the
+    /// file is there): used as much as what the build list's scenes name.
+    /// </summary>
+    public IReadOnlyList<ContentItem> ProgramNames => programNames;
+
+    /// <summary>Says that the program loads an item by name (once; saying it again does nothing).</summary>
+    public void UsedByProgram(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        ArgumentNullException.ThrowIfNull(name);
+        Add(kind);
+        var item = new ContentItem(kind, name);
+        if (!programNames.Contains(item)) programNames.Add(item);
     }
 
     /// <summary>The kind of that name in messages ("material"), or none.</summary>

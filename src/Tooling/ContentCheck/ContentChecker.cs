@@ -56,6 +56,8 @@ public static class ContentChecker
             foreach (var (path, item) in files.Where(f => f.Item.Kind == ContentKinds.Scenes)) scenes.Scene(path);
             foreach (var (path, item) in files.Where(f => f.Item.Kind == ContentKinds.Templates)) scenes.Template(path);
 
+            // What the program loads by name is used (it does without a missing one: no pause menu without its template).
+            foreach (var (kind, name) in registry.ProgramNames) library.Records.Note(ContentRecords.Program, kind, name);
             graph.Merge(library.Records);
             ResolveNames(library, buildList);
             using (library.Records.Reading(Engine))
@@ -115,6 +117,7 @@ public static class ContentChecker
                     try
                     {
                         library.Read(each.Kind, each.Name);
+                        if (each.Kind == ContentKinds.Textures) CheckPixels(path);
                     }
                     catch (ContentException e)
                     {
@@ -123,6 +126,13 @@ public static class ContentChecker
                 }
             }
             return files;
+        }
+
+        /// <summary>An image is checked as the window checks it before its native decoder sees the bytes.</summary>
+        void CheckPixels(string path)
+        {
+            var bytes = ContentFiles.ReadBytes(Path.Combine(folder, path), ContentLimits.BinaryFileBytes);
+            if (ImageCheck.Problem(bytes) is { } problem) findings.Add(path, 0, 0, $"is no image the window can draw: {problem}", true);
         }
 
         List<string> ReadBuildList(World world)

@@ -2,8 +2,9 @@ namespace LunarTour.Report;
 
 /// <summary>
 /// The analytics files named on the command line: a file as it is, a folder for every ".jsonl" file under it (the
-/// kiosks' daily files, or several kiosks' folders gathered in one). Only regular files are read; what cannot be
-/// read is named in <see cref="Problems"/> and left out.
+/// kiosks' daily files, or several kiosks' folders gathered in one). Only regular files are read (a pipe or a device is
+/// told without opening it, <see cref="Engine.OutsideFile"/>); what cannot be read is named in <see cref="Problems"/>
+/// and left out.
 /// </summary>
 public sealed class AnalyticsFiles
 {
@@ -25,10 +26,10 @@ public sealed class AnalyticsFiles
                     if (files.Count == 0) found.Problems.Add($"'{path}': the folder holds no analytics files (*.jsonl).");
                     found.Files.AddRange(files);
                 }
-                else if (File.Exists(path))
+                else if (Engine.OutsideFile.KindOf(path) is var kind && kind != Engine.FileKind.Missing)
                 {
-                    if (IsRegular(path)) found.Files.Add(path);
-                    else found.Problems.Add($"'{path}': not a regular file.");
+                    if (kind == Engine.FileKind.Regular) found.Files.Add(path);
+                    else found.Problems.Add($"'{path}': not a regular file ({kind}).");
                 }
                 else
                 {

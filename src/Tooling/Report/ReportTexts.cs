@@ -13,6 +13,9 @@ public sealed class ReportTexts
 
     ReportTexts(Dictionary<string, string> table, string language) => (this.table, Language) = (table, language);
 
+    /// <summary>The largest localization table read.</summary>
+    public const long MaxTableBytes = 4 << 20;
+
     /// <summary>"ru" or "en".</summary>
     public string Language { get; }
 
@@ -23,7 +26,7 @@ public sealed class ReportTexts
     {
         var name = language == "ru" ? "RU" : "EN";
         var path = Path.Combine(contentFolder, "Resources", "Localization", name + ".csv");
-        var text = File.ReadAllText(path);
+        var text = Engine.OutsideFile.ReadAllText(path, MaxTableBytes);
         var table = LocalizationManager.ParseLocalizationGrid(CSVReader.SplitCsvGrid(text));
         return new ReportTexts(table, language == "ru" ? "ru" : "en");
     }

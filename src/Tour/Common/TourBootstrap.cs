@@ -43,6 +43,8 @@ public static class TourBootstrap
         options.HeadsetDevices = HeadsetDevices;
         if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
         foreach (var kind in ContentKinds) options.ContentRegistry.Add(kind);
+        options.ContentRegistry.UsedByProgram(Engine.ContentKinds.Templates, LunarTour.Pause.PauseMenuSetup.TemplateName);
+        options.ContentRegistry.UsedByProgram(Engine.ContentKinds.Templates, LunarTour.Kiosk.KioskMode.TemplateName);
         Action<World> pauseMenu = LunarTour.Pause.PauseMenuSetup.Install;
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
         Action<World> visits = LunarTour.Visits.VisitTracker.Install;

@@ -46,8 +46,13 @@ public static class KioskMode
         {
             foreach (var root in world.Scenes.InstantiateAll(TemplateName)) root.KeepAcrossLoads();
         }
-        // The pause menu (made by its own set-up at this load) offers no quit.
-        PauseMenu.Of(world)?.Transform.Find(QuitItem)?.SceneObject.SetActive(false);
+        // The pause menu (made by its own set-up at this load) offers no quit; its box closes up over the item.
+        if (PauseMenu.Of(world) is { } menu && menu.Transform.Find(QuitItem)?.SceneObject is { ActiveSelf: true } quit)
+        {
+            quit.SetActive(false);
+            if (menu.box?.GetComponent<RectLayout>() is { } box && quit.GetComponent<RectLayout>() is { } item)
+                box.SizeDelta -= new System.Numerics.Vector2(0f, item.SizeDelta.Y + 6f);
+        }
     }
 
     static bool SpeaksTheTour(Scene scene)

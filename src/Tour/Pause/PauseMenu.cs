@@ -131,10 +131,17 @@ public sealed class PauseMenu : Component
 
     /// <summary>
     /// The tour from the start screen, for the next visitor: progress is forgotten (the rooms' first-visit
-    /// introductions play again), the visitor's settings and the stored mode are kept; normal speed.
+    /// introductions play again), the visitor's settings and the stored mode are kept; normal speed. In a kiosk, the
+    /// kiosk's next visitor (<see cref="Kiosk.KioskMode.NextVisitor"/>).
     /// </summary>
     public void Restart()
     {
+        // A kiosk's restart is its next visitor: the mode and the language are forgotten too.
+        if (Kiosk.KioskMode.Of(World) is not null)
+        {
+            Kiosk.KioskMode.NextVisitor(World);
+            return;
+        }
         Close();
         Time.TimeScale = 1f;
         StoredProgress.Forget(World.Application.Settings);

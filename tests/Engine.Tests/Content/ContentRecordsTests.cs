@@ -68,4 +68,22 @@ public sealed class ContentRecordsTests
         Assert.Equal(["Scenes/Room.scene.yaml"], records.FilesNaming("Materials/Cloth.material.yaml"));
         Assert.Empty(records.FilesNaming("Scenes/Room.scene.yaml"));
     }
+
+    [Fact]
+    public void What_a_derived_item_is_made_of_is_named_by_every_file_naming_it_and_a_role_search_names_only_what_it_finds()
+    {
+        using var content = new ContentFolder();
+        content.Write("Shaders/Plain.shader.yaml", "properties: {}\n");
+        content.Write("Shaders/Letters.shader.yaml", "roles: [text]\nproperties: {}\n");
+        content.Write("Materials/Default SDF.material.yaml", "shader: Letters\n");
+        var library = new ContentLibrary(content.Path);
+
+        using (library.Records.Reading("Scenes/A.scene.yaml")) library.Load(ContentKinds.FontMaterials, "Default");
+        using (library.Records.Reading("Scenes/B.scene.yaml")) library.Load(ContentKinds.FontMaterials, "Default");
+        using (library.Records.Reading("Models/C.glb")) library.ShaderFor(ShaderRoles.Text);
+
+        Assert.Equal(["Scenes/A.scene.yaml", "Scenes/B.scene.yaml"], library.Records.FilesNaming("Materials/Default SDF.material.yaml"));
+        Assert.Equal([("shader", "Letters")], library.Records.NamesIn("Models/C.glb").Select(n => (n.Kind.What, n.Name)));
+        Assert.Empty(library.Records.FilesNaming("Shaders/Plain.shader.yaml"));
+    }
 }

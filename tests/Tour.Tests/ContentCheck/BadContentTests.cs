@@ -16,6 +16,8 @@ public sealed class BadContentTests
         { "15 MiB material name", "Scenes/Room.scene.yaml:7:34: error: a text of 15,728,640 characters, more than the 1,048,576 allowed" },
         { "FIFO", "Materials/Pipe.material.yaml: error: is a pipe (FIFO), not a regular file" },
         { "link to /dev/zero", "Textures/Zero.png: error: is a character device, not a regular file" },
+        { "damaged image", "Textures/Cut.png: error: is no image the window can draw" },
+        { "damaged font", "Fonts/Cut.ttf: error: is no usable font" },
         { "folder named as a material", "Materials/Folder.material.yaml: error: is a folder, not a file" },
         { "200,000 build-list entries", "Scenes/build-list.yaml: error: 199,990 more like \"the build list names the scene '…', which has no file\"" },
     };
@@ -69,6 +71,12 @@ public sealed class BadContentTests
             case "link to /dev/zero":
                 Directory.CreateDirectory(content.File("Textures"));
                 File.CreateSymbolicLink(content.File("Textures/Zero.png"), "/dev/zero");
+                break;
+            case "damaged image":
+                content.WriteBytes("Textures/Cut.png", File.ReadAllBytes(Path.Combine(TourTestHost.ShippedContent, "Textures/Disc.png"))[..60]);
+                break;
+            case "damaged font":
+                content.WriteBytes("Fonts/Cut.ttf", File.ReadAllBytes(Path.Combine(TourTestHost.ShippedContent, "Fonts/DejaVuSans.ttf"))[..4096]);
                 break;
             case "folder named as a material":
                 Directory.CreateDirectory(content.File("Materials/Folder.material.yaml"));

@@ -57,6 +57,9 @@ public sealed class ContentCheckerTests
                   - type: Flywheel
             """);
         content.Write("Scenes/Spare.scene.yaml", "objects: []\n");
+        // Templates the program makes by name are used without a scene naming them.
+        content.Write("Templates/PauseMenu.template.yaml", "objects: []\n");
+        content.Write("Templates/Spare.template.yaml", "objects: []\n");
 
         var findings = ContentChecker.Check(content.Path).Select(f => f.ToString()).ToList();
 
@@ -71,6 +74,7 @@ public sealed class ContentCheckerTests
             "Scenes/Room.scene.yaml:14:15: error: the clip 'Audio/Narration/RU/hello.ogg' has no EN counterpart 'Audio/Narration/EN/hello.ogg'",
             "Scenes/Room.scene.yaml:24:65: error: loads the scene 'Attic', which the build list does not name",
             "Textures/Spare.png: unused: nothing in the content uses this file",
+            "Templates/Spare.template.yaml: unused: nothing in the content uses this file",
         ];
         Assert.All(expected, line => Assert.True(findings.Contains(line), $"{line}\nnot in:\n{string.Join("\n", findings)}"));
         // The scene's own build reports the unknown kind and the missing clip (once) where they are written; the material is read too.
@@ -78,6 +82,7 @@ public sealed class ContentCheckerTests
         Assert.Contains("does not exist", Assert.Single(findings, f => f.StartsWith("Scenes/Room.scene.yaml:18:", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Contains(findings, f => f.StartsWith("Materials/Broken.material.yaml:1:", StringComparison.Ordinal) && f.Contains("error:", StringComparison.Ordinal));
         Assert.DoesNotContain(findings, f => f.Contains("EN.xml", StringComparison.Ordinal));
+        Assert.DoesNotContain(findings, f => f.StartsWith("Templates/PauseMenu", StringComparison.Ordinal));
         Assert.DoesNotContain("Materials/Default SDF.material.yaml: unused: nothing in the content uses this file", findings);
         Assert.Contains("Materials/Mono SDF.material.yaml: unused: nothing in the content uses this file", findings);
     }

@@ -90,6 +90,17 @@ public sealed class KioskModeTests
     }
 
     [Fact]
+    public void The_pause_menus_restart_is_the_next_visitor_with_the_mode_forgotten()
+    {
+        using var tour = Kiosk();
+        tour.Host.RunSeconds(1f);
+        LunarTour.Pause.PauseMenu.Of(tour.World)!.Restart();
+        tour.Host.RunSeconds(5f);
+        Assert.Equal("ModeSelect", tour.World.Scenes.ActiveScene.Name);
+        Assert.False(tour.World.Application.Settings.HasKey(StoredMode.Key));
+    }
+
+    [Fact]
     public void The_pointer_hides_until_the_mouse_moves()
     {
         using var tour = Kiosk(new ScriptedInput().MoveMouse(new System.Numerics.Vector2(5f, 0f), 5 * 60));
