@@ -32,6 +32,8 @@ public static class TourWorld
     /// <summary>Applies the options that act on the stored settings: forgetting progress, the local analytics file.</summary>
     public static void ApplySettings(World world, CommandLine options)
     {
+        // Held from the start, so that a second instance on the same folder says at once that it saves nothing.
+        world.Application.Data.Claim();
         if (options.ForgetProgress)
             world.Console.Info($"Forgot {Common.Prefs.StoredProgress.Forget(world.Application.Settings)} stored progress settings.");
         Common.Analytics.LocalAnalytics.Apply(world, options.Analytics);

@@ -7,10 +7,19 @@ namespace App;
 public static class VisitRecord
 {
     /// <summary>Starts recording the world's input after its current sampler; dispose the writer at the end.</summary>
+    /// <exception cref="FormatException">The file cannot be written (a pipe, a device, a folder, a link out of its folder).</exception>
     public static StreamWriter? Start(World world, CommandLine options, IReadOnlyList<string> args)
     {
         if (options.RecordPath is not { } path) return null;
-        var writer = new StreamWriter(path) { AutoFlush = false };
+        StreamWriter writer;
+        try
+        {
+            writer = new StreamWriter(OutsideFile.Create(path)) { AutoFlush = false };
+        }
+        catch (IOException e)
+        {
+            throw new FormatException($"record: {e.Message}", e);
+        }
         VisitRecording.WriteStart(writer, args, world);
         world.InputSampler = new VisitRecorder(world.InputSampler, writer);
         return writer;
@@ -24,28 +33,43 @@ public static class VisitRecord
         {
             recording = VisitRecording.Read(replay.ReplayPath!);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or IOException)
         {
-            Console.Error.WriteLine($"lunar-tour: {e.Message}");
+            Console.Error.WriteLine($"lunar-tour: replay: {e.Message}");
             return 2;
         }
         var recorded = CommandLine.Parse(recording.Arguments);
-        // What set up the recorded run's world; the input comes from the file. A fresh data folder unless the replay
-        // names one: the recorded run's stored progress is not in the file.
-        var options = new CommandLine
+        WarnOfOtherContent(recorded.ContentFolder, replay.ContentFolder);
+        // A fresh data folder unless the replay names one, removed at the end: the recorded run's stored progress is
+        // not in the file.
+        var temporary = replay.DataFolder is null ? Directory.CreateTempSubdirectory("lunar-tour-replay-").FullName : null;
+        try
         {
-            Scene = recorded.Scene,
-            Device = recorded.Device,
-            Mode = recorded.Mode,
-            Language = recorded.Language,
-            Platform = recorded.Platform,
-            Seed = recorded.Seed,
-            Analytics = recorded.Analytics,
-            ForgetProgress = recorded.ForgetProgress,
-            ContentFolder = replay.ContentFolder ?? recorded.ContentFolder,
-            DataFolder = replay.DataFolder ?? Directory.CreateTempSubdirectory("lunar-tour-replay-").FullName,
-            ConsoleLevel = replay.ConsoleLevel,
-        };
+            // What set up the recorded run's world; the input comes from the file. What changes files (the content, the
+            // data folder, the analytics choice, forgetting progress) comes only from the replay's own command line.
+            return Play(recording, recorded, new CommandLine
+            {
+                Scene = recorded.Scene,
+                Device = recorded.Device,
+                Mode = recorded.Mode,
+                Language = recorded.Language,
+                Platform = recorded.Platform,
+                Seed = recorded.Seed,
+                Analytics = replay.Analytics,
+                ForgetProgress = replay.ForgetProgress,
+                ContentFolder = replay.ContentFolder,
+                DataFolder = replay.DataFolder ?? temporary,
+                ConsoleLevel = replay.ConsoleLevel,
+            });
+        }
+        finally
+        {
+            if (temporary is not null) TryDelete(temporary);
+        }
+    }
+
+    static int Play(VisitRecording recording, CommandLine recorded, CommandLine options)
+    {
         using var host = new HeadlessHost(TourWorld.Options(options));
         var world = host.World;
         world.Console.AddSink(new StandardOutputSink(options.ConsoleLevel));
@@ -66,5 +90,30 @@ public static class VisitRecord
         host.Quit();
         Console.WriteLine($"replay: {recording.Frames.Count} frames played");
         return 0;
+    }
+
+    /// <summary>A visit recorded over other content may not play the same: says so, and how to replay it over that content.</summary>
+    static void WarnOfOtherContent(string? made, string? content)
+    {
+        if (Same(made, content)) return;
+        Console.Error.WriteLine(made is null
+            ? $"lunar-tour: replay: the visit was recorded over the shipped content; this replay uses '{content}'."
+            : $"lunar-tour: replay: the visit was recorded with --content '{made}'; this replay uses " +
+              $"{(content is null ? "the shipped content" : $"'{content}'")} (--content chooses).");
+    }
+
+    static bool Same(string? a, string? b) =>
+        a is null || b is null ? a == b : Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(b));
+
+    static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"lunar-tour: replay: the temporary data folder '{folder}' could not be removed: {e.Message}");
+        }
     }
 }

@@ -74,6 +74,24 @@ public sealed class CommandFormTests
     }
 
     [Fact]
+    public void A_recorded_visit_replays_to_the_same_log()
+    {
+        using var scratch = new TempFolder("lunar-record");
+        var visit = scratch.File("visit.txt");
+        var recorded = AppProcess.Run(["record", visit, "--headless", "--scene", "Sample", "--frames", "300", "--console-level", "info",
+            "--data-dir", scratch.File("data")]);
+        var replayed = AppProcess.Run(["replay", visit, "--console-level", "info", "--data-dir", scratch.File("replay")]);
+
+        Assert.Equal((0, 0), (recorded.ExitCode, replayed.ExitCode));
+        // The tour's log lines, without their wall-clock stamps and the log file's own path.
+        static string[] Log(string output) => [.. output.Split('\n').Where(l => l.StartsWith('[') && !l.Contains("SaveLogFile", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 1)..])];
+        Assert.NotEmpty(Log(recorded.Output));
+        Assert.Equal(Log(recorded.Output), Log(replayed.Output));
+        Assert.EndsWith("replay: 300 frames played", replayed.Output.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_conflict_exits_with_code_2_before_anything_runs()
     {
         var run = AppProcess.Run(["--bench", "--autopilot"]);

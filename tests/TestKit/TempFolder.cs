@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 
 namespace LunarTour.TestKit;
 
@@ -42,6 +44,20 @@ public class TempFolder : IDisposable
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
         return WriteBytes(relativePath, bytes);
     }
+
+    /// <summary>A named pipe (FIFO) in this folder, that no one writes to: reading it would wait for ever.</summary>
+    public string Fifo(string relativePath) => MakeFifo(Prepared(relativePath));
+
+    /// <summary>A named pipe (FIFO) at a path; the path.</summary>
+    public static string MakeFifo(string path)
+    {
+        if (MakeFifo(path, 0x1B6) != 0) throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeErrorMessage()}");
+        return path;
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    [SuppressMessage("Globalization", "CA2101", Justification = "The path is marshalled as UTF-8, as mkfifo(3) takes it.")]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     /// <summary>Copies a folder's files and subfolders into a folder of this one.</summary>
     public TempFolder CopyFrom(string source, string relativePath = "")

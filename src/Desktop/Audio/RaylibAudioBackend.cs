@@ -31,6 +31,8 @@ public sealed class RaylibAudioBackend(string contentFolder) : IAudioBackend, ID
     {
         Stop(voice);
         if (voice.Clip.FilePath is not { } file) return;
+        // The sound library opens the file itself: a pipe put in its place would block it.
+        if (!OutsideFile.IsRegular(file)) throw new InvalidDataException($"The sound file {file} is not a regular file; it is not played.");
         var music = Raylib.LoadMusicStream(file);
         if (music.FrameCount == 0) throw new InvalidDataException($"The sound file {file} cannot be played.");
         music.Looping = voice.Loop;

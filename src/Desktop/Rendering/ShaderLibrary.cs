@@ -65,10 +65,19 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
             return null;
         }
         var ownVertexFile = Path.Combine(folder, name + ".vert");
-        var vertex = File.Exists(ownVertexFile)
-            ? File.ReadAllText(ownVertexFile)
-            : vertexSource ??= File.ReadAllText(Path.Combine(folder, VertexFile));
-        var fragmentSource = WithDefines(File.ReadAllText(fragmentFile), keywords);
+        string vertex, fragmentSource;
+        try
+        {
+            vertex = File.Exists(ownVertexFile)
+                ? OutsideFile.ReadAllText(ownVertexFile, ContentLimits.TextFileBytes)
+                : vertexSource ??= OutsideFile.ReadAllText(Path.Combine(folder, VertexFile), ContentLimits.TextFileBytes);
+            fragmentSource = WithDefines(OutsideFile.ReadAllText(fragmentFile, ContentLimits.TextFileBytes), keywords);
+        }
+        catch (OutsideFileException e)
+        {
+            console.Error($"Shader '{name}' cannot be read: {e.Message}; it draws as plain colour.");
+            return null;
+        }
         var shader = Raylib.LoadShaderFromMemory(WithDefines(vertex, keywords), fragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {

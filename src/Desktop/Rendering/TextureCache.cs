@@ -101,7 +101,16 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
     /// <summary>A PNG file's pixels, flipped; an empty image when it cannot be read. Touches no GPU state.</summary>
     static Raylib_cs.Image Decode(string file)
     {
-        var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
+        byte[] bytes;
+        try
+        {
+            bytes = OutsideFile.ReadAllBytes(file, ContentLimits.BinaryFileBytes);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        var image = bytes.Length == 0 ? default : Raylib.LoadImageFromMemory(".png", bytes);
         if (image.Width != 0) Raylib.ImageFlipVertical(ref image);
         return image;
     }

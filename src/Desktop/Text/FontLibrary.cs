@@ -24,9 +24,21 @@ public sealed class FontLibrary(string contentFolder, EngineConsole console) : I
             console.Warning($"Font '{key}' has no file {file}; texts in it use {DefaultFont}.");
             font = Get(DefaultFont);
         }
-        else
+        else if (key == DefaultFont)
         {
             font = SdfFont.Load(file, key);
+        }
+        else
+        {
+            try
+            {
+                font = SdfFont.Load(file, key);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                console.Warning($"Font '{key}' cannot be used ({e.Message}); texts in it use {DefaultFont}.");
+                font = Get(DefaultFont);
+            }
         }
         fonts[key] = font;
         return font;

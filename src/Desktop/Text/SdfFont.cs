@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Hosting;
+using Engine;
 using Raylib_cs;
 
 namespace Desktop.Text;
@@ -11,6 +12,9 @@ namespace Desktop.Text;
 public sealed class SdfFont : IDisposable
 {
     public const int BaseSize = 48;
+
+    /// <summary>The largest font file read (the default font is under 1 MB; the largest common fonts are a few tens).</summary>
+    public const long MaxFileBytes = 64L << 20;
 
     readonly Dictionary<int, int> glyphIndex = [];
     readonly GlyphMetrics[] glyphs;
@@ -44,7 +48,7 @@ public sealed class SdfFont : IDisposable
 
     public static unsafe SdfFont Load(string file, string name)
     {
-        var data = File.ReadAllBytes(file);
+        var data = OutsideFile.ReadAllBytes(file, MaxFileBytes);
         var codepoints = Codepoints();
         GlyphInfo* infos;
         // raylib warns for every glyph taller than the base size (accents, descenders); the atlas holds them all.

@@ -56,7 +56,7 @@ public sealed class AudioClip
         if (!File.Exists(full)) throw new FileNotFoundException($"The audio file '{full}' does not exist.", full);
         try
         {
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.RandomAccess);
+            using var stream = OutsideFile.OpenRead(full);
             Span<byte> magic = stackalloc byte[4];
             var read = stream.ReadAtLeast(magic, 4, throwOnEndOfStream: false);
             stream.Position = 0;
@@ -70,6 +70,10 @@ public sealed class AudioClip
         catch (InvalidDataException e)
         {
             throw new InvalidDataException($"The audio file '{full}' cannot be read: {e.Message}.", e);
+        }
+        catch (OutsideFileException e)
+        {
+            throw new InvalidDataException($"The audio file '{full}' {e.Problem}.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,13 +99,17 @@ public sealed class AudioClip
         }
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = OutsideFile.OpenRead(FilePath);
             if (Format == AudioClipFormat.OggVorbis) return OggVorbisFile.Decode(stream, MaxDecodedValues);
             return WavHeader.Decode(stream, WavHeader.Read(stream), MaxDecodedValues);
         }
         catch (InvalidDataException e)
         {
             throw new InvalidDataException($"The audio file '{FilePath}' cannot be decoded: {e.Message}.", e);
+        }
+        catch (OutsideFileException e)
+        {
+            throw new InvalidDataException($"The audio file '{FilePath}' {e.Problem}.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

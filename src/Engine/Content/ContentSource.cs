@@ -41,14 +41,11 @@ public sealed class ContentSource
         var file = FullPath ?? throw Error("has no file to read");
         try
         {
-            if (!File.Exists(file)) throw Error("does not exist");
-            if (new FileInfo(file).Length == 0) return 0;
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return stream.ReadAtLeast(into, into.Length, throwOnEndOfStream: false);
+            return ContentFiles.ReadStart(file, into);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException e)
         {
-            throw Error($"cannot be read: {e.Message}");
+            throw new ContentException(Path, e.Errors[0].Message, inner: e.InnerException);
         }
     }
 

@@ -213,6 +213,7 @@ public sealed class World : IDisposable
     {
         Lifecycle.Broadcast("OnApplicationQuit", static c => c.OnApplicationQuit());
         Application.SaveSettings();
+        Application.Data.Release();
         Lifecycle.WriteErrorSummaries(all: true);
     }
 
@@ -289,6 +290,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        Application.Data.Dispose();
         if (current == this) current = Live(madeWhileCurrent);
     }
 

@@ -19,6 +19,7 @@ public sealed class ApplicationInfo
         PersistentDataFolder = Path.GetFullPath(options.DataFolder
             ?? SettingsStore.DefaultFolder(options.ApplicationName, options.DataFolderVariable));
         SystemLanguage = options.SystemLanguage ?? LanguageOf(CultureInfo.CurrentUICulture);
+        Data = new DataFolder(PersistentDataFolder, Name, warning => world.Console.Warning(warning));
     }
 
     /// <summary>The application's name, as its host set it.</summary>
@@ -36,11 +37,14 @@ public sealed class ApplicationInfo
     /// <summary>Where the application keeps its files across runs.</summary>
     public string PersistentDataFolder { get; }
 
+    /// <summary>The persistent-data folder as its writers use it: held by one world at a time.</summary>
+    public DataFolder Data { get; }
+
     public SystemLanguage SystemLanguage { get; }
 
     /// <summary>The persistent key-value settings, read from "settings.json" in the persistent-data folder.</summary>
     public SettingsStore Settings => settings ??= new SettingsStore(
-        Path.Combine(PersistentDataFolder, "settings.json"), warning => world.Console.Warning(warning));
+        Path.Combine(PersistentDataFolder, "settings.json"), warning => world.Console.Warning(warning), () => Data.CanWrite);
 
     /// <summary>Asks the host to end the application after this frame.</summary>
     public void Quit() => world.QuitRequested = true;

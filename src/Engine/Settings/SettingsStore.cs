@@ -23,6 +23,7 @@ public sealed class SettingsStore
 
     readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     readonly Action<string> warn;
+    readonly Func<bool> canSave;
 
     /// <summary>At least the bytes the values take in the file (see <see cref="SizeOf"/>).</summary>
     long size;
@@ -33,12 +34,15 @@ public sealed class SettingsStore
     /// <summary>Opens the store kept in filePath, loading it if it exists.</summary>
     /// <param name="filePath">The settings file; its folder is created on the first save.</param>
     /// <param name="warn">Receives warnings (a file moved aside, a failed save).</param>
-    public SettingsStore(string filePath, Action<string> warn)
+    /// <param name="canSave">Asked before each save; false skips it without a warning of its own (the data folder
+    /// warned once that it cannot be written).</param>
+    public SettingsStore(string filePath, Action<string> warn, Func<bool>? canSave = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(warn);
         FilePath = Path.GetFullPath(filePath);
         this.warn = warn;
+        this.canSave = canSave ?? (() => true);
         Load();
     }
 
@@ -95,10 +99,11 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Writes every value to the file. Returns false, with a warning, when the file could not be
-    /// written; the previous file is then left as it was.
+    /// written (and without one when the store may not save); the previous file is then left as it was.
     /// </summary>
     public bool Save()
     {
+        if (!canSave()) return false;
         if (unreadableFileInPlace && !TryMoveAside("it could not be read when the settings were loaded", ""))
         {
             warn($"Settings were not saved: '{FilePath}' could not be read and could not be moved aside.");
@@ -107,19 +112,12 @@ public sealed class SettingsStore
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                SettingsFile.Write(stream, values);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            OutsideFile.Replace(FilePath, stream => SettingsFile.Write(stream, values));
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {
             warn($"Settings could not be saved to '{FilePath}': {exception.Message}");
-            TryDelete(TemporaryPath);
             return false;
         }
     }
@@ -200,8 +198,8 @@ public sealed class SettingsStore
         string problem;
         try
         {
-            var bytes = BoundedFileRead.Read(FilePath, MaxFileBytes, out problem);
-            if (bytes is not null && SettingsFile.TryRead(bytes, out var loaded, out problem))
+            var bytes = OutsideFile.ReadAllBytes(FilePath, MaxFileBytes);
+            if (SettingsFile.TryRead(bytes, out var loaded, out problem))
             {
                 foreach (var (key, value) in loaded)
                 {
@@ -210,6 +208,10 @@ public sealed class SettingsStore
                 }
                 return;
             }
+        }
+        catch (OutsideFileException exception)
+        {
+            problem = "it " + exception.Problem;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

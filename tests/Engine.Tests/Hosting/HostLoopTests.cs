@@ -71,6 +71,18 @@ public sealed class HostLoopTests
     }
 
     [Fact]
+    public void A_named_wait_gives_the_frames_it_took_or_fails_with_its_name_frames_and_game_time()
+    {
+        using var host = new HeadlessHost(frameTime: 0.25f);
+
+        Assert.Equal(0, host.StepUntil("nothing", () => true));
+        Assert.Equal(4, host.StepUntil("a second", () => host.World.Time.Time >= 1f));
+        var failure = Assert.ThrowsAny<Exception>(() => host.StepUntil("the door armed", () => false, maxFrames: 6));
+        Assert.Equal("Waited for the door armed: not within 6 frames (1.5 s of game time, scene Untitled).", failure.Message);
+        Assert.Equal(10, host.FrameCount);
+    }
+
+    [Fact]
     public void StepUntil_stops_when_the_condition_holds_and_headless_seconds_count_whole_frames()
     {
         using var host = new HeadlessHost(frameTime: 0.25f);

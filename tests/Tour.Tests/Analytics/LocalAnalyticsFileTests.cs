@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Common;
 using Common.Analytics;
+using Engine;
 
 namespace Tour.Tests.Analytics;
 
@@ -76,5 +78,47 @@ public class LocalAnalyticsFileTests
             new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc)));
         Assert.Equal("{\"time\":\"2026-12-24T10:00:00.000Z\",\"event\":\"Score\",\"parameters\":[" +
                      "{\"name\":\"n\",\"value\":\"ten\",\"type\":\"Long\"},{\"name\":\"x\",\"value\":\"NaN\",\"type\":\"Double\"}]}\n", line);
+    }
+
+    [Theory]
+    [InlineData("fifo", "is a pipe (FIFO), not a regular file")]
+    [InlineData("link out of the data folder", "outside its folder: it is not written")]
+    public void An_analytics_file_that_is_no_regular_file_of_the_data_folder_is_one_warning_at_start_and_never_written(string kind, string words)
+    {
+        using var host = new TourTestHost();
+        using var elsewhere = new TempFolder();
+        var outside = elsewhere.Write("victim", "kept\n").File("victim");
+        if (kind == "fifo") TempFolder.MakeFifo(FileOf(host));
+        else File.CreateSymbolicLink(FileOf(host), outside);
+
+        // The choice is remembered: every later start meets the same file.
+        LocalAnalytics.Apply(host.World, choice: true);
+        using (host.World.MakeCurrent()) Milestones();
+        LocalAnalytics.Apply(host.World);
+
+        var warnings = host.Console.Lines.Where(l => l.Level == ConsoleLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains(words, w.Text));
+        Assert.Equal("kept\n", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public void Two_worlds_on_one_data_folder_the_second_says_so_and_writes_no_line()
+    {
+        using var first = new TourTestHost();
+        using var second = new HeadlessHost(TourBootstrap.Install(new WorldOptions { ContentFolder = first.DataFolder, DataFolder = first.DataFolder }));
+        var secondConsole = new MemoryConsoleSink(ConsoleLevel.Info);
+        second.World.Console.AddSink(secondConsole);
+        LocalAnalytics.Apply(first.World, choice: true);
+        LocalAnalytics.Apply(second.World, choice: true);
+
+        using (first.World.MakeCurrent()) Milestones();
+        using (second.World.MakeCurrent()) Milestones();
+
+        Assert.Equal(4, File.ReadAllLines(FileOf(first)).Length);
+        var warning = Assert.Single(secondConsole.Lines, l => l.Level == ConsoleLevel.Warning);
+        Assert.Contains($"The data folder '{first.DataFolder}' is in use by another", warning.Text);
+        Assert.Contains("nothing is saved there in this run", warning.Text);
+        Assert.DoesNotContain(first.Console.Lines, l => l.Level == ConsoleLevel.Warning);
     }
 }

@@ -45,7 +45,7 @@ public sealed class MovementComfortTests : IDisposable
         path.Host.Host.RunSeconds(0.5f);
         Assert.Equal(during, overlay.Vignette);
         Assert.NotEqual(Vector3.Zero, path.Target.Position);
-        Assert.True(path.Host.Host.StepUntil(() => path.Trace.Contains("complete"), 60 * 20));
+        path.Host.Host.StepUntil("the path complete", () => path.Trace.Contains("complete"), 60 * 20);
         path.Host.Host.RunSeconds(0.5f);
         Assert.Equal(0f, overlay.Vignette);
     }

@@ -94,10 +94,10 @@ public class PowerButtonTests
         Assert.Same(rig.BackGrey, rig.Metal.SharedMaterial);
 
         var clickTime = scene.World.Time.Time;
-        Assert.True(scene.Host.StepUntil(() => scene.Trace.Contains("open"), 100));
+        scene.Host.StepUntil("the panels open", () => scene.Trace.Contains("open"), 100);
         Assert.Equal(clickTime + 2f, scene.World.Time.Time, 3);
         Assert.Contains("Duration= 3", scene.ConsoleTexts(ConsoleLevel.Info));
-        Assert.True(scene.Host.StepUntil(() => rig.Button.startRotEvent, 100));
+        scene.Host.StepUntil("the rotation started", () => rig.Button.startRotEvent, 100);
         Assert.Equal(clickTime + 5f, scene.World.Time.Time, 3);
         Assert.DoesNotContain("complete", scene.Trace);
     }
@@ -198,7 +198,7 @@ public class PowerButtonTests
         Assert.Equal(["drill click"], scene.Trace);
         Assert.False(drillRing.SceneObject.ActiveSelf);
         var clickTime = scene.World.Time.Time;
-        Assert.True(scene.Host.StepUntil(() => scene.Trace.Contains("box opened"), 100));
+        scene.Host.StepUntil("the box opened", () => scene.Trace.Contains("box opened"), 100);
         Assert.Equal(clickTime + 1.5f, scene.World.Time.Time, 3);
         Assert.Same(green, sensor.SharedMaterial);
 

@@ -86,14 +86,14 @@ public sealed class PromptVariantTests
 
             var select = world.FindObjectOfType<global::ModeSelect.ModeSelect>()!;
             select.SelectMode(mode.Button);
-            Assert.True(tour.Host.StepUntil(() => world.Find("Screen/HelpScreen") is { ActiveSelf: true }, 600));
+            tour.Host.StepUntil("the help screen", () => world.Find("Screen/HelpScreen") is { ActiveSelf: true }, 600);
             tour.Host.Step();
             Assert.Equal(Text(language, keys[0]), Shown(world, $"Screen/HelpScreen/{mode.IconSet}/Text"));
             Assert.Equal(Text(language, keys[1]), Shown(world, "Screen/HelpScreen/HelpBody"));
             Assert.Equal(Text(language, keys[2]), Shown(world, "Screen/HelpScreen/HelpKeys"));
 
             select.Continue();
-            Assert.True(tour.Host.StepUntil(() => world.Find("Screen/PhonesHelp") is { ActiveSelf: true }, 600));
+            tour.Host.StepUntil("the phones' help", () => world.Find("Screen/PhonesHelp") is { ActiveSelf: true }, 600);
             tour.Host.Step();
             Assert.Equal(Text(language, keys[3]), Shown(world, "Screen/PhonesHelp/PhonesHelpText"));
             var icon = world.Find("Screen/PhonesHelp/PhonesIcon")!.GetComponent<Image>()!.Sprite!.Name;
@@ -117,7 +117,7 @@ public sealed class PromptVariantTests
             world.Application.Settings.SetString("playmode_dravik", mode);
             world.Scenes.LoadSceneNow("Loading");
             var help = world.Find("Panel")!.Transform.Find(mode == "VR" ? "HelpHeadset" : "HelpTouch")!.SceneObject;
-            Assert.True(tour.Host.StepUntil(() => help.ActiveInHierarchy, 60 * 60));
+            tour.Host.StepUntil("the help shown", () => help.ActiveInHierarchy, 60 * 60);
             tour.Host.Step();
             Assert.Equal(Text(language, key), help.GetComponent<TextLabel>()!.Text);
         }

@@ -21,7 +21,7 @@ public sealed class PauseMenuTests : IDisposable
 
     /// <summary>Runs until the narrator is speaking, at most 20 s.</summary>
     void UntilNarrating() =>
-        Assert.True(tour.Host.StepUntil(() => Narrator.IsPlaying, 60 * 20), "the narrator never spoke");
+        tour.Host.StepUntil("the narrator speaking", () => Narrator.IsPlaying, 60 * 20);
 
     void PressEsc()
     {
@@ -151,7 +151,7 @@ public sealed class PauseMenuTests : IDisposable
         UntilNarrating();
         var subtitles = tour.Get<Subtitles>("Subtitles");
         var key = subtitles.CurrentKey!;
-        Assert.True(tour.Host.StepUntil(() => subtitles.CurrentKey is null, 60 * 30), "the line never ended");
+        tour.Host.StepUntil("the line's end", () => subtitles.CurrentKey is null, 60 * 30);
         Assert.False(Narrator.IsPlaying);
 
         Menu.Open();
@@ -178,7 +178,7 @@ public sealed class PauseMenuTests : IDisposable
         Menu.Restart();
         Assert.False(Menu.IsOpen);
         Assert.Equal(1f, World.Time.TimeScale);
-        Assert.True(tour.Host.StepUntil(() => World.Scenes.ActiveScene.Name == "ModeSelect", 600));
+        tour.Host.StepUntil("the start screen", () => World.Scenes.ActiveScene.Name == "ModeSelect", 600);
         Assert.False(World.Application.Settings.HasKey("station_done"));
         Assert.Equal(1, World.Application.Settings.GetInt(VisitorSettings.SubtitlesLargeKey));
     }

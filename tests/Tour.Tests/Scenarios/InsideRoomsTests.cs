@@ -71,7 +71,7 @@ public sealed class InsideRoomsTests : IDisposable
         var door = Find<InteractableProgressButton>(host, "Station/DoorIn");
         Assert.False(door.isInteractable);
         using (host.World.MakeCurrent()) Find<TimelinePlayer>(host, "Station").Play();
-        Assert.True(host.StepUntil(() => door.isInteractable, 60 * 20));
+        host.StepUntil("the door armed", () => door.isInteractable, 60 * 20);
 
         void GoThrough(string doorPath, string scene)
         {

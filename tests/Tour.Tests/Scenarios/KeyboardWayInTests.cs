@@ -29,8 +29,7 @@ public sealed class KeyboardWayInTests
             keys.PressKey(key, world.Time.FrameCount + 1);
             tour.Host.Step(3);
         }
-        void Until(Func<bool> condition, string what) =>
-            Assert.True(tour.Host.StepUntil(condition, 60 * 60), $"{what}: not within a minute (scene {world.Scenes.ActiveScene.Name})");
+        void Until(Func<bool> condition, string what) => tour.Host.StepUntil(what, condition, 60 * 60);
 
         world.Scenes.LoadSceneNow(0);
         tour.Host.Step(2);

@@ -117,7 +117,7 @@ public sealed class RoomLanguageTests : IDisposable
         SystemLanguage device, ApplicationLanguage first, ApplicationLanguage second)
     {
         Open("Spacesuit", device);
-        Assert.True(Host.StepUntil(() => Host.World.FindObjectOfType<Subtitles>()!.CurrentKey is not null, 120));
+        Host.StepUntil("a subtitle", () => Host.World.FindObjectOfType<Subtitles>()!.CurrentKey is not null, 120);
         Host.Step();
         Assert.Equal("narration.spacesuit_intro", AssertRoomIn(first));
         AssertSpeaking("narration.spacesuit_intro", first);
@@ -126,7 +126,7 @@ public sealed class RoomLanguageTests : IDisposable
         PressF2();
         Assert.Equal("narration.spacesuit_intro", AssertRoomIn(second));
         var door = Host.World.Find("HallDoor")!.GetComponent<InteractableProgressButton>()!;
-        Assert.True(Host.StepUntil(() => door.isInteractable, 60 * 10), "the doors were not armed after the introduction");
+        Host.StepUntil("the doors armed after the introduction", () => door.isInteractable, 60 * 10);
         Assert.Null(AssertRoomIn(second));
         AssertNoErrors();
     }

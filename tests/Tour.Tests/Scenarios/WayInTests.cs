@@ -60,8 +60,7 @@ public sealed class WayInTests
         public PhoneInput Device { get; }
         public string Scene => World.Scenes.ActiveScene.Name;
 
-        public void Until(Func<bool> condition, string what, int maxFrames = 60 * 60) =>
-            Assert.True(Host.StepUntil(condition, maxFrames), $"{what}: not within {maxFrames} frames (scene {Scene})");
+        public void Until(Func<bool> condition, string what, int maxFrames = 60 * 60) => Host.StepUntil(what, condition, maxFrames);
 
         /// <summary>A finger on the middle of a screen-space element, in the next frame.</summary>
         public void Tap(string path)

@@ -8,8 +8,9 @@ namespace Common.Analytics;
 /// Appends each event as one JSON line to a local file:
 /// {"time":"2026-12-24T10:00:00.000Z","event":"EventLevelEnd","parameters":[{"name":"ContentName","value":"Hall","type":"String"}]}.
 /// Long and Double values that parse are written as numbers, the others as text; unset parameters are left out.
-/// Each line goes to the file in one appending write, and a line cut short by an earlier crash is removed when
-/// the sink opens, so the file holds whole lines only. A file that cannot be written costs one warning.
+/// Each line goes to the file in one write of a file opened for appending (<see cref="OutsideFile.Append"/>), so that
+/// lines never interleave, and a line cut short by an earlier crash is removed when the sink opens: the file holds
+/// whole lines only. A file that cannot be written (a pipe, a link out of the data folder, a full disk) costs one warning.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
@@ -17,31 +18,37 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     readonly EngineConsole? console;
     readonly Func<DateTime> clock;
+    readonly Func<bool> canWrite;
     bool warned;
 
-    public JsonLinesAnalyticsSink(string filePath, EngineConsole? console = null, Func<DateTime>? clock = null)
+    /// <param name="filePath">The file.</param>
+    /// <param name="console">Receives the one warning of a file that cannot be written.</param>
+    /// <param name="clock">The events' time.</param>
+    /// <param name="canWrite">Asked before each write: false (the data folder is another instance's, or cannot be
+    /// written, and said so) skips it.</param>
+    public JsonLinesAnalyticsSink(string filePath, EngineConsole? console = null, Func<DateTime>? clock = null, Func<bool>? canWrite = null)
     {
         FilePath = Path.GetFullPath(filePath);
         this.console = console;
         this.clock = clock ?? (() => DateTime.UtcNow);
-        RemoveCutLine();
+        this.canWrite = canWrite ?? (() => true);
+        if (this.canWrite()) RemoveCutLine();
     }
 
     public string FilePath { get; }
 
     public void Write(string name, IReadOnlyList<AnalyticsParameter?> parameters)
     {
+        if (!canWrite()) return;
         var line = Line(name, parameters, clock());
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(line);
-            stream.Flush(flushToDisk: true);
+            OutsideFile.Append(FilePath, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn($"Analytics event '{name}' could not be written to '{FilePath}': {e.Message}");
+            Warn($"Analytics event '{name}' could not be written to '{FilePath}': {Reason(e)}");
         }
     }
 
@@ -92,8 +99,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     {
         try
         {
-            if (!File.Exists(FilePath)) return;
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+            if (OutsideFile.KindOf(FilePath, followLinks: false) == FileKind.Missing) return;
+            using var stream = OutsideFile.OpenUpdate(FilePath);
             var length = stream.Length;
             if (length == 0) return;
             // Walk back from the end to the last line break; what follows it is a line cut short.
@@ -115,6 +122,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             }
             Cut(stream, 0, length);
         }
+        catch (OutsideFileException e)
+        {
+            // A pipe, a folder or a link out of the data folder: no event will be written to it.
+            Warn($"Analytics file '{FilePath}' could not be written: it {e.Problem}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"Analytics file '{FilePath}' could not be checked: {e.Message}");
@@ -126,6 +138,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         stream.SetLength(keep);
         console?.Warning($"Analytics file '{FilePath}': an unfinished last line ({length - keep} bytes) was removed.");
     }
+
+    static string Reason(Exception e) => e is OutsideFileException outside ? "it " + outside.Problem : e.Message;
 
     void Warn(string text)
     {

@@ -22,7 +22,8 @@ public static class LocalAnalytics
         }
         using var scope = world.MakeCurrent();
         AnalyticsManager.Sink = settings.GetInt(SettingKey) == 1
-            ? new JsonLinesAnalyticsSink(Path.Combine(world.Application.PersistentDataFolder, JsonLinesAnalyticsSink.FileName), world.Console)
+            ? new JsonLinesAnalyticsSink(Path.Combine(world.Application.PersistentDataFolder, JsonLinesAnalyticsSink.FileName), world.Console,
+                canWrite: () => world.Application.Data.CanWrite)
             : null;
     }
 }

@@ -52,31 +52,31 @@ public sealed class DebugManager : SerializableSingleton<DebugManager>
     }
 
     /// <summary>
-    /// Appends the recorded log as one START/END block to today's file in the persistent-data folder (or
-    /// creates it), logs where, and clears the log. Write errors reach the caller.
+    /// Adds the recorded log as one START/END block to today's file in the persistent-data folder (or creates it), whole
+    /// or not at all (<see cref="LogFile"/>), logs where, and clears the log. A save that fails (a full disk, a folder
+    /// that cannot be written, a pipe in the file's place) is one console warning, and the log is kept for the next save.
     /// </summary>
     public void SaveLogToFile()
     {
-        if (!LogToFile) return;
+        // A data folder that cannot be written (or that another instance holds) warned once; the log stays in memory.
+        if (!LogToFile || !Application.Data.CanWrite) return;
 
-        var folder = Application.PersistentDataFolder;
-        var path = Path.Combine(folder, LogFileName(DateTime.Now, CultureInfo.CurrentCulture));
+        var path = Path.Combine(Application.PersistentDataFolder, LogFileName(DateTime.Now, CultureInfo.CurrentCulture));
         var nl = Environment.NewLine;
-        var block = nl + "START LOG" + nl + Log.GetLog() + "END LOG" + nl;
+        var block = Utf8NoBom.GetBytes(nl + "START LOG" + nl + Log.GetLog() + "END LOG" + nl);
 
-        string report;
-        if (File.Exists(path))
+        (string Path, bool Existed) saved;
+        try
         {
-            File.AppendAllText(path, block, Utf8NoBom);
-            report = "[DebugManager.SaveLogFile] Append file. Path: {0}";
+            saved = LogFile.Add(path, block);
         }
-        else
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(path, block, Utf8NoBom);
-            report = "[DebugManager.SaveLogFile] Create file. Path: {0}";
+            World.Console.Warning($"The log could not be saved ({e.Message}); it is kept for the next save.");
+            return;
         }
-        Log.MessageFormat(report, path);
+        Log.MessageFormat(saved.Existed ? "[DebugManager.SaveLogFile] Append file. Path: {0}" : "[DebugManager.SaveLogFile] Create file. Path: {0}",
+            saved.Path);
         Log.ClearLog();
     }
 

@@ -60,26 +60,38 @@ public static class Log
     public static void VerboseFormat(EngineObject? context, string template, params object?[] args) =>
         WriteVerbose(context, Format(template, args));
 
-    /// <summary>Appends one recorded line "[time] level: text" with the platform's line end.</summary>
+    /// <summary>
+    /// Most characters the recorded lines keep (8 MB): past it the oldest lines are dropped, and the recorded text says
+    /// how many. A tour that runs all day logs a few megabytes an hour.
+    /// </summary>
+    public const int MaxRecordedChars = 4 << 20;
+
+    /// <summary>
+    /// Appends one recorded line "[time] level: text" with the platform's line end, dropping the oldest lines beyond
+    /// <see cref="MaxRecordedChars"/> (a line longer than half of it is cut).
+    /// </summary>
     public static void AddMessage(string message, LogType logType)
     {
         var line = string.Format(CultureInfo.CurrentCulture, LineFormat, DateTime.Now, logType, message);
         var state = State;
-        lock (state.BufferLock) state.Records.Append(line).Append(Environment.NewLine);
+        lock (state.BufferLock) state.Add(line.Length <= MaxRecordedChars / 2 ? line : line[..(MaxRecordedChars / 2)] + " (cut)");
         RaiseLineRecorded(state, line);
     }
 
-    /// <summary>The whole recorded text; empty when nothing was ever logged.</summary>
+    /// <summary>
+    /// The recorded text, a line per record; empty when nothing was logged since the last clear. When older lines were
+    /// dropped, a first line says how many.
+    /// </summary>
     public static string GetLog()
     {
         var state = State;
-        lock (state.BufferLock) return state.Records.ToString();
+        lock (state.BufferLock) return state.Text();
     }
 
     public static void ClearLog()
     {
         var state = State;
-        lock (state.BufferLock) state.Records.Clear();
+        lock (state.BufferLock) state.Clear();
     }
 
     // The recorded log is the tour's account of its normal work: on the console its messages and warnings are traces,
@@ -148,8 +160,41 @@ public static class Log
     sealed class LogState
     {
         public readonly Lock BufferLock = new();
-        public readonly StringBuilder Records = new();
         public bool UseLog;
         public Action<string>? LineRecorded;
+        readonly Queue<string> lines = new();
+        long chars;
+        long dropped;
+        DateTime firstDrop;
+
+        public void Add(string line)
+        {
+            lines.Enqueue(line);
+            chars += line.Length + Environment.NewLine.Length;
+            while (chars > MaxRecordedChars && lines.Count > 1)
+            {
+                chars -= lines.Dequeue().Length + Environment.NewLine.Length;
+                if (dropped++ == 0) firstDrop = DateTime.Now;
+            }
+        }
+
+        public string Text()
+        {
+            var text = new StringBuilder((int)Math.Min(chars + 200, int.MaxValue));
+            if (dropped > 0)
+            {
+                text.AppendFormat(CultureInfo.CurrentCulture, LineFormat, firstDrop, LogType.Warning,
+                    $"{dropped} earlier log lines were dropped, to keep the log within {MaxRecordedChars:N0} characters.").Append(Environment.NewLine);
+            }
+            foreach (var line in lines) text.Append(line).Append(Environment.NewLine);
+            return text.ToString();
+        }
+
+        public void Clear()
+        {
+            lines.Clear();
+            chars = 0;
+            dropped = 0;
+        }
     }
 }

@@ -98,7 +98,7 @@ public sealed class DebugManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_write_reaches_the_caller_and_keeps_the_log()
+    public void A_failing_write_is_one_warning_and_keeps_the_log_for_the_next_save()
     {
         var manager = host.Create<DebugManager>("Debug", m => m.m_logToFile = true);
         var fileName = DebugManager.LogFileName(DateTime.Now, CultureInfo.CurrentCulture);
@@ -106,8 +106,14 @@ public sealed class DebugManagerTests : IDisposable
         Log.Message("kept");
         var before = Log.GetLog();
 
-        Assert.ThrowsAny<Exception>(manager.SaveLogToFile);
+        manager.SaveLogToFile();
+
         Assert.Equal(before, Log.GetLog());
+        var warning = Assert.Single(host.Console.Lines, l => l.Level == ConsoleLevel.Warning);
+        Assert.Contains("is a folder, not a regular file", warning.Text);
+        Directory.Delete(Path.Combine(host.DataFolder, fileName));
+        manager.SaveLogToFile();
+        Assert.Contains("Message: kept", File.ReadAllText(Path.Combine(host.DataFolder, fileName)));
     }
 
     [Theory]

@@ -33,6 +33,27 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void The_log_keeps_its_newest_lines_within_its_bound_and_its_next_text_says_how_many_were_dropped()
+    {
+        var filler = new string('x', 1000);
+        var lines = Log.MaxRecordedChars / 1000 + 500;
+        for (var i = 0; i < lines; i++) Log.Message($"{i} {filler}");
+        Log.Message(new string('y', Log.MaxRecordedChars));
+
+        var text = Log.GetLog();
+        Assert.InRange(text.Length, Log.MaxRecordedChars / 2, Log.MaxRecordedChars + 200);
+        var recorded = text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        var kept = recorded.Length - 2;
+        Assert.Matches($@"^\[[^\]]+\] Warning: {lines - kept} earlier log lines were dropped", recorded[0]);
+        Assert.StartsWith($"{lines - kept} x", TourTestHost.StripTimeStamp(recorded[1])["Message: ".Length..]);
+        Assert.EndsWith("y (cut)", recorded[^1]);
+
+        Log.ClearLog();
+        Log.Message("fresh");
+        Assert.Equal("Message: fresh", TourTestHost.StripTimeStamp(Log.GetLog().TrimEnd()));
+    }
+
+    [Fact]
     public void With_console_output_off_messages_are_recorded_but_not_printed()
     {
         Log.Error("x");

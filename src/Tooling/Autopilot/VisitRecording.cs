@@ -31,10 +31,13 @@ public sealed class VisitRecording
             $"world dpi={world.Screen.Dpi:R} gyro={(world.Input.Gyro.IsSupported ? 1 : 0)}{(world.Input.Gyro.Enabled ? 1 : 0)} headset={(world.Headset.Enabled ? world.Headset.LoadedDeviceName : "none")}"));
     }
 
-    /// <summary>Reads a recording; a broken file throws <see cref="FormatException"/> naming the line and what is wrong.</summary>
+    /// <summary>
+    /// Reads a recording; a broken file throws <see cref="FormatException"/> naming the line and what is wrong, a file
+    /// that is not a regular one (a pipe, a device) an <see cref="OutsideFileException"/>.
+    /// </summary>
     public static VisitRecording Read(string path)
     {
-        using var reader = new StreamReader(path);
+        using var reader = new StreamReader(OutsideFile.OpenRead(path));
         var number = 0;
         var buffer = new System.Text.StringBuilder();
         // Lines are read a character at a time up to the longest allowed, so that no line can fill the memory.
