@@ -6,7 +6,7 @@ using Engine;
 namespace App;
 
 /// <summary>
-/// `--autopilot`: a visitor plays the whole tour from the first scene of the build list (or --scene), headless or in
+/// `lunar-tour autopilot`: a visitor plays the whole tour from the first scene of the build list (or --scene), headless or in
 /// the window, printing each step with its game time, and ends with one summary line. Exit code 0 when the tour
 /// reached its end, 3 when it stalled (the line names the step).
 /// </summary>

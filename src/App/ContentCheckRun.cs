@@ -2,7 +2,7 @@ using LunarTour.ContentCheck;
 
 namespace App;
 
-/// <summary>`--check-content`: reads the whole content folder and prints what is broken and what nothing uses; exit code 1 when something is broken.</summary>
+/// <summary>`lunar-tour check`: reads the whole content folder and prints what is broken and what nothing uses; exit code 1 when something is broken.</summary>
 public static class ContentCheckRun
 {
     public static int Run(CommandLine options)

@@ -42,7 +42,7 @@ public static class CommandList
 
     public static readonly TourCommand Replay = new("replay", "play a recorded visit headless",
         "Plays a recorded visit headless (its options, a fresh data folder unless --data-dir), printing the tour's log.",
-        [Own(ReplayFile, Content, DataDir, ConsoleLevel)], (options, _) => VisitRecord.Replay(options));
+        [Own(ReplayFile, Content, DataDir, ConsoleLevel, Analytics, ForgetProgress)], (options, _) => VisitRecord.Replay(options));
 
     public static readonly TourCommand Author = new("author", "run an authoring operation on a scene file",
         "Loads the scene without running a frame, calls the operation, and writes back into the file what it changed, keeping the rest of the text as it was.",

@@ -15,7 +15,8 @@ public static class HelpText
     public static string For(TourCommand command)
     {
         var text = new StringBuilder();
-        var usage = command.Invocation + string.Concat(command.Arguments.Select(a => " " + a.Name)) + " [options]";
+        var usage = command.Invocation + string.Concat(command.Arguments.Select(a => a.Arity.MaximumNumberOfValues > 1 ? $" {a.Name}..." : $" {a.Name}"))
+            + " [options]";
         text.Append("Usage: ").AppendLine(usage);
         if (command.Name.Length == 0) text.AppendLine("       lunar-tour COMMAND [options]");
         text.AppendLine();
