@@ -8,7 +8,8 @@ namespace Benchmarks;
 /// <summary>
 /// One frame of the shipped station scene in steady state, with the texts that change every step running: the
 /// drill's counter climbing and the solar panels turning with their percentage (the console filtered as shipped).
-/// Allocated bytes per frame are the measure: 0 B.
+/// Allocated bytes per frame are the measure: 0 B. With <see cref="Watching"/>, the content folder is watched as a
+/// development run in the window watches it (the file system's notices; nothing changes while it is measured).
 /// </summary>
 [MemoryDiagnoser]
 public class StationFrameBenchmarks
@@ -18,12 +19,16 @@ public class StationFrameBenchmarks
     string data = null!;
     int frames;
 
+    [Params(false, true)]
+    public bool Watching { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         data = Directory.CreateTempSubdirectory("station-bench-").FullName;
         host = new HeadlessHost(TourBootstrap.Options(ContentFolder(), data));
         host.World.Scenes.LoadSceneNow("Station");
+        if (Watching) host.World.Watch.Start(new FileSystemChanges(host.World.Content.Folder));
         host.World.FindObjectOfType<TurnoversTextController>()!.StartTurn();
         panels = host.World.FindObjectOfType<SolarButteryController>()!;
         Turn();

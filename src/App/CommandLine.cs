@@ -51,6 +51,9 @@ public sealed record CommandLine
     public bool? Analytics { get; init; }
     public bool ForgetProgress { get; init; }
 
+    /// <summary>--watch (true) or --no-watch (false); none leaves it to the run (<see cref="LiveContentRun.Wanted"/>).</summary>
+    public bool? Watch { get; init; }
+
     /// <summary>Game seconds a headless run takes when neither --seconds nor --frames is given.</summary>
     public const float DefaultSeconds = 60f;
 

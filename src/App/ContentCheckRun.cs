@@ -7,7 +7,7 @@ public static class ContentCheckRun
 {
     public static int Run(CommandLine options)
     {
-        var folder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var folder = ContentRoot.Find(options.ContentFolder).Folder;
         if (!Directory.Exists(folder))
         {
             Console.Error.WriteLine($"lunar-tour: there is no content folder '{folder}'.");

@@ -52,6 +52,8 @@ public static class DesktopRun
             // A visitor's terminal shows problems; the tour's own account of its work goes to the log file.
             using var printer = TourLogPrinter.Start(world, options.ConsoleLevel == ConsoleLevel.Info);
             using var record = VisitRecord.Start(world, options, args);
+            if (LiveContentRun.Wanted(options.Watch, ContentRoot.Find(options.ContentFolder), window: true, capturing: options.CapturePath is not null))
+                LiveContentRun.Start(world);
             if (!LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
             return host.Run();
         }
@@ -72,6 +74,12 @@ public static class DesktopRun
         try
         {
             world.Scenes.LoadSceneNow(scene);
+            return true;
+        }
+        catch (ContentException e) when (world.Watch.IsWatching)
+        {
+            // Shown over the view until the author fixes it; then the scene loads.
+            world.Watch.LoadWhenFixed(scene, e);
             return true;
         }
         catch (Exception e) when (e is ArgumentException or ContentException or IOException)

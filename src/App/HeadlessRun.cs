@@ -15,6 +15,8 @@ public static class HeadlessRun
 
         using var printer = TourLogPrinter.Start(world, options.ConsoleLevel != ConsoleLevel.Off);
         using var record = VisitRecord.Start(world, options, args);
+        if (LiveContentRun.Wanted(options.Watch, ContentRoot.Find(options.ContentFolder), window: false, capturing: false))
+            LiveContentRun.Start(world);
         if (!DesktopRun.LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
 
         return host.Run(options.Frames ?? host.FramesFor(options.Seconds ?? CommandLine.DefaultSeconds));

@@ -9,7 +9,7 @@ public static class TourWorld
 {
     public static WorldOptions Options(CommandLine options)
     {
-        var world = TourBootstrap.Options(options.ContentFolder, options.DataFolder);
+        var world = TourBootstrap.Options(ContentRoot.Find(options.ContentFolder).Folder, options.DataFolder);
         world.Platform = options.Platform ?? Profile(options).Platform;
         world.SystemLanguage = options.Language;
         world.Seed = options.Seed;

@@ -65,6 +65,8 @@ public sealed class CommandFormTests
     [InlineData("check extra", "Unexpected 'extra' after check. See lunar-tour check --help.")]
     [InlineData("run --scene", "--scene needs a value.")]
     [InlineData("run --scene --headless", "--scene needs a value")]
+    [InlineData("run --watch --no-watch", "--watch and --no-watch say opposite things")]
+    [InlineData("check --watch", "Unknown option '--watch' for check.")]
     public void Choices_that_conflict_or_do_not_fit_the_command_are_refused_in_one_line(string args, string expected)
     {
         var error = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));

@@ -51,6 +51,25 @@ public class TestContent : IDisposable
         return temp.File(relativePath);
     }
 
+    /// <summary>
+    /// Starts the world's content watcher over its content folder, comparing file stamps when it looks: a test writes
+    /// a file, steps with <see cref="StepWatch"/> and sees the change, in game time.
+    /// </summary>
+    public ContentWatcher Watch()
+    {
+        World.Watch.Start(new FileStampChanges(World.Content.Folder));
+        return World.Watch;
+    }
+
+    /// <summary>Steps the frames in which the watcher looks again (its interval), and one more for what follows a reload.</summary>
+    public void StepWatch() => Host.Step(Host.FramesFor(World.Watch.Interval) + 1);
+
+    /// <summary>Writes a PNG file's header of a size into the content folder.</summary>
+    public void Png(string relativePath, int width, int height) => temp.Png(relativePath, width, height);
+
+    /// <summary>Copies a folder's files and subfolders into the temporary folder.</summary>
+    public void CopyIn(string source) => temp.CopyFrom(source);
+
     /// <summary>Writes a scene file and adds it to the build list.</summary>
     public string Scene(string name, string text)
     {

@@ -49,6 +49,26 @@ public sealed class TourTestHost : TestContent
         }
     }
 
+    /// <summary>
+    /// A tour world over a copy of the shipped content (in its temporary folder, which a test may edit) with one of
+    /// its scenes loaded.
+    /// </summary>
+    public static TourTestHost ShippedCopy(string scene, SystemLanguage? systemLanguage = null)
+    {
+        var host = new TourTestHost(systemLanguage: systemLanguage);
+        try
+        {
+            host.CopyIn(ShippedContent);
+            host.Scenes.LoadSceneNow(scene);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>The temporary folder: the data folder, and the content folder unless another was given.</summary>
     public string DataFolder => Folder;
 

@@ -16,16 +16,19 @@ public static class CommandList
     /// <summary>What the window does, and the frame time (of captures, and of headless runs).</summary>
     static readonly OptionGroup InWindow = new("The window:", [Window, FullScreen, VSync, Capture, CaptureFrame, NoLens, DebugOverlay, FrameTime]);
 
+    /// <summary>Whether the run takes content edits live.</summary>
+    static readonly OptionGroup Live = new("Content edited while the tour runs:", [Watch, NoWatch]);
+
     /// <summary>The command's own options, shown first.</summary>
     static OptionGroup Own(params Symbol[] symbols) => new("Options:", symbols);
 
     public static readonly TourCommand Tour = new("", "the tour in its window",
         "Runs the tour in its window, starting at the start screen (or --scene).",
-        [World, InWindow], DesktopRun.Run);
+        [World, Live, InWindow], DesktopRun.Run);
 
     public static readonly TourCommand Run = new("run", "the tour in its window, or headless with --headless",
         "Runs the tour: in its window, or with --headless on the headless host, printing the tour's log as it is recorded.",
-        [Own(Headless, Seconds, Frames), World, InWindow],
+        [Own(Headless, Seconds, Frames), World, Live, InWindow],
         (options, args) => options.Headless ? HeadlessRun.Run(options, args) : DesktopRun.Run(options, args));
 
     public static readonly TourCommand Check = new("check", "report broken, missing and unused content",

@@ -14,6 +14,8 @@ public static class Conflicts
         bool Given(Symbol symbol) => OptionList.Given(result, symbol);
         if (Given(Headless) && WindowOnly.FirstOrDefault(Given) is { } windowOnly)
             return $"{windowOnly.Name} is for the window: it does nothing with --headless.";
+        if (Given(Watch) && Given(NoWatch))
+            return "--watch and --no-watch say opposite things: give one of them.";
         if (Given(Seconds) && Given(Frames))
             return "--seconds and --frames both say how long to run headless: give one of them.";
         if (!Given(Headless) && new Option[] { Seconds, Frames }.FirstOrDefault(Given) is { } length)

@@ -45,7 +45,8 @@ public static class OptionList
         (name, text) => Values.Named(name, text, ModeNames), (o, v) => o with { Mode = v });
     public static readonly Option<SystemLanguage> Language = Value("--language", "LANG",
         "the device's language, which the tour speaks: en or ru (default: the system's)", Values.Language, (o, v) => o with { Language = v });
-    public static readonly Option<string> Content = Value("--content", "DIR", "content folder (default: the \"content\" folder beside the program)",
+    public static readonly Option<string> Content = Value("--content", "DIR",
+        "content folder (default: the source tree's content/ when the program was built in one, else the \"content\" folder beside the program)",
         Values.ExistingFolder, (o, v) => o with { ContentFolder = v });
     public static readonly Option<string> DataDir = Value("--data-dir", "DIR",
         "folder for settings and log files (default: $LUNAR_TOUR_DATA, else the user's data folder)", Values.Folder, (o, v) => o with { DataFolder = v });
@@ -61,6 +62,12 @@ public static class OptionList
     public static readonly Option<int> Seed = Value("--seed", "N",
         "seed of the random numbers (the world's, or the authoring operation's), to repeat a run or a result",
         (name, text) => Values.Whole(name, text, int.MinValue, int.MaxValue), (o, v) => o with { Seed = v });
+
+    // Content edited while the tour runs.
+    public static readonly Option<bool> Watch = Flag("--watch",
+        "take each content file saved while the tour runs at once, a file with errors named over the view until it is fixed (default: in the window when the content is the source tree's)",
+        o => o with { Watch = true });
+    public static readonly Option<bool> NoWatch = Flag("--no-watch", "do not watch the content folder", o => o with { Watch = false });
 
     // The window.
     public static readonly Option<(int Width, int Height)> Window = Value("--window", "WxH",

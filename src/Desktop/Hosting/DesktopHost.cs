@@ -50,6 +50,12 @@ public sealed class DesktopHost : Host
         World.InputSampler = new DesktopInput(Devices);
         Audio = new RaylibAudioBackend(World.Application.StreamingDataFolder);
         World.Audio.Backend = Audio;
+        // Content edits taken while the world runs (when it watches): programs and images are made anew.
+        World.Watch.FileChanged += path => Gpu.Shaders.Reload(path, World.Watch);
+        World.Watch.ItemReloaded += item =>
+        {
+            if (item is Engine.Texture texture) Gpu.Textures.Forget(texture);
+        };
         clock = new FrameClock(options.CapturePath is null ? null : options.CaptureFrameTime, DesktopOptions.MaxFrameTime);
     }
 

@@ -13,6 +13,7 @@ public static unsafe class RaylibLog
 {
     static TraceLogLevel level = TraceLogLevel.Warning;
     static bool filtering;
+    static List<string>? heard;
 
     /// <summary>Lines that mention this text are not shown (the folder raylib's own screenshots would go to).</summary>
     public static string? Hidden { get; set; }
@@ -49,6 +50,20 @@ public static unsafe class RaylibLog
         }
     }
 
+    /// <summary>Runs an action keeping every line raylib writes meanwhile (a compiler's messages); they still show as usual.</summary>
+    public static T Hearing<T>(List<string> lines, Func<T> action)
+    {
+        heard = lines;
+        try
+        {
+            return action();
+        }
+        finally
+        {
+            heard = null;
+        }
+    }
+
     [DllImport("libc", EntryPoint = "vsnprintf")]
     static extern int FormatInto(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
 
@@ -59,6 +74,7 @@ public static unsafe class RaylibLog
         var buffer = stackalloc byte[Size];
         var length = FormatInto(buffer, Size, format, arguments);
         var text = Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Clamp(length, 0, Size - 1));
+        heard?.Add(text);
         if (Hidden is { } hidden && text.Contains(hidden, StringComparison.Ordinal)) return;
         var prefix = (TraceLogLevel)logLevel switch
         {

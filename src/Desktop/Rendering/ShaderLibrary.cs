@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// "Shaders/Surface.vert"; one program per set of enabled keywords, each keyword a <c>#define</c>. Shaders without a file, and files that do not compile, draw as
 /// plain colour ("Shaders/Hidden/PlainColor.frag"), with one console error per shader.
 /// </summary>
-public sealed class ShaderLibrary(string contentFolder, EngineConsole console) : IDisposable
+public sealed partial class ShaderLibrary(string contentFolder, EngineConsole console) : IDisposable
 {
     public const string VertexFile = "Surface.vert";
     public const string PlainColor = "Hidden/PlainColor";
@@ -56,12 +56,12 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
         return program;
     }
 
-    GpuShader? Compile(string name, string keywords)
+    GpuShader? Compile(string name, string keywords, bool quiet = false)
     {
         var fragmentFile = Path.Combine(folder, name + ".frag");
         if (!File.Exists(fragmentFile))
         {
-            console.Error($"Shader '{name}' has no file {fragmentFile}; it draws as plain colour.");
+            if (!quiet) console.Error($"Shader '{name}' has no file {fragmentFile}; it draws as plain colour.");
             return null;
         }
         var ownVertexFile = Path.Combine(folder, name + ".vert");
@@ -81,11 +81,66 @@ public sealed class ShaderLibrary(string contentFolder, EngineConsole console) :
         var shader = Raylib.LoadShaderFromMemory(WithDefines(vertex, keywords), fragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            console.Error($"Shader '{name}' ({fragmentFile}) does not compile; it draws as plain colour (see the log above).");
+            if (!quiet) console.Error($"Shader '{name}' ({fragmentFile}) does not compile; it draws as plain colour (see the log above).");
             return null;
         }
         return new GpuShader(name, shader);
     }
+
+    /// <summary>
+    /// Takes a changed GLSL file of the content folder: every program made of it (every one, for the shared vertex
+    /// stage) is compiled anew. A file that does not compile changes nothing: the programs it had keep drawing, and
+    /// the watcher names the file (with the compiler's line and column where it says them) until it compiles.
+    /// </summary>
+    public void Reload(string path, ContentWatcher watch)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(watch);
+        if (!path.StartsWith("Shaders/", StringComparison.Ordinal)
+            || !(path.EndsWith(".frag", StringComparison.Ordinal) || path.EndsWith(".vert", StringComparison.Ordinal)))
+        {
+            return;
+        }
+        var name = path["Shaders/".Length..^".frag".Length];
+        var shared = name + ".vert" == VertexFile;
+        if (shared) vertexSource = null;
+        var errors = new List<ContentError>();
+        foreach (var (key, held) in programs.ToArray())
+        {
+            if (!shared && key.Name != name) continue;
+            var lines = new List<string>();
+            var fresh = Hosting.RaylibLog.Hearing(lines, () => Compile(key.Name, key.Keywords, quiet: true));
+            if (fresh is null)
+            {
+                if (errors.Count == 0) errors.AddRange(CompilerErrors(path, lines, key.Keywords));
+                continue;
+            }
+            programs[key] = fresh;
+            if (held.Name == key.Name && !programs.ContainsValue(held)) held.Unload();
+        }
+        watch.Report(path, errors);
+    }
+
+    /// <summary>The compiler's complaints as errors of the file ("0:12(5): error: ..." gives line 12, column 5).</summary>
+    static List<ContentError> CompilerErrors(string path, List<string> lines, string keywords)
+    {
+        var defines = keywords.Length == 0 ? 0 : keywords.Split(' ').Length;
+        var errors = new List<ContentError>();
+        foreach (var line in lines)
+        {
+            var match = CompilerLine().Match(line);
+            if (!match.Success) continue;
+            var at = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var column = int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            errors.Add(new ContentError(path, at > defines + 1 ? at - defines : at, column, match.Groups[3].Value.Trim()));
+        }
+        if (errors.Count == 0)
+            errors.Add(new ContentError(path, 0, 0, "does not compile (the console shows the compiler's messages); the last good program keeps drawing"));
+        return errors;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\b\d+:(\d+)\((\d+)\): error: (.*)")]
+    private static partial System.Text.RegularExpressions.Regex CompilerLine();
 
     /// <summary>Puts one <c>#define</c> per keyword right after the <c>#version</c> line.</summary>
     static string WithDefines(string source, string keywords)

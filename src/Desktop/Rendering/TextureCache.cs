@@ -68,6 +68,14 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
         return true;
     }
 
+    /// <summary>Frees a texture's image on the GPU (its file changed): the next use loads it anew.</summary>
+    public void Forget(EngineTexture texture)
+    {
+        if (decoding.Remove(texture, out var ahead) && ahead.GetAwaiter().GetResult() is { Width: not 0 } image) Raylib.UnloadImage(image);
+        if (!images.Remove(texture, out var gpu)) return;
+        if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
+    }
+
     /// <summary>Frees the targets of render textures that were released.</summary>
     public void FreeReleased()
     {

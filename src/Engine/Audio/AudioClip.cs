@@ -24,17 +24,17 @@ public sealed class AudioClip
     /// <summary>Full path of the sound file; none for a clip made from a length.</summary>
     public string? FilePath { get; }
 
-    public AudioClipFormat Format { get; }
-    public int Channels { get; }
+    public AudioClipFormat Format { get; private set; }
+    public int Channels { get; private set; }
 
     /// <summary>Sample rate in hertz.</summary>
-    public int Frequency { get; }
+    public int Frequency { get; private set; }
 
     /// <summary>Samples per channel.</summary>
-    public long Samples { get; }
+    public long Samples { get; private set; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length { get; }
+    public float Length { get; private set; }
 
     /// <summary>A silent clip of a given length, for tests and placeholders.</summary>
     public static AudioClip Create(string name, float lengthSeconds, int channels = 1, int frequency = 44100)
@@ -132,6 +132,16 @@ public sealed class AudioClip
 
     static AudioClip FromInfo(string name, string path, AudioClipFormat format, AudioStreamInfo info) =>
         new(name, path, format, info.Channels, info.Frequency, info.Samples, (float)(info.Samples / (double)info.Frequency));
+
+    /// <summary>Takes a fresh read of the same file (its content changed), so that what holds this clip plays the new sound.</summary>
+    internal void Assign(AudioClip fresh)
+    {
+        Format = fresh.Format;
+        Channels = fresh.Channels;
+        Frequency = fresh.Frequency;
+        Samples = fresh.Samples;
+        Length = fresh.Length;
+    }
 
     public override string ToString() => $"{Name} (AudioClip)";
 }

@@ -38,6 +38,9 @@ public abstract class ContentKind
     /// <summary>True when items are made from other content, not read from a file of their own.</summary>
     public bool IsDerived => Extensions.Count == 0;
 
+    /// <summary>Reads an item of this kind, any failure a <see cref="ContentException"/> naming the file.</summary>
+    internal abstract object ReadItem(ContentSource source);
+
     public override string ToString() => What;
 }
 
@@ -84,4 +87,6 @@ public sealed class ContentKind<T> : ContentKind where T : class
     public bool ReadsOffThread { get; init; }
 
     internal T Read(ContentSource source) => read(source);
+
+    internal override object ReadItem(ContentSource source) => ContentLibrary.Read(this, source);
 }

@@ -27,7 +27,7 @@ public static class ContentKinds
 
     /// <summary>"Templates/&lt;Name&gt;.template.yaml", parsed once and built anew for each instance.</summary>
     public static readonly ContentKind<SceneFile> Templates =
-        new("template", "Templates", [".template.yaml"], static s => SceneFile.Parse(s.ReadText(), s.FullPath!));
+        new("template", "Templates", [".template.yaml"], static s => SceneFile.Parse(s.ReadText(), s.Path));
 
     /// <summary>"Timelines/&lt;Name&gt;.timeline.yaml".</summary>
     public static readonly ContentKind<TimelineAsset> Timelines =

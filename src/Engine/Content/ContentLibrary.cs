@@ -9,6 +9,7 @@ namespace Engine;
 public sealed class ContentLibrary
 {
     readonly Dictionary<(ContentKind Kind, string Name), object> items = [];
+    readonly Dictionary<(ContentKind Kind, string Name), string> itemFiles = [];
     readonly Dictionary<Type, ContentKind> defaults = [];
     readonly HashSet<(ContentKind Kind, string Name)> loading = [];
     readonly Dictionary<(ContentKind Kind, string Name), Task<object>> readingAhead = [];
@@ -62,6 +63,7 @@ public sealed class ContentLibrary
             // Its errors are the ones a read now would throw; a failed item is not kept.
             var read = (T)ahead.GetAwaiter().GetResult();
             items[(kind, name)] = read;
+            if (FindFile(kind, name) is { } file) itemFiles[(kind, name)] = RelativePath(file);
             return read;
         }
         var source = Source(kind, name);
@@ -71,6 +73,7 @@ public sealed class ContentLibrary
         {
             var item = Read(kind, source);
             items[(kind, name)] = item;
+            if (source.FullPath is not null) itemFiles[(kind, name)] = source.Path;
             return item;
         }
         finally
@@ -133,6 +136,57 @@ public sealed class ContentLibrary
         if (NameProblem(kind, name?.Replace('\\', '/')) is not null) return false;
         name = name!.Replace('\\', '/');
         return items.ContainsKey((kind, name)) || kind.IsDerived || FindFile(kind, name) is not null;
+    }
+
+    /// <summary>The loaded items read from a file (relative to the content folder, '/'-separated), with the items.</summary>
+    public IReadOnlyList<(ContentKind Kind, string Name, object Item)> ItemsOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var found = new List<(ContentKind, string, object)>();
+        foreach (var ((kind, name), file) in itemFiles)
+            if (file == path && items.TryGetValue((kind, name), out var item)) found.Add((kind, name, item));
+        return found;
+    }
+
+    /// <summary>The loaded items of a kind, with their names.</summary>
+    internal List<(string Name, object Item)> LoadedOf(ContentKind kind)
+    {
+        var found = new List<(string, object)>();
+        foreach (var ((itemKind, name), item) in items)
+            if (itemKind == kind) found.Add((name, item));
+        return found;
+    }
+
+    /// <summary>True when a loaded item was read from a file (not made in code, nor derived).</summary>
+    internal bool IsFromFile(ContentKind kind, string name) => itemFiles.ContainsKey((kind, name));
+
+    /// <summary>
+    /// A fresh item of a loaded one, read from its file now and not cached (for putting into the loaded item in place).
+    /// </summary>
+    /// <exception cref="ContentException">The file cannot be read.</exception>
+    internal object ReadAgain(ContentKind kind, string name) => kind.ReadItem(Source(kind, name));
+
+    /// <summary>
+    /// Drops a loaded item, so that the next load reads its file again (what was made of it keeps the old one).
+    /// </summary>
+    internal void Forget(ContentKind kind, string name)
+    {
+        items.Remove((kind, name));
+        itemFiles.Remove((kind, name));
+        if (kind == ContentKinds.Shaders) ForgetShaders(name);
+    }
+
+    /// <summary>Makes a fresh item the shared one of its name, in place of the loaded one.</summary>
+    internal void Replace(ContentKind kind, string name, object item)
+    {
+        items[(kind, name)] = item;
+        if (kind == ContentKinds.Shaders) ForgetShaders(name);
+    }
+
+    void ForgetShaders(string name)
+    {
+        shaders.Remove(name);
+        roles.Clear();
     }
 
     /// <summary>True when the item is loaded already.</summary>
@@ -232,7 +286,7 @@ public sealed class ContentLibrary
         return new ContentSource(this, name, RelativePath(file), file);
     }
 
-    static T Read<T>(ContentKind<T> kind, ContentSource source) where T : class
+    internal static T Read<T>(ContentKind<T> kind, ContentSource source) where T : class
     {
         try
         {

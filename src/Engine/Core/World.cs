@@ -37,6 +37,7 @@ public sealed class World : IDisposable
         Pointers = new PointerDispatcher(this);
         Focus = new KeyboardFocus(this);
         Rendering = new FrameBuilder(this);
+        Watch = new ContentWatcher(this);
         foreach (var setup in Options.Setups) setup(this);
     }
 
@@ -63,6 +64,9 @@ public sealed class World : IDisposable
 
     /// <summary>Every content file of the content folder (materials, shaders, timelines, templates, ...), loaded once and shared.</summary>
     public ContentLibrary Content { get; }
+
+    /// <summary>Takes edits of the content folder into the running world, once a host starts it (development runs).</summary>
+    public ContentWatcher Watch { get; }
 
     /// <summary>Text files of the content folder's "Resources" subfolder.</summary>
     public TextResources Resources { get; }
@@ -160,6 +164,7 @@ public sealed class World : IDisposable
 
         Lifecycle.ProcessDestroyQueue();
         Guard("scene switch", static w => w.Scenes.ProcessPending());
+        Guard("content watch", static w => w.Watch.Step(w.Time.UnscaledDeltaTime));
         Lifecycle.SweepStepLists();
         Input.EndFrame();
         Lifecycle.WriteErrorSummaries();
@@ -290,6 +295,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        Watch.Dispose();
         Application.Data.Dispose();
         if (current == this) current = Live(madeWhileCurrent);
     }

@@ -29,8 +29,11 @@ public class Texture
     }
 
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Increases when the image file changed and was read again (hosts upload the pixels anew).</summary>
+    public int Version { get; private set; }
 
     /// <summary>The image file relative to the content folder, with '/' separators; none for made textures.</summary>
     public string? ContentPath { get; }
@@ -54,6 +57,14 @@ public class Texture
     {
         var (width, height) = PngHeader.ReadSize(source);
         return new Texture(Path.GetFileNameWithoutExtension(source.Path), width, height, source.Path);
+    }
+
+    /// <summary>Takes a fresh read of the same file (its content changed): its size, and a new version.</summary>
+    internal void Assign(Texture fresh)
+    {
+        Width = fresh.Width;
+        Height = fresh.Height;
+        Version++;
     }
 
     public override string ToString() => $"{Name} ({Width} x {Height})";

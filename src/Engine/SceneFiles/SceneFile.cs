@@ -29,6 +29,21 @@ public sealed class SceneFile
     /// <summary>Reads a file as UTF-8 (at most <see cref="ContentLimits.TextFileBytes"/>) and parses it.</summary>
     public static SceneFile Read(string filePath) => Parse(ContentFiles.ReadText(filePath), filePath);
 
+    /// <summary>As <see cref="Read(string)"/>, the file named in errors as shown (relative to the content folder).</summary>
+    public static SceneFile Read(string filePath, string shownPath)
+    {
+        string text;
+        try
+        {
+            text = ContentFiles.ReadText(filePath);
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException(shownPath, e.Errors[0].Message, inner: e.InnerException);
+        }
+        return Parse(text, shownPath);
+    }
+
     /// <summary>Parses scene text; a YAML syntax error throws a <see cref="ContentException"/> at once.</summary>
     public static SceneFile Parse(string text, string filePath)
     {

@@ -18,6 +18,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>The file the scene was built from; none for a scene made at run time.</summary>
+    public string? FilePath { get; internal set; }
+
     public List<SceneObject> RootObjects()
     {
         var roots = new List<SceneObject>();

@@ -12,11 +12,12 @@ public sealed class SceneLoadOperation
 {
     Action<SceneLoadOperation>? completed;
 
-    internal SceneLoadOperation(string sceneName, int buildIndex, string filePath, bool background, long sequence)
+    internal SceneLoadOperation(string sceneName, int buildIndex, string filePath, string shownPath, bool background, long sequence)
     {
         SceneName = sceneName;
         BuildIndex = buildIndex;
         FilePath = filePath;
+        ShownPath = shownPath;
         Background = background;
         Sequence = sequence;
     }
@@ -54,6 +55,9 @@ public sealed class SceneLoadOperation
     }
 
     internal string FilePath { get; }
+
+    /// <summary>The file as its errors name it: relative to the content folder when it lies inside it.</summary>
+    internal string ShownPath { get; }
     internal bool Background { get; }
     internal long Sequence { get; }
 
@@ -75,7 +79,7 @@ public sealed class SceneLoadOperation
     internal void ParseAhead(long frame)
     {
         RequestedInFrame = frame;
-        parsing = Task.Run(() => SceneFile.Read(FilePath));
+        parsing = Task.Run(() => SceneFile.Read(FilePath, ShownPath));
     }
 
     /// <summary>The parsed file, waiting for the read started ahead, or read now; its errors are thrown unwrapped.</summary>
@@ -83,7 +87,7 @@ public sealed class SceneLoadOperation
     {
         var ahead = parsing;
         parsing = null;
-        return ahead is null ? SceneFile.Read(FilePath) : ahead.GetAwaiter().GetResult();
+        return ahead is null ? SceneFile.Read(FilePath, ShownPath) : ahead.GetAwaiter().GetResult();
     }
 
     internal void BeginBuild(Scene scene, SceneBuilder builder)

@@ -96,11 +96,29 @@ public sealed class SceneManager
     {
         var full = Path.GetFullPath(filePath);
         var name = sceneName ?? SceneNameOf(full);
-        var target = new SceneLoadOperation(name, IndexOf(name), full, background: false, nextSequence++);
+        var target = new SceneLoadOperation(name, IndexOf(name), full, Shown(full), background: false, nextSequence++);
         var (scene, roots) = Build(target);
         Switch(scene, roots);
         return scene;
     }
+
+    /// <summary>
+    /// Builds the active scene anew from its file at once (the file or what it names changed), outside a frame or at
+    /// its end. A file with errors is reported on the console and thrown as a <see cref="ContentException"/>; the
+    /// running scene then stays.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The active scene has no file.</exception>
+    public Scene ReloadActiveSceneNow()
+    {
+        var active = ActiveScene;
+        var file = active.FilePath ?? throw new InvalidOperationException($"The scene '{active.Name}' was not loaded from a file.");
+        var (scene, roots) = Build(new SceneLoadOperation(active.Name, active.BuildIndex, file, Shown(file), background: false, nextSequence++));
+        Switch(scene, roots);
+        return scene;
+    }
+
+    /// <summary>A file as messages name it: relative to the content folder when it lies inside it.</summary>
+    string Shown(string file) => world.Content.Contains(file) ? world.Content.RelativePath(Path.GetFullPath(file)) : file;
 
     /// <summary>Creates the objects of "Templates/&lt;Name&gt;.template.yaml" in the active scene (or under a parent); returns the first root.</summary>
     public SceneObject Instantiate(string templateName, Transform? parent = null)
@@ -190,7 +208,7 @@ public sealed class SceneManager
         {
             if (target.Builder is null)
             {
-                var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false };
+                var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false, FilePath = target.FilePath };
                 var file = target.TakeParsed();
                 target.BeginBuild(scene, SceneBuilder.Begin(world, file, scene, KeptRoots(), readAhead: true));
             }
@@ -208,10 +226,10 @@ public sealed class SceneManager
     /// <summary>Reads and builds a scene's objects, detached; errors go to the console and are thrown.</summary>
     (Scene Scene, List<SceneObject> Roots) Build(SceneLoadOperation target)
     {
-        var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false };
+        var scene = new Scene(world, target.SceneName, target.BuildIndex) { IsLoaded = false, FilePath = target.FilePath };
         try
         {
-            var file = SceneFile.Read(target.FilePath);
+            var file = SceneFile.Read(target.FilePath, target.ShownPath);
             return (scene, SceneBuilder.Build(world, file, scene, KeptRoots()));
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
@@ -297,7 +315,7 @@ public sealed class SceneManager
                 $"Unknown scene '{name}': the build list names it, but there is no file '{file}'. Known scenes: {KnownScenes()}.");
         }
 
-        return new SceneLoadOperation(name, index, file, background, nextSequence++);
+        return new SceneLoadOperation(name, index, file, Shown(file), background, nextSequence++);
     }
 
     string NameAt(int buildIndex)

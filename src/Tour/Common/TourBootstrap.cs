@@ -39,6 +39,8 @@ public static class TourBootstrap
         if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
         Action<World> pauseMenu = LunarTour.Pause.PauseMenuSetup.Install;
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
+        Action<World> liveContent = LunarTour.Authoring.LiveContent.Install;
+        if (!options.Setups.Contains(liveContent)) options.Setups.Add(liveContent);
         return options;
     }
 }

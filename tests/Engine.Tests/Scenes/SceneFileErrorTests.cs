@@ -50,12 +50,12 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData("  - type: Probe\n    label: \"open", 8, 16, "YAML syntax error: ")]
     public void Each_problem_is_reported_with_file_line_column_and_message(string component, int line, int column, string message)
     {
-        var path = content.Scene("Broken", Head + "    " + component.Replace("\n", "\n    ") + "\n");
+        content.Scene("Broken", Head + "    " + component.Replace("\n", "\n    ") + "\n");
 
         var error = Assert.Throws<ContentException>(() => content.Scenes.LoadSceneNow("Broken"));
 
         var only = Assert.Single(error.Errors);
-        Assert.Equal(Path.GetFullPath(path), only.FilePath);
+        Assert.Equal("Scenes/Broken.scene.yaml", only.FilePath);
         Assert.Equal((line, column), (only.Line, only.Column));
         Assert.StartsWith(message, only.Message, StringComparison.Ordinal);
         Assert.Equal($"{only.FilePath}:{line}:{column}: {only.Message}", error.Message);

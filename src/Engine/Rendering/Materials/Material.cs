@@ -197,6 +197,22 @@ public sealed class Material
         }
     }
 
+    /// <summary>
+    /// Takes everything of a fresh read of the same file (its content changed): shader, values, queue and keywords;
+    /// what uses this material shows the change.
+    /// </summary>
+    internal void Assign(Material fresh)
+    {
+        shader = fresh.shader;
+        renderQueue = fresh.renderQueue;
+        values.Clear();
+        foreach (var (key, value) in fresh.values) values[key] = value;
+        keywords.Clear();
+        keywords.UnionWith(fresh.keywords);
+        keywordKey = null;
+        Changed();
+    }
+
     void Changed() => Version++;
 
     public override string ToString() => $"{name} ({shader.Name})";

@@ -166,6 +166,13 @@ public sealed class EtiquettesManager : Component, IDependentManager, IPreparedO
         ApplyTexts(collect: false);
     }
 
+    /// <summary>Reads the label files again and shows the current language's texts (a file changed).</summary>
+    public void ReloadTexts()
+    {
+        LoadLocalization();
+        ApplyTexts(collect: false);
+    }
+
     protected override void OnUpdate()
     {
         if (load)
