@@ -17,7 +17,8 @@ public sealed record Finding(string File, int Line, int Column, string Message, 
 /// kinds, dangling references, broken values), every material, template, timeline, mixer, animation, model, texture and
 /// clip read, the build list's scenes and the scenes that are loaded by name, localization keys used but absent in a
 /// language, visible texts written in a scene or template instead of taken from the tables, labels without a text,
-/// clips that do not exist (in any language); and the files that nothing uses.
+/// clips that do not exist (in any language); and the files that nothing uses and the renderers that draw nothing of
+/// what they name.
 /// </summary>
 public static partial class ContentChecker
 {
@@ -58,6 +59,12 @@ public static partial class ContentChecker
 
         return texts;
     }
+
+    /// <summary>Whether a scene file's text refers to an object by its path (a reference, or a call's target).</summary>
+    static bool IsReferred(Dictionary<string, string[]> texts, string file, string path) =>
+        texts.TryGetValue(file, out var lines)
+        && lines.Any(l => !l.TrimStart().StartsWith("- name:", StringComparison.Ordinal) && l.Contains(": " + path, StringComparison.Ordinal) || l.Contains("[" + path, StringComparison.Ordinal)
+            || l.Contains(" " + path + ":", StringComparison.Ordinal) || l.Contains("\"" + path + ":", StringComparison.Ordinal));
 
     static string Relative(string folder, string file) => Path.GetRelativePath(folder, file).Replace('\\', '/');
 
@@ -107,6 +114,8 @@ public static partial class ContentChecker
                     findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
                 foreach (var problem in LunarTour.Guidance.TargetSize.Problems(host))
                     findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true));
+                foreach (var problem in DrawsNothing.Problems(host.World, path => IsReferred(texts, relative, path)))
+                    findings.Add(new(relative, LineOfObject(texts, relative, problem.Path), 0, $"'{problem.Path}' {problem.Message}", false));
             }
             catch (ContentException e)
             {
