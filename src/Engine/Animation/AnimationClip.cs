@@ -30,10 +30,18 @@ public sealed class AnimationClip
     /// <summary>Seconds; the end of the last track unless set.</summary>
     public float Length
     {
-        get => length ?? (Tracks.Count == 0 ? 0f : Tracks.Max(t => t.End));
+        get => length ?? LastTrackEnd();
         set => length = float.IsFinite(value) && value >= 0f
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Clip '{Name}': the length must be zero or more seconds.");
+    }
+
+    // A loop rather than LINQ: the animator asks every frame, and this allocates nothing.
+    float LastTrackEnd()
+    {
+        var end = 0f;
+        for (var i = 0; i < Tracks.Count; i++) end = MathF.Max(end, Tracks[i].End);
+        return end;
     }
 
     public T AddTrack<T>(T track) where T : TimelineTrack

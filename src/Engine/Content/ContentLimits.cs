@@ -16,8 +16,15 @@ public static class ContentLimits
     /// <summary>The deepest nesting of lists and mappings (or XML elements).</summary>
     public const int Depth = 64;
 
-    /// <summary>The most values a file may hold once its aliases are expanded.</summary>
-    public const int Nodes = 250_000;
+    /// <summary>The most values a file may write out (a scene of about 150 copies of the station's equipment).</summary>
+    public const int Nodes = 1_000_000;
+
+    /// <summary>
+    /// What aliases may add to a file: once its aliases are expanded it may hold this many values more than twice
+    /// those it writes out. Aliases that repeat parts of a file stay well inside; aliases of aliases that multiply a
+    /// few lines into millions of values do not.
+    /// </summary>
+    public const int AliasValues = 250_000;
 
     /// <summary>The most entries of one list of a media file (tracks, keys, clips, groups, snapshots).</summary>
     public const int ListItems = 10_000;

@@ -18,7 +18,7 @@ internal sealed class LimitedParser(IParser inner) : IParser
 {
     readonly List<Open> open = [];
     readonly Dictionary<string, (long Size, int Height)> anchors = new(StringComparer.Ordinal);
-    long total;
+    long total, written;
 
     public ParsingEvent? Current => inner.Current;
 
@@ -72,10 +72,17 @@ internal sealed class LimitedParser(IParser inner) : IParser
     void Add(Mark at, long added, long size, int height)
     {
         total += added;
+        written++;
         if (open.Count + height > ContentLimits.Depth)
             throw new ContentLimitException(at, $"with its aliases expanded, the text is nested more than {ContentLimits.Depth} levels deep");
-        if (total > ContentLimits.Nodes)
-            throw new ContentLimitException(at, $"with its aliases expanded, the text holds more than {ContentLimits.Nodes:N0} values");
+        if (written > ContentLimits.Nodes)
+            throw new ContentLimitException(at, $"the text holds more than {ContentLimits.Nodes:N0} values");
+        // Checked once past the allowance, so that the limit cannot be reached early by writing a little more later.
+        if (total > ContentLimits.AliasValues && total > ContentLimits.AliasValues + 2 * written)
+        {
+            throw new ContentLimitException(at,
+                $"with its aliases expanded, the text holds more than {ContentLimits.AliasValues + 2 * written:N0} values (twice the {written:N0} it writes out and {ContentLimits.AliasValues:N0} more)");
+        }
         if (open.Count == 0) return;
         var top = open[^1];
         top.Size += size;

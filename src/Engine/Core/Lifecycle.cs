@@ -20,10 +20,14 @@ internal sealed class Lifecycle(World world)
 
     public int RootIndex(SceneObject root) => roots.IndexOf(root);
 
+    /// <summary>A root of the world (not one of a scene being built in the background).</summary>
+    public bool IsRoot(SceneObject obj) => obj.Parent is null && roots.Contains(obj);
+
     /// <summary>Adds a new root object to the world and brings its components to life.</summary>
     public void Register(SceneObject obj)
     {
         if (obj.registered) return;
+        world.Rendering.HierarchyChanged();
         if (obj.Parent is null) roots.Add(obj);
         MarkRegistered(obj);
         RefreshActive(obj);
@@ -37,6 +41,7 @@ internal sealed class Lifecycle(World world)
 
     public void OnComponentAdded(Component component)
     {
+        if (FrameBuilder.Draws(component)) world.Rendering.HierarchyChanged();
         var obj = component.SceneObject;
         if (!obj.registered || !obj.activeInHierarchy) return;
         Create(component);
@@ -45,6 +50,7 @@ internal sealed class Lifecycle(World world)
 
     public void OnEnabledChanged(Component component)
     {
+        if (FrameBuilder.Draws(component)) world.Rendering.HierarchyChanged();
         if (!component.SceneObject.registered || !component.SceneObject.activeInHierarchy || component.IsDestroyed)
             return;
         if (component.Enabled)
@@ -60,6 +66,7 @@ internal sealed class Lifecycle(World world)
 
     public void OnParentChanged(SceneObject obj, bool wasRoot)
     {
+        world.Rendering.HierarchyChanged();
         var isRoot = obj.Parent is null;
         if (obj.registered && wasRoot != isRoot)
         {
@@ -77,6 +84,7 @@ internal sealed class Lifecycle(World world)
         var active = obj.ActiveSelf && (obj.Parent?.ActiveInHierarchy ?? true);
         if (active != obj.activeInHierarchy)
         {
+            world.Rendering.HierarchyChanged();
             obj.activeInHierarchy = active;
             // Components may be added by a step below; walk a snapshot by index.
             var components = obj.Components;
@@ -339,6 +347,7 @@ internal sealed class Lifecycle(World world)
 
     void DestroyObject(SceneObject obj, bool detach)
     {
+        world.Rendering.HierarchyChanged();
         // Children go first, so a component's destroy step still sees its parent.
         var children = obj.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--) DestroyObject(children[i].SceneObject, detach: false);
@@ -356,6 +365,7 @@ internal sealed class Lifecycle(World world)
     void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        if (FrameBuilder.Draws(c)) world.Rendering.HierarchyChanged();
         Disable(c);
         if (c.state != ComponentState.New) Run(c, "OnDestroyed", static c => c.OnDestroyed());
         world.Routines.StopAll(c);

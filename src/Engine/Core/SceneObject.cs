@@ -11,6 +11,9 @@ public sealed class SceneObject : EngineObject
     bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool registered;
+
+    // A renderer of this object changed what it draws since the last frame, and the frame has it queued.
+    internal bool drawChangeQueued;
     Scene scene;
     readonly List<Component> components = [];
 

@@ -24,6 +24,10 @@ public sealed class Transform : Component
     internal Matrix4x4 walkedWorld;
     internal int walkedVersion = -1;
 
+    // The frame keeps a renderer of this object (drawn), and has it queued as moved since the last frame.
+    internal bool drawn;
+    internal bool movedQueued;
+
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
@@ -38,6 +42,7 @@ public sealed class Transform : Component
             if (parent is null) return;
             parent.children.Remove(this);
             parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+            World.Rendering.HierarchyChanged();
         }
     }
 
@@ -197,6 +202,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
+        World.Rendering.HierarchyChanged();
         parent?.children.Remove(this);
         parent = null;
     }
@@ -227,6 +233,7 @@ public sealed class Transform : Component
     {
         Version++;
         Changed?.Invoke(this);
+        if (drawn && !movedQueued) World.Rendering.TransformMoved(this);
         foreach (var child in children) child.Touch();
     }
 

@@ -56,7 +56,7 @@ internal interface IRayItemTest
 /// refitted (their leaf and its parents grow or shrink to fit); the owner rebuilds when the tree has drifted.
 /// Rays visit nodes nearest first and skip those beyond the current maximum distance.
 /// </summary>
-internal sealed class BoundingVolumeTree
+internal sealed partial class BoundingVolumeTree
 {
     struct Node
     {

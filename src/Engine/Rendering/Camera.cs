@@ -61,13 +61,30 @@ public sealed class Camera : Component
     /// <summary>Marks the main camera of the scene.</summary>
     public bool IsMain { get; set; }
 
-    protected internal override void OnEnabled() => World.Rendering.DrawerEnabled(true);
+    protected internal override void OnEnabled() => World.Rendering.CameraEnabled(this, true);
 
-    protected internal override void OnDisabled() => World.Rendering.DrawerEnabled(false);
+    protected internal override void OnDisabled() => World.Rendering.CameraEnabled(this, false);
 
     /// <summary>The first enabled main camera on an active object, else the first enabled camera.</summary>
     public static Camera? Main(World world)
     {
+        // Asked every frame: the enabled cameras decide it without a walk unless two or more could be the first.
+        var enabled = world.Rendering.EnabledCameras;
+        Camera? main = null, any = null;
+        int mains = 0, anys = 0;
+        for (var i = 0; i < enabled.Count; i++)
+        {
+            var camera = enabled[i];
+            if (!camera.Enabled || camera.IsDestroyed || !world.Lifecycle.IsRoot(camera.Transform.Root.SceneObject)) continue;
+            anys++;
+            any = camera;
+            if (!camera.IsMain) continue;
+            mains++;
+            main = camera;
+        }
+        if (mains == 1) return main;
+        if (mains == 0 && anys <= 1) return any;
+
         Camera? first = null;
         foreach (var camera in world.FindObjectsOfType<Camera>())
         {

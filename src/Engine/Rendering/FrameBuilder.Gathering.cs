@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-// Gathering: one walk over the active objects into the frame's lists.
+// Gathering: the frame's lists, kept from the last frame or found in a walk over the active objects.
 public sealed partial class FrameBuilder
 {
     readonly UiCollector ui;
@@ -17,10 +17,6 @@ public sealed partial class FrameBuilder
     void Gather(bool debugOverlay)
     {
         var frame = Frame;
-        frame.cameras.Clear();
-        frame.renderers.Clear();
-        frame.texts.Clear();
-        frame.lights.Clear();
         frame.canvases.Clear();
         frame.elements.Clear();
         frame.views.Clear();
@@ -29,9 +25,8 @@ public sealed partial class FrameBuilder
         frame.Lens = LensDistortion ? Distortion : null;
         light = null;
         settings = null;
-        var roots = world.RootObjects;
-        for (var i = 0; i < roots.Count; i++)
-            if (roots[i].ActiveInHierarchy) Walk(roots[i], Matrix4x4.Identity);
+        if (!walkNeeded) Refresh();
+        if (walkNeeded) WalkAll();
         SortStable(frame.cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
 
         frame.LightDirection = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
@@ -63,6 +58,28 @@ public sealed partial class FrameBuilder
         else frame.DebugOverlay.Clear();
     }
 
+    /// <summary>Walks the active hierarchy into the frame's lists, keeping what it finds for the frames after.</summary>
+    void WalkAll()
+    {
+        ForgetKept();
+        var frame = Frame;
+        frame.renderers.Clear();
+        frame.texts.Clear();
+        frame.lights.Clear();
+        frame.cameras.Clear();
+        rootCanvases.Clear();
+        light = null;
+        settings = null;
+        walkNeeded = false;
+        var roots = world.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Walk(roots[i], Matrix4x4.Identity);
+        keptCameras.AddRange(frame.cameras);
+        keptCanvases.AddRange(rootCanvases);
+        keptSettings = settings;
+        BuildTree();
+    }
+
     readonly List<Canvas> rootCanvases = [];
     Light? light;
     RenderSettings? settings;
@@ -89,18 +106,16 @@ public sealed partial class FrameBuilder
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
-                case MeshRenderer renderer:
+                case MeshRenderer or SpriteRenderer:
+                    var renderer = (Renderer)c;
                     renderer.IsVisible = false;
-                    var mesh = renderer.Mesh;
-                    Frame.renderers.Add(new RendererDraw(renderer, model, mesh, null, Color.White, mesh?.Bounds));
-                    break;
-                case SpriteRenderer sprite:
-                    sprite.IsVisible = false;
-                    Frame.renderers.Add(new RendererDraw(sprite, model, null, sprite.Sprite, sprite.Color,
-                        sprite.Sprite is { } s ? new Bounds(Vector3.Zero, new Vector3(s.WorldSize, 0.01f)) : null));
+                    var draw = DrawOf(renderer, model);
+                    Frame.renderers.Add(draw);
+                    Keep(renderer, draw);
                     break;
                 case Text3D text:
-                    Frame.texts.Add(new TextDraw(text, model, text.TextMemory, text.FontName, text.FontSize, text.Color, text.Alignment));
+                    AddText(text, model);
+                    keptTexts.Add(text);
                     break;
                 case Camera camera:
                     Frame.cameras.Add(camera);
@@ -109,9 +124,8 @@ public sealed partial class FrameBuilder
                     rootCanvases.Add(canvas);
                     break;
                 case Light found:
-                    Frame.lights.Add(new LightDraw(found, found.Type, found.Color, found.Intensity, found.Range, model.Translation,
-                        found.Transform.Forward));
-                    if (found.Type == LightType.Directional) light ??= found;
+                    AddLight(found, model);
+                    keptLights.Add(found);
                     break;
                 case RenderSettings found:
                     settings ??= found;

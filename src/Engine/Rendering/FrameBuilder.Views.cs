@@ -24,23 +24,47 @@ public sealed partial class FrameBuilder
         }
     }
 
+    ulong[] seen = [];
+
     void CollectVisible(RenderView view)
     {
         var frustum = new Frustum(view.ViewProjection);
         var mask = view.Camera.CullingMask;
-        var renderers = CollectionsMarshal.AsSpan(Frame.renderers);
-        for (var i = 0; i < renderers.Length; i++)
+        var renderers = Frame.RendererSpan;
+        var words = (renderers.Length + 63) >> 6;
+        if (seen.Length < words) seen = new ulong[Math.Max(words, seen.Length * 2)];
+        Array.Clear(seen, 0, words);
+        // The tree finds the renderers with bounds in view, the others are always drawn; then in frame order.
+        var visitor = new SeenInView(frustum, seen, slotOfTreeItem, worldBounds);
+        tree.Cull(frustum, ref visitor);
+        for (var i = 0; i < unbounded.Count; i++) seen[unbounded[i] >> 6] |= 1UL << unbounded[i];
+        for (var w = 0; w < words; w++)
         {
-            ref readonly var draw = ref renderers[i];
-            if (!Layers.Contains(mask, draw.Object.Layer)) continue;
-            if (draw.LocalBounds is { } b && !frustum.Intersects(b.Transformed(draw.Model))) continue;
-            view.visibleRenderers.Add(i);
-            view.visibleObjects.Add(draw.Object);
-            draw.Renderer.IsVisible = true;
+            for (var bits = seen[w]; bits != 0; bits &= bits - 1)
+            {
+                var i = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                ref readonly var draw = ref renderers[i];
+                var obj = draw.Object;
+                if (!Layers.Contains(mask, obj.Layer)) continue;
+                view.visibleRenderers.Add(i);
+                view.visibleObjects.Add(obj);
+                draw.Renderer.IsVisible = true;
+                markedVisible.Add(draw.Renderer);
+            }
         }
         var texts = Frame.texts;
         for (var i = 0; i < texts.Count; i++)
             if (Layers.Contains(mask, texts[i].Object.Layer)) view.visibleObjects.Add(texts[i].Object);
+    }
+
+    /// <summary>Marks the renderers of the tree's items in view; items of a leaf wholly inside need no test of their own.</summary>
+    readonly struct SeenInView(Frustum frustum, ulong[] seen, int[] slotOfItem, Bounds[] bounds) : ICullVisitor
+    {
+        public void Visit(int item, bool inside)
+        {
+            var slot = slotOfItem[item];
+            if (inside || frustum.Intersects(bounds[slot])) seen[slot >> 6] |= 1UL << slot;
+        }
     }
 
     void BuildItems(RenderView view)
@@ -50,24 +74,18 @@ public sealed partial class FrameBuilder
         var mask = view.Camera.CullingMask;
         var renderers = CollectionsMarshal.AsSpan(Frame.renderers);
         var visible = CollectionsMarshal.AsSpan(view.visibleRenderers);
+        var kept = CollectionsMarshal.AsSpan(parts);
         for (var v = 0; v < visible.Length; v++)
         {
             var i = visible[v];
             ref readonly var draw = ref renderers[i];
             var distance = DrawItem.DistanceSquared(eye, draw.Model.Translation);
-            if (draw.Renderer is MeshRenderer meshRenderer)
+            var kind = draw.Sprite is null ? DrawKind.Mesh : DrawKind.Sprite;
+            var (start, count) = partRuns[i];
+            for (var p = start; p < start + count; p++)
             {
-                if (draw.Mesh is null) continue;
-                var parts = meshRenderer.PartCount;
-                for (var p = 0; p < parts; p++)
-                {
-                    var (subMesh, material) = meshRenderer.GetPart(p);
-                    Add(view, new DrawItem(DrawKind.Mesh, i, material ?? Frame.MissingMaterial, 0, distance, subMesh));
-                }
-            }
-            else if (draw.Sprite is not null)
-            {
-                Add(view, new DrawItem(DrawKind.Sprite, i, draw.Renderer.SharedMaterial ?? DefaultUiMaterial, 0, distance));
+                var (subMesh, material) = kept[p];
+                Add(view, new DrawItem(kind, i, material, 0, distance, subMesh));
             }
         }
         var texts = Frame.texts;

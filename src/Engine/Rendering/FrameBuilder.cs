@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The rendering step of a frame. It gathers what the frame draws in one walk over the active objects
-/// (<see cref="RenderFrame"/>), then, for each enabled camera by depth, builds its views (one per eye in headset
-/// mode, one into its render texture, or one onto the screen): culls the renderers by their bounds, marks them
+/// The rendering step of a frame. It gathers what the frame draws (<see cref="RenderFrame"/>): kept from the last
+/// frame and updated where something changed, or in a walk over the active objects after the hierarchy changed
+/// (FrameBuilder.Retained.cs). Then, for each enabled camera by depth, it builds its views (one per eye in headset
+/// mode, one into its render texture, or one onto the screen): culls the renderers by their bounds (a
+/// bounding-volume hierarchy over them), marks them
 /// visible, runs the about-to-render steps of the objects the view sees, orders the draws, and hands the view to
 /// the world's renderer. Draw failures (a broken font material) are reported once and left out.
 /// </summary>
@@ -28,6 +30,18 @@ public sealed partial class FrameBuilder
     // invisible) the walk is skipped until one is enabled.
     int drawers;
     bool idle;
+
+    readonly List<Camera> enabledCameras = [];
+
+    /// <summary>Cameras on active objects that are enabled, in the order they were enabled.</summary>
+    internal IReadOnlyList<Camera> EnabledCameras => enabledCameras;
+
+    internal void CameraEnabled(Camera camera, bool enabled)
+    {
+        if (enabled) enabledCameras.Add(camera);
+        else enabledCameras.Remove(camera);
+        DrawerEnabled(enabled);
+    }
 
     internal void DrawerEnabled(bool enabled)
     {

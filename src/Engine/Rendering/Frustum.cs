@@ -2,6 +2,14 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>Where a box lies against a frustum.</summary>
+internal enum FrustumSide
+{
+    Outside,
+    Crossing,
+    Inside,
+}
+
 /// <summary>The six planes of a view-projection (row vectors, OpenGL clip space), for culling boxes.</summary>
 public readonly struct Frustum
 {
@@ -26,6 +34,24 @@ public readonly struct Frustum
     public bool Intersects(Bounds box) =>
         Inside(left, box) && Inside(right, box) && Inside(bottom, box) && Inside(top, box) && Inside(near, box)
         && Inside(far, box);
+
+    /// <summary>Whether the box from min to max lies wholly outside one plane, wholly inside all, or across.</summary>
+    internal FrustumSide Classify(Vector3 min, Vector3 max)
+    {
+        var center = (min + max) * 0.5f;
+        var extents = (max - min) * 0.5f;
+        var side = FrustumSide.Inside;
+        Span<Vector4> planes = [left, right, bottom, top, near, far];
+        foreach (var plane in planes)
+        {
+            var normal = new Vector3(plane.X, plane.Y, plane.Z);
+            var distance = Vector3.Dot(normal, center) + plane.W;
+            var reach = Vector3.Dot(Vector3.Abs(normal), extents);
+            if (distance + reach < 0f) return FrustumSide.Outside;
+            if (distance - reach < 0f) side = FrustumSide.Crossing;
+        }
+        return side;
+    }
 
     static bool Inside(Vector4 plane, Bounds box)
     {

@@ -26,6 +26,7 @@ public sealed class MeshFilter : Component
             source = value;
             mesh = built ?? loaded?.Mesh;
             Model = loaded;
+            World.Rendering.RendererChanged(SceneObject);
         }
     }
 
@@ -40,6 +41,7 @@ public sealed class MeshFilter : Component
         {
             if (!ReferenceEquals(value, Model?.Mesh)) Model = null;
             mesh = value;
+            World.Rendering.RendererChanged(SceneObject);
         }
     }
 

@@ -11,6 +11,9 @@ public abstract class Renderer : Component
     readonly List<Material?> ownCopies = [];
     bool visible = true;
 
+    /// <summary>The renderer's index in the frame's renderers as the frame keeps them; −1 when not kept.</summary>
+    internal int frameSlot = -1;
+
     /// <summary>The first shared material; setting it replaces the first slot (or adds one).</summary>
     public Material? SharedMaterial
     {
@@ -19,6 +22,7 @@ public abstract class Renderer : Component
         {
             if (materials.Count == 0) materials.Add(value);
             else materials[0] = value;
+            World.Rendering.RendererChanged(SceneObject);
         }
     }
 
@@ -32,6 +36,7 @@ public abstract class Renderer : Component
             var copy = value.ToList();
             materials.Clear();
             materials.AddRange(copy);
+            World.Rendering.RendererChanged(SceneObject);
         }
     }
 
@@ -71,6 +76,7 @@ public abstract class Renderer : Component
         var copy = new Material(current) { Name = current.Name + " (Instance)" };
         ownCopies[slot] = copy;
         materials[slot] = copy;
+        World.Rendering.RendererChanged(SceneObject);
         return copy;
     }
 }

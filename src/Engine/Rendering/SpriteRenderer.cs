@@ -9,8 +9,28 @@ namespace Engine;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
+    Sprite? sprite;
+    Color color = Color.White;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            World.Rendering.RendererChanged(SceneObject);
+        }
+    }
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            World.Rendering.RendererChanged(SceneObject);
+        }
+    }
 
     public override Bounds? Bounds
     {

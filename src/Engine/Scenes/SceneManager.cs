@@ -29,6 +29,9 @@ public sealed class SceneManager
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene KeptScene { get; }
 
+    /// <summary>A scene load is under way or waiting to switch.</summary>
+    public bool IsLoading => pending.Count > 0;
+
     /// <summary>The kinds scene files may name; hosts register the system's assembly here.</summary>
     public TypeCatalog Types { get; }
 

@@ -212,23 +212,45 @@ public sealed class RectLayout : Component
     }
 
     /// <summary>This object's local space to the space of an ancestor (or the world), using laid-out positions.</summary>
-    Matrix4x4 ToObject(SceneObject? ancestor)
+    Matrix4x4 ToObject(SceneObject? ancestor) => ToAncestor(SceneObject, ancestor);
+
+    // Multiplied from the ancestor down (own matrix × the parent's), as the frame's walk down a canvas does.
+    static Matrix4x4 ToAncestor(SceneObject? o, SceneObject? ancestor)
     {
-        var result = Matrix4x4.Identity;
-        for (var o = SceneObject; o is not null && o != ancestor; o = o.Parent)
-        {
-            var t = o.Transform;
-            var position = t.LocalPosition;
-            if (o.GetComponent<RectLayout>() is { } layout && layout.ParentLayout is not null && layout.ScreenCanvas() is null)
-            {
-                layout.Adopt();
-                position = new Vector3(layout.LaidOutXy(), position.Z);
-            }
-            result *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
-                * Matrix4x4.CreateTranslation(position);
-        }
-        return result;
+        if (o is null || o == ancestor) return Matrix4x4.Identity;
+        var layout = o.GetComponent<RectLayout>();
+        var parentLayout = layout is null ? null : layout.ParentLayout;
+        var parentSize = parentLayout?.Size ?? Vector2.Zero;
+        return layout is null
+            ? OwnMatrix(o.Transform, o.Transform.LocalPosition) * ToAncestor(o.Parent, ancestor)
+            : layout.MatrixUnder(parentLayout, parentSize, layout.ScreenCanvas() is not null) * ToAncestor(o.Parent, ancestor);
     }
+
+    static Matrix4x4 OwnMatrix(Transform t, Vector3 position) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position);
+
+    // Walking down a UI tree (the frame's gathering): each object's size and own matrix from its parent's layout and
+    // size, without walks up the tree.
+
+    /// <summary>The size under a parent layout of the given size (none: the object is at the top of its tree).</summary>
+    internal Vector2 SizeUnder(RectLayout? parent, Vector2 parentSize, bool screenCanvas) =>
+        screenCanvas ? ScreenCanvas()!.Size : (parent is null ? Vector2.Zero : parentSize) * (anchorMax - anchorMin) + sizeDelta;
+
+    /// <summary>The object's own matrix (scale, rotation, position) with its laid-out x and y under a parent layout.</summary>
+    internal Matrix4x4 MatrixUnder(RectLayout? parent, Vector2 parentSize, bool screenCanvas)
+    {
+        var position = Transform.LocalPosition;
+        if (parent is not null && !screenCanvas)
+        {
+            Adopt();
+            var reference = -parent.pivot * parentSize + Vector2.Lerp(anchorMin, anchorMax, pivot) * parentSize;
+            position = new Vector3(reference + anchoredPosition, position.Z);
+        }
+        return OwnMatrix(Transform, position);
+    }
+
+    /// <summary>The own matrix of an object without a layout in a UI tree.</summary>
+    internal static Matrix4x4 PlainMatrix(Transform t) => OwnMatrix(t, t.LocalPosition);
 
     /// <summary>The screen-space root canvas on this very object, which sizes this rectangle.</summary>
     Canvas? ScreenCanvas() =>

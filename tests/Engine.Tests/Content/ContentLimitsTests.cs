@@ -24,6 +24,10 @@ public sealed class ContentLimitsTests
         }),
     };
 
+    /// <summary>An anchored list of the given values, then that many aliases of it.</summary>
+    static string Repeated(int values, int aliases) =>
+        $"a: &a [{string.Join(", ", Enumerable.Repeat("1", values))}]\nb: [{string.Join(", ", Enumerable.Repeat("*a", aliases))}]\n";
+
     static string Nested(int depth, string inner = "1") => new string('[', depth) + inner + new string(']', depth);
 
     static string Laughs()
@@ -39,6 +43,7 @@ public sealed class ContentLimitsTests
     {
         ["alias inside its own anchor"] = ("a: &x [1, *x]\n", "refers to a node it is inside of"),
         ["a billion values from aliases"] = (Laughs(), "with its aliases expanded, the text holds more than"),
+        ["a large block repeated by aliases"] = (Repeated(20_000, 30), "with its aliases expanded, the text holds more than 290,0"),
         ["deep nesting"] = ("a: " + Nested(200), "nested more than 64 levels deep"),
         ["endless opening brackets"] = ("a: " + new string('[', 100_000), "nested more than 64 levels deep"),
         ["deep nesting through an alias"] = ($"a: &d {Nested(40)}\nb: {Nested(40, "*d")}\n", "with its aliases expanded, the text is nested more than"),
@@ -73,6 +78,27 @@ public sealed class ContentLimitsTests
         Assert.InRange(e.Message.Length, 1, 2000);
         Assert.All(e.Errors, error => Assert.EndsWith(System.IO.Path.GetFileName(file), error.FilePath));
         if (problem.Length > 0) Assert.True(e.Errors[0].Line > 0, e.Message);
+    }
+
+    [Fact]
+    public void A_scene_of_many_values_written_out_loads_and_one_past_the_limit_is_refused()
+    {
+        // 30,000 objects of about 20 values each: a scene far larger than the station's, as a benchmark makes them.
+        var scene = new StringBuilder("objects:\n");
+        for (var i = 0; i < 30_000; i++)
+        {
+            scene.Append(CultureInfo.InvariantCulture,
+                $"  - name: Block{i}\n    position: [{i % 100}, 0, {i / 100}]\n    scale: [0.3, 0.2, 0.3]\n    components:\n      - type: MeshFilter\n        Source: {{ primitive: Cube }}\n      - type: MeshRenderer\n");
+        }
+        using var content = new ContentFolder();
+        content.Write("Scenes/Big.scene.yaml", scene.ToString());
+        using var host = new HeadlessHost(new WorldOptions { ContentFolder = content.Path });
+        host.World.Scenes.LoadSceneFileNow(System.IO.Path.Combine(content.Path, "Scenes/Big.scene.yaml"));
+        Assert.Equal(30_000, host.World.FindObjectsOfType<MeshRenderer>().Count);
+
+        content.Write("Materials/Big.material.yaml", $"a: [{string.Join(", ", Enumerable.Repeat("1", ContentLimits.Nodes))}]\n");
+        var e = Assert.Throws<ContentException>(() => new ContentLibrary(content.Path).Load(ContentKinds.Materials, "Big"));
+        Assert.Contains("the text holds more than 1,000,000 values", e.Message);
     }
 
     [Fact]
