@@ -1,6 +1,8 @@
 using System.Reflection;
 using Common;
+using Common.Analytics;
 using Engine;
+using LunarTour.Autopilot;
 
 namespace Fuzz;
 
@@ -27,6 +29,8 @@ public static class FileKinds
             new("scene", Shipped(contentFolder, "Scenes", [".scene.yaml"]), ReadScene),
             new("build list", Shipped(contentFolder, "Scenes", ["build-list.yaml"]), ReadBuildList),
             new("settings", [Workspace.SettingsFile], ReadSettings),
+            new("analytics file", [Workspace.AnalyticsFile], ReadAnalytics),
+            new("recorded visit", [Workspace.VisitFile], ReadVisit),
             new("localization table", Shipped(contentFolder, "Resources/Localization", [".csv"]), ReadLocalizationTable),
         };
         foreach (var kind in ContentKindsOf(typeof(World).Assembly, typeof(TourBootstrap).Assembly))
@@ -52,6 +56,61 @@ public static class FileKinds
         store.SetString("progress_solar", "done ✓");
         store.Save();
         return File.ReadAllBytes(workspace.Path);
+    }
+
+    /// <summary>The analytics file the tour appends to: two events.</summary>
+    public static byte[] AnalyticsSample() =>
+    [
+        .. JsonLinesAnalyticsSink.Line("EventAppOpen", [], new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc)),
+        .. JsonLinesAnalyticsSink.Line("EventSelectContent", [new AnalyticsParameter("ContentName", "Station", ParameterType.String)],
+            new DateTime(2026, 12, 24, 10, 0, 1, DateTimeKind.Utc)),
+    ];
+
+    /// <summary>A recorded visit of a few frames, as the executable writes one.</summary>
+    public static byte[] VisitSample()
+    {
+        using var host = new HeadlessHost(new WorldOptions());
+        using var text = new StringWriter { NewLine = "\n" };
+        VisitRecording.WriteStart(text, ["record", "visit.txt", "--scene", "Sample", "--seed", "7"], host.World);
+        var recorder = new VisitRecorder(null, text);
+        host.World.InputSampler = recorder;
+        host.World.Input.SetKey(Key.Space, true);
+        host.Step(3);
+        return System.Text.Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>
+    /// As a tour that starts with the analytics on: the sink opens the file (removing a line cut short), then appends
+    /// an event. Read when the file is left as whole lines ending with that event; rejected with the one warning.
+    /// </summary>
+    static bool ReadAnalytics(Workspace workspace, string file)
+    {
+        var warnings = 0;
+        using var host = TourHost(workspace);
+        host.World.Console.AddSink(new CountingSink(() => warnings++));
+        var path = workspace.PathOf(file);
+        var sink = new JsonLinesAnalyticsSink(path, host.World.Console);
+        sink.Write("EventLevelStart", []);
+        var bytes = File.ReadAllBytes(path);
+        var start = bytes.AsSpan(0, Math.Max(0, bytes.Length - 1)).LastIndexOf((byte)'\n') + 1;
+        using var last = System.Text.Json.JsonDocument.Parse(bytes.AsMemory(start));
+        if (bytes[^1] != '\n' || last.RootElement.GetProperty("event").GetString() != "EventLevelStart")
+            throw new InvalidOperationException("the analytics file does not end with the event just written, on a line of its own");
+        return warnings == 0;
+    }
+
+    /// <summary>Read, or rejected with the one error naming the line.</summary>
+    static bool ReadVisit(Workspace workspace, string file)
+    {
+        try
+        {
+            VisitRecording.Read(workspace.PathOf(file));
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     static IEnumerable<ContentKind> ContentKindsOf(params Assembly[] assemblies) =>

@@ -14,10 +14,18 @@ public sealed class Workspace : IDisposable
         Copy(contentFolder, Content);
         Directory.CreateDirectory(Data);
         File.WriteAllBytes(PathOf(SettingsFile), FileKinds.SettingsSample());
+        File.WriteAllBytes(PathOf(AnalyticsFile), FileKinds.AnalyticsSample());
+        File.WriteAllBytes(PathOf(VisitFile), FileKinds.VisitSample());
     }
 
     /// <summary>The settings file, relative to the workspace.</summary>
     public const string SettingsFile = "data/settings.json";
+
+    /// <summary>The local analytics file, relative to the workspace.</summary>
+    public const string AnalyticsFile = "data/analytics.jsonl";
+
+    /// <summary>A recorded visit, relative to the workspace.</summary>
+    public const string VisitFile = "data/visit.txt";
 
     public string Root { get; }
     public string Content { get; }

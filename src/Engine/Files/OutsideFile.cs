@@ -80,6 +80,12 @@ public static class OutsideFile
             }
             Guard(path, "written", () => File.Move(temporary, target, overwrite: true));
         }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // How .NET tells a write past the largest file the process may write (EFBIG).
+            TryDelete(temporary);
+            throw new OutsideFileException(path, $"cannot be written: {e.Message}", e);
+        }
         catch
         {
             TryDelete(temporary);

@@ -191,15 +191,5 @@ public static class SceneAuthoring
         return values;
     }
 
-    static void WriteAtomically(string path, string text)
-    {
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    static void WriteAtomically(string path, string text) => OutsideFile.Replace(path, new UTF8Encoding(false).GetBytes(text));
 }

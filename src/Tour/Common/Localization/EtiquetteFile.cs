@@ -75,10 +75,12 @@ public static class EtiquetteFile
     /// <summary>Writes a file, indented, replacing one that exists.</summary>
     public static void Write(string filePath, EtiquetteLocalizationData data)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
         var settings = new XmlWriterSettings { Indent = true, Encoding = new UTF8Encoding(false) };
-        using var writer = XmlWriter.Create(filePath, settings);
-        serializer.Value.Serialize(writer, data);
+        OutsideFile.Replace(filePath, stream =>
+        {
+            using var writer = XmlWriter.Create(stream, settings);
+            serializer.Value.Serialize(writer, data);
+        });
     }
 
     static ContentException Error(string path, XmlReader reader, string message, Exception? inner = null) =>

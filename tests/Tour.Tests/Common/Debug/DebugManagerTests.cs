@@ -117,6 +117,26 @@ public sealed class DebugManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("fifo", "is a pipe (FIFO), not a regular file: it is not written")]
+    [InlineData("link out of the data folder", "outside its folder: it is not written")]
+    public void A_log_file_that_is_no_regular_file_of_the_data_folder_is_one_warning_and_nothing_is_written_through_it(string kind, string words)
+    {
+        var manager = host.Create<DebugManager>("Debug", m => m.m_logToFile = true);
+        var path = Path.Combine(host.DataFolder, DebugManager.LogFileName(DateTime.Now, CultureInfo.CurrentCulture));
+        using var elsewhere = new TempFolder();
+        var outside = elsewhere.Write("victim", "kept").File("victim");
+        if (kind == "fifo") TempFolder.MakeFifo(path);
+        else File.CreateSymbolicLink(path, outside);
+        Log.Message("kept");
+
+        manager.SaveLogToFile();
+
+        Assert.Contains(words, Assert.Single(host.Console.Lines, l => l.Level == ConsoleLevel.Warning).Text);
+        Assert.Equal("kept", File.ReadAllText(outside));
+        Assert.Contains("Message: kept", Log.GetLog());
+    }
+
+    [Theory]
     [InlineData("de-DE", "Log_17_12_2026.logfile")]
     [InlineData("ru-RU", "Log_17_12_2026.logfile")]
     [InlineData("en-US", "Log_12_17_2026.logfile")]
