@@ -74,6 +74,9 @@ public sealed record CommandLine
         return Conflicts.Find(result, options) is { } conflict ? throw new FormatException(conflict) : options;
     }
 
+    /// <summary>No response files: "@NAME" is a value like any other, never a file to read arguments from.</summary>
+    static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
     /// <summary>The parser's own messages in English, whatever the machine's language.</summary>
     static ParseResult ParseInvariant(IReadOnlyList<string> args)
     {
@@ -81,7 +84,7 @@ public sealed record CommandLine
         try
         {
             CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-            return CommandList.Parser.Parse(args);
+            return CommandList.Parser.Parse(args, Configuration);
         }
         finally
         {
@@ -93,6 +96,8 @@ public sealed record CommandLine
     static string? ParseProblem(ParseResult result, TourCommand command)
     {
         var see = command.Name.Length == 0 ? "See --help." : $"See {command.Invocation} --help.";
+        if (result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive)
+            return $"Unexpected '{directive.Value}'. {see}";
         if (command.Name.Length > 0 && result.RootCommandResult.Children.OfType<OptionResult>().FirstOrDefault(o => !o.Implicit) is { } early)
             return $"{early.Option.Name} goes after the command: {command.Invocation} {early.Option.Name} ...";
         // A value that is missing, given twice or wrong, then a word that is not an option, then anything else.

@@ -123,6 +123,17 @@ public sealed class CommandFormTests
     }
 
     [Fact]
+    public void An_argument_with_an_at_sign_or_in_brackets_is_a_value_not_a_file_of_arguments_or_a_directive()
+    {
+        Assert.Equal("@/dev/zero", CommandLine.Parse(["--scene", "@/dev/zero"]).Scene);
+        var error = Assert.Throws<FormatException>(() => CommandLine.Parse(["@/dev/zero"]));
+        Assert.StartsWith("Unknown command '@/dev/zero'", error.Message, StringComparison.Ordinal);
+        // Nor is "[name]" a directive of the parser.
+        Assert.StartsWith("Unexpected '[diagram]'.", Assert.Throws<FormatException>(() => CommandLine.Parse(["[diagram]", "check"])).Message,
+            StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_mode_names_are_the_start_screens_choices()
     {
         Assert.Equal(Enum.GetNames<ModeSelect.SelectedMode>().Order(), OptionList.ModeNames.Order());

@@ -271,7 +271,7 @@ public sealed class CommandLineTests : IDisposable
             "", " ", "-", "--", "NaN", "-1", "0", "1e99", "99999999999", "2147483648", "1x1", "64x64", "0x7fffffff",
             "Station", "../..", "/", "/dev/null", temp, "x.png", "VR", "ru", "off", "on", "K.M", "\0", "é", "Infinity",
             "run", "check", "autopilot", "record", "replay", "author", "bench", "--autopilot", "--bench", "--record",
-            "--replay", "--check-content", "--rounds", "--autopilot-rounds", "--bench-seconds", "-h",
+            "--replay", "--check-content", "--rounds", "--autopilot-rounds", "--bench-seconds", "-h", "@/dev/zero", "@",
         ];
         var random = new Random(12);
         for (var i = 0; i < 5000; i++)

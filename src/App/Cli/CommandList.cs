@@ -69,6 +69,7 @@ public static class CommandList
     {
         var root = new RootCommand(Tour.Description) { TreatUnmatchedTokensAsErrors = true };
         root.Options.Clear();
+        root.Directives.Clear();
         root.Add(ShowHelp);
         root.Add(ShowVersion);
         ShowHelp.Recursive = true;

@@ -42,7 +42,7 @@ public static class DisplayCheck
     /// <summary>The whole message: what is missing, and how to run without a display.</summary>
     public static string Message(string problem) =>
         $"the window cannot be opened: {problem}. On a machine without a display, run it under a virtual one " +
-        $"(apt-get install xvfb libgl1-mesa-dri): {VirtualDisplayLine}; or run without a window: --headless.";
+        $"(apt-get install xvfb libgl1-mesa-dri): {VirtualDisplayLine}; or run without a window: lunar-tour run --headless.";
 
     static unsafe IntPtr Connect(IntPtr open, string display)
     {
