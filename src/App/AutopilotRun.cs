@@ -52,7 +52,7 @@ public static class AutopilotRun
         using (host)
         {
             var world = host.World;
-            TourWorld.ApplySettings(world, options);
+            if (TourWorld.ApplySettings(world, options)) DesktopRun.Kiosk(host);
             var visitor = new AutopilotVisitor(Mode(options), world.InputSampler, host.Devices.Phone) { Rounds = options.AutopilotRounds };
             StraightIntoScene(world, options, host.Devices.Phone, visitor);
             world.InputSampler = visitor;

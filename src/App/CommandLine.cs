@@ -50,6 +50,9 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public bool? Analytics { get; init; }
     public bool ForgetProgress { get; init; }
+    public bool Kiosk { get; init; }
+    public IReadOnlyList<string> ReportInputs { get; init; } = [];
+    public string? OutFolder { get; init; }
 
     /// <summary>--watch (true) or --no-watch (false); none leaves it to the run (<see cref="LiveContentRun.Wanted"/>).</summary>
     public bool? Watch { get; init; }

@@ -46,7 +46,7 @@ public static class DesktopRun
         using (host)
         {
             var world = host.World;
-            TourWorld.ApplySettings(world, options);
+            if (TourWorld.ApplySettings(world, options)) Kiosk(host);
             TourWorld.ApplyMode(world, options.Mode);
             TourWorld.AddDebugCameras(world);
             // A visitor's terminal shows problems; the tour's own account of its work goes to the log file.
@@ -57,6 +57,13 @@ public static class DesktopRun
             if (!LoadFirstScene(world, options.Scene, modeChosen: options.Mode is not null)) return 1;
             return host.Run();
         }
+    }
+
+    /// <summary>A kiosk's window: full screen, and its close button does not end the tour.</summary>
+    public static void Kiosk(DesktopHost host)
+    {
+        host.KeepOpen = true;
+        if (!host.Window.FullScreen && host.Options.CapturePath is null) host.ToggleFullScreen();
     }
 
     /// <summary>

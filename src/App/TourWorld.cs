@@ -29,14 +29,22 @@ public static class TourWorld
         } : DeviceProfile.Desktop;
     }
 
-    /// <summary>Applies the options that act on the stored settings: forgetting progress, the local analytics file.</summary>
-    public static void ApplySettings(World world, CommandLine options)
+    /// <summary>
+    /// Applies the options that act on the stored settings: forgetting progress, the local analytics file, the kiosk
+    /// (--kiosk or the setting); returns whether the world is a kiosk.
+    /// </summary>
+    public static bool ApplySettings(World world, CommandLine options)
     {
         // Held from the start, so that a second instance on the same folder says at once that it saves nothing.
         world.Application.Data.Claim();
         if (options.ForgetProgress)
             world.Console.Info($"Forgot {Common.Prefs.StoredProgress.Forget(world.Application.Settings)} stored progress settings.");
-        Common.Analytics.LocalAnalytics.Apply(world, options.Analytics);
+        // Events are dated by the world's own clock: the wall clock in the window, game time headless.
+        var started = DateTime.UtcNow;
+        Common.Analytics.LocalAnalytics.Apply(world, options.Analytics, () => started.AddSeconds(world.Time.SinceStartup));
+        var kiosk = LunarTour.Kiosk.KioskSettings.Read(world, options.Kiosk);
+        if (kiosk.Enabled) LunarTour.Kiosk.KioskMode.Install(world, kiosk);
+        return kiosk.Enabled;
     }
 
     /// <summary>

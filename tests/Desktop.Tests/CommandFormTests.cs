@@ -60,7 +60,7 @@ public sealed class CommandFormTests
     [InlineData("run --headless --scene A --scene B", "--scene is given more than once.")]
     [InlineData("bench --headless", "Unknown option '--headless' for bench. See lunar-tour bench --help.")]
     [InlineData("check --contnt x", "Unknown option '--contnt' for check (did you mean --content?)")]
-    [InlineData("chek", "Unknown command 'chek' (did you mean check?): the commands are run, check, autopilot, record, replay, author or bench.")]
+    [InlineData("chek", "Unknown command 'chek' (did you mean check?): the commands are run, check, autopilot, record, replay, author, bench or report.")]
     [InlineData("replay", "lunar-tour replay needs FILE: the recorded visit.")]
     [InlineData("check extra", "Unexpected 'extra' after check. See lunar-tour check --help.")]
     [InlineData("run --scene", "--scene needs a value.")]

@@ -31,6 +31,7 @@ public static class FileKinds
             new("settings", [Workspace.SettingsFile], ReadSettings),
             new("analytics file", [Workspace.AnalyticsFile], ReadAnalytics),
             new("recorded visit", [Workspace.VisitFile], ReadVisit),
+            new("visits report", [Workspace.ReportFile], ReadReport),
             new("localization table", Shipped(contentFolder, "Resources/Localization", [".csv"]), ReadLocalizationTable),
         };
         foreach (var kind in ContentKindsOf(typeof(World).Assembly, typeof(TourBootstrap).Assembly))
@@ -56,6 +57,34 @@ public static class FileKinds
         store.SetString("progress_solar", "done ✓");
         store.Save();
         return File.ReadAllBytes(workspace.Path);
+    }
+
+    /// <summary>An analytics file of one visit for the visits report, as the tour writes it: each kind of event the report counts.</summary>
+    public static byte[] ReportSample()
+    {
+        var start = new DateTime(2027, 1, 4, 10, 0, 0, DateTimeKind.Utc);
+        var lines = new List<byte>();
+        void Line(int second, string name, params (string Name, string Value)[] parameters) => lines.AddRange(
+            Common.Analytics.JsonLinesAnalyticsSink.Line(name, [.. parameters.Select(p => new Common.Analytics.AnalyticsParameter(p.Name, p.Value,
+                Common.Analytics.ParameterType.String)), new Common.Analytics.AnalyticsParameter("VisitId", "0123456789abcdef", Common.Analytics.ParameterType.String)],
+                start.AddSeconds(second)));
+        Line(0, "VisitStart", ("Mode", "VR"), ("Language", "ru"));
+        Line(5, "TourStep", ("Step", "Station.1"));
+        Line(20, "LanguageChanged", ("Language", "en"));
+        Line(30, "NarrationReplay", ("Step", "Station.1"));
+        Line(40, "TourStep", ("Step", "Hall"));
+        Line(50, "StandOpened", ("Stand", "Rover"));
+        Line(60, "ModeChanged", ("Mode", "look360"));
+        Line(70, "TourStep", ("Step", "Menu"));
+        return [.. lines];
+    }
+
+    /// <summary>As the visits report reads it: the figures and their CSV; rejected when it counted a line it could not use.</summary>
+    static bool ReadReport(Workspace workspace, string file)
+    {
+        var figures = LunarTour.Report.VisitReader.Read([workspace.PathOf(file)], TimeZoneInfo.Utc);
+        LunarTour.Report.FiguresCsv.Write(figures);
+        return figures.TornLines + figures.ForeignLines + figures.LinesWithoutVisit + figures.Problems.Count == 0;
     }
 
     /// <summary>The analytics file the tour appends to: two events.</summary>

@@ -16,7 +16,11 @@ public sealed class Workspace : IDisposable
         File.WriteAllBytes(PathOf(SettingsFile), FileKinds.SettingsSample());
         File.WriteAllBytes(PathOf(AnalyticsFile), FileKinds.AnalyticsSample());
         File.WriteAllBytes(PathOf(VisitFile), FileKinds.VisitSample());
+        File.WriteAllBytes(PathOf(ReportFile), FileKinds.ReportSample());
     }
+
+    /// <summary>An analytics file of a day as the visits report reads it, relative to the workspace.</summary>
+    public const string ReportFile = "data/analytics-2027-01-04.jsonl";
 
     /// <summary>The settings file, relative to the workspace.</summary>
     public const string SettingsFile = "data/settings.json";

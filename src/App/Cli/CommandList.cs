@@ -11,7 +11,7 @@ public static class CommandList
 {
     /// <summary>What sets up the tour's world.</summary>
     static readonly OptionGroup World = new("The tour's world:",
-        [Scene, Device, Mode, Language, Content, DataDir, ConsoleLevel, Platform, Analytics, ForgetProgress, Seed]);
+        [Scene, Device, Mode, Language, Content, DataDir, ConsoleLevel, Platform, Analytics, ForgetProgress, Kiosk, Seed]);
 
     /// <summary>What the window does, and the frame time (of captures, and of headless runs).</summary>
     static readonly OptionGroup InWindow = new("The window:", [Window, FullScreen, VSync, Capture, CaptureFrame, NoLens, DebugOverlay, FrameTime]);
@@ -55,8 +55,12 @@ public static class CommandList
         "Measures frames per second of the scene (default: Showcase) in mono and stereo against a bare loop drawing the same meshes.",
         [Own(BenchSeconds, Scene, Device, Language, Content, DataDir, ConsoleLevel, Window, NoLens)], (options, _) => BenchRun.Run(options));
 
+    public static readonly TourCommand Report = new("report", "a report of the visits from analytics files",
+        "Reads one or many analytics files (several kiosks' merged) and writes into --out a page (report.html) with charts and a CSV of the figures: visits per day and hour, how far visitors went and where they left, the time per step, modes, languages, stands opened and narration replays. Damaged or foreign lines are counted and left out.",
+        [Own(ReportFiles, Out, ReportLanguage, Content)], (options, _) => ReportRun.Run(options));
+
     /// <summary>Every command; the first, without a name, is the tour in its window.</summary>
-    public static readonly IReadOnlyList<TourCommand> All = [Tour, Run, Check, Autopilot, RecordVisit, Replay, Author, Bench];
+    public static readonly IReadOnlyList<TourCommand> All = [Tour, Run, Check, Autopilot, RecordVisit, Replay, Author, Bench, Report];
 
     public static TourCommand? Named(string name) => All.FirstOrDefault(c => c.Name.Length > 0 && c.Name == name);
 

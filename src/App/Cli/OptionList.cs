@@ -55,10 +55,13 @@ public static class OptionList
     public static readonly Option<RuntimePlatform> Platform = Value("--platform", "NAME",
         "platform reported to the tour: desktop, android, iphone or editor (default: the device's)", Values.Platform, (o, v) => o with { Platform = v });
     public static readonly Option<string> Analytics = Value("--analytics", "on|off",
-        "keep (on) or stop keeping the local analytics file \"analytics.jsonl\" in the data folder, one JSON line per milestone; the choice is remembered (default: off)",
+        "keep (on) or stop keeping the local analytics files \"analytics-DATE.jsonl\" in the data folder, one a day, one JSON line per milestone with its visit; the choice is remembered (default: off)",
         (name, text) => Values.Named(name, text, OnOff), (o, v) => o with { Analytics = v == "on" });
     public static readonly Option<bool> ForgetProgress = Flag("--forget-progress",
         "forget what the visitor completed in earlier runs (kept: mode, help, analytics, the pause menu's settings)", o => o with { ForgetProgress = true });
+    public static readonly Option<bool> Kiosk = Flag("--kiosk",
+        "a museum's kiosk (also the setting \"kiosk_mode\": 1): full screen, the pointer hidden until moved, no quit but the staff's Ctrl+Shift+Q held 3 s; after the tour's end or \"kiosk_idle_seconds\" (default 120) without input the tour goes back to the start for the next visitor",
+        o => o with { Kiosk = true });
     public static readonly Option<int> Seed = Value("--seed", "N",
         "seed of the random numbers (the world's, or the authoring operation's), to repeat a run or a result",
         (name, text) => Values.Whole(name, text, int.MinValue, int.MaxValue), (o, v) => o with { Seed = v });
@@ -116,6 +119,14 @@ public static class OptionList
         (o, v) => o with { SceneFile = v });
     public static readonly Option<string> ObjectPath = Value("--object", "PATH", "only the component on this object (default: every one of that kind)",
         Values.Text, (o, v) => o with { ObjectPath = v });
+
+    // The visits report.
+    public static readonly Argument<string[]> ReportFiles = Many("FILES_OR_FOLDERS",
+        "analytics files, or folders of them (every *.jsonl file inside), of one kiosk or many", Values.Text, (o, v) => o with { ReportInputs = v });
+    public static readonly Option<string> Out = Value("--out", "DIR", "folder the report is written to: report.html, its charts (PNG) and figures.csv",
+        Values.Folder, (o, v) => o with { OutFolder = v });
+    public static readonly Option<SystemLanguage> ReportLanguage = Value("--language", "LANG",
+        "the report's language: en or ru (default: the system's)", Values.Language, (o, v) => o with { Language = v });
 
     /// <summary>The settings the parsed options give, each option given applied in turn.</summary>
     public static CommandLine Bind(CommandLine options, TourCommand command, ParseResult result) =>

@@ -11,7 +11,7 @@ namespace Desktop.Hosting;
 /// <summary>
 /// The desktop host: a native window that runs a world with the loop every host shares, driven by real time
 /// (clamped) and paced to the world's target frame rate (or vsync). It draws at step 7, samples its devices at
-/// step 1 and plays sound. F3 toggles the debug overlay, F11 full screen, F12 saves a screenshot, Esc quits.
+/// step 1 and plays sound. F3 toggles the debug overlay, F11 full screen, F12 saves a screenshot; closing the window quits (unless kept open).
 /// </summary>
 public sealed class DesktopHost : Host
 {
@@ -74,13 +74,16 @@ public sealed class DesktopHost : Host
     public GpuWarmUp WarmUp { get; }
     public DesktopDevices Devices { get; }
 
+    /// <summary>A museum's kiosk: the window's close button (and Alt+F4) does not end the run; the tour decides.</summary>
+    public bool KeepOpen { get; set; }
+
     /// <summary>The keys pressed since the last frame, quick taps included.</summary>
     public KeyPresses Keys { get; } = new();
     public RaylibAudioBackend Audio { get; }
 
     protected override bool BeginFrame()
     {
-        if (Raylib.WindowShouldClose()) return false;
+        if (Raylib.WindowShouldClose() && !KeepOpen) return false;
         Keys.Collect();
         if (Keys.WasPressed(KeyboardKey.F3)) Renderer.DebugOverlayVisible = !Renderer.DebugOverlayVisible;
         if (Keys.WasPressed(KeyboardKey.F11)) ToggleFullScreen();

@@ -39,6 +39,10 @@ public static class TourBootstrap
         if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
         Action<World> pauseMenu = LunarTour.Pause.PauseMenuSetup.Install;
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
+        Action<World> visits = LunarTour.Visits.VisitTracker.Install;
+        if (!options.Setups.Contains(visits)) options.Setups.Add(visits);
+        Action<World> rotation = LunarTour.Visits.FileRotation.Install;
+        if (!options.Setups.Contains(rotation)) options.Setups.Add(rotation);
         Action<World> liveContent = LunarTour.Authoring.LiveContent.Install;
         if (!options.Setups.Contains(liveContent)) options.Setups.Add(liveContent);
         return options;

@@ -58,6 +58,7 @@ public sealed class StepIndicator : Component
         var step = progress.Current;
         progress.Pending(pending);
         if (playing == shownPlaying && step == shownStep && !languageChanged && SamePieces(pending, shownPending)) return;
+        if (playing && step != shownStep) LunarTour.Visits.VisitTracker.Reached(World, $"{SceneObject.Scene.Name}.{step}");
         (shownPlaying, shownStep, languageChanged) = (playing, step, false);
         shownPending.Clear();
         shownPending.AddRange(pending);

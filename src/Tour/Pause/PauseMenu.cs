@@ -126,7 +126,7 @@ public sealed class PauseMenu : Component
     public void Replay()
     {
         Close();
-        NarrationReplay.Play(this);
+        if (NarrationReplay.Play(this)) LunarTour.Visits.VisitTracker.NarrationReplayed(World);
     }
 
     /// <summary>

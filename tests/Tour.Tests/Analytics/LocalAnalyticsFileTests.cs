@@ -8,7 +8,7 @@ namespace Tour.Tests.Analytics;
 
 public class LocalAnalyticsFileTests
 {
-    static string FileOf(TourTestHost host) => Path.Combine(host.DataFolder, JsonLinesAnalyticsSink.FileName);
+    static string FileOf(TourTestHost host) => LocalAnalytics.TodaysFile(host.DataFolder);
 
     static void Milestones()
     {
@@ -31,7 +31,7 @@ public class LocalAnalyticsFileTests
         var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(["EventAppOpen", "EventSelectContent", "EventLevelStart", "EventLevelEnd"], events.Select(e => e.GetProperty("event").GetString()));
         var end = events[3].GetProperty("parameters").EnumerateArray().ToList();
-        Assert.Equal(["ContentType", "ContentName", "SessionTimer"], end.Select(p => p.GetProperty("name").GetString()));
+        Assert.Equal(["ContentType", "ContentName", "SessionTimer", "VisitId"], end.Select(p => p.GetProperty("name").GetString()));
         Assert.Equal(JsonValueKind.Number, end[2].GetProperty("value").ValueKind);
         Assert.Equal(1, host.World.Application.Settings.GetInt(LocalAnalytics.SettingKey));
     }

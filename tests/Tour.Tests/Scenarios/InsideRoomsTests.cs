@@ -166,7 +166,7 @@ public sealed class InsideRoomsTests : IDisposable
     [Fact]
     public void With_the_local_analytics_file_on_the_rooms_milestones_are_json_lines_and_off_nothing_is_written()
     {
-        var file = data.File(JsonLinesAnalyticsSink.FileName);
+        var file = LocalAnalytics.TodaysFile(data.Path);
         var quiet = Open("Hall");
         quiet.RunSeconds(1.5f);
         Look(quiet, Find<InteractableProgressButton>(quiet, "Stands/Drill/Button"), 1.5f);
@@ -175,8 +175,14 @@ public sealed class InsideRoomsTests : IDisposable
         var host = Open("Hall", analytics: true);
         host.RunSeconds(1.5f);
         Look(host, Find<InteractableProgressButton>(host, "Stands/Drill/Button"), 1.5f);
-        var events = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
-        Assert.Equal(["EventLevelStart", "StandOpened"], events);
+        var lines = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["VisitStart", "TourStep", "EventLevelStart", "StandOpened"], lines.Select(l => l.GetProperty("event").GetString()));
+        // Every event names its visit, the same one throughout.
+        var visits = lines.Select(l => l.GetProperty("parameters").EnumerateArray().Single(p => p.GetProperty("name").GetString() == "VisitId")
+            .GetProperty("value").GetString()).Distinct().ToList();
+        Assert.Single(visits);
+        Assert.Equal(16, visits[0]!.Length);
+        Assert.Equal("Hall", lines[1].GetProperty("parameters")[0].GetProperty("value").GetString());
     }
 
     public void Dispose()

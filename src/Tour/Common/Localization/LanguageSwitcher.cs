@@ -33,6 +33,16 @@ public sealed class LanguageSwitcher : Component
             Console.Error(SceneObject, $"LanguageSwitcher on '{SceneObject.Path}': '{language}' is not a language; expected RU or EN.");
     }
 
+    /// <summary>
+    /// The language the scenes loaded from now on start in, as if the visitor had chosen it; none for the device's (the
+    /// kiosk's next visitor).
+    /// </summary>
+    public static void Hold(World world, ApplicationLanguage? language)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        TourState.Of<Choice>(world).Language = language;
+    }
+
     public void SwitchTo(ApplicationLanguage language)
     {
         TourState.Of<Choice>(World).Language = language;
