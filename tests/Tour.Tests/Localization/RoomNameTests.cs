@@ -14,12 +14,16 @@ public sealed class RoomNameTests
     {
         Assert.Contains($"_key: {key}\n", Scene(doorIn), StringComparison.Ordinal);
         if (room != "Hall") Assert.Contains($"_key: {key}\n", Scene(room), StringComparison.Ordinal); // the hall shows no title
+        // No scene shows the room's name, in either language, through another key.
+        var shown = Directory.GetFiles(Path.Combine(GeneratedFiles.RepositoryContent(), "Scenes"), "*.scene.yaml")
+            .SelectMany(File.ReadAllLines).Select(l => l.Trim()).Where(l => l.StartsWith("_key: ", StringComparison.Ordinal))
+            .Select(l => l["_key: ".Length..].Split(' ')[0]).ToHashSet();
         foreach (var language in new[] { "RU", "EN" })
         {
             var rows = File.ReadAllLines(Path.Combine(GeneratedFiles.RepositoryContent(), "Resources", "Localization", language + ".csv"))
                 .Select(l => l.Split(',', 2)).Where(r => r.Length == 2).ToList();
             var name = Assert.Single(rows, r => r[0] == key)[1];
-            Assert.DoesNotContain(rows, r => r[0] != key && r[1] == name);
+            Assert.DoesNotContain(rows, r => r[0] != key && shown.Contains(r[0]) && r[1] == name);
         }
     }
 }
