@@ -75,7 +75,7 @@ public sealed class ContentProblemsOverlay : Component
         var any = problems.Count > 0;
         panel?.SetActive(any);
         if (!any) return;
-        if (title is not null) title.Text = Wording(World, "content.errors.title");
+        if (title is not null) title.Text = Wording(World, World.Watch.AwaitedScene is null ? "content.errors.title" : "content.errors.waiting");
         if (hint is not null) hint.Text = Wording(World, "content.errors.hint");
         if (errors is null) return;
         var text = new StringBuilder();

@@ -43,6 +43,9 @@ public sealed class ContentWatcher : IDisposable
     /// <summary>Frame time between two looks at the change source (at most a few a second).</summary>
     public float Interval { get; set; } = DefaultInterval;
 
+    /// <summary>The scene waiting for its files to be fixed before it loads the first time (<see cref="LoadWhenFixed"/>).</summary>
+    public string? AwaitedScene => awaitedScene;
+
     /// <summary>The errors of every file whose last version could not be taken, by file; none when all are well.</summary>
     public IReadOnlyList<ContentError> Problems => problemList;
 
