@@ -13,12 +13,7 @@ public static class ContentCheckRun
             Console.Error.WriteLine($"lunar-tour: there is no content folder '{folder}'.");
             return 1;
         }
-        var findings = ContentChecker.Check(folder);
-        foreach (var finding in findings.OrderBy(f => !f.Broken).ThenBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line))
-            Console.WriteLine(finding);
-        var broken = findings.Count(f => f.Broken);
-        var unused = findings.Count - broken;
-        Console.WriteLine($"content check: {broken} broken, {unused} unused ({folder})");
+        var broken = FindingReport.Write(ContentChecker.Check(folder), Console.Out, folder);
         return broken > 0 ? 1 : 0;
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Common;
 using Common.Analytics;
 using Engine;
@@ -7,43 +6,36 @@ using LunarTour.Autopilot;
 namespace Fuzz;
 
 /// <summary>
-/// The kinds of file fuzzed: scenes (read and built, then two frames run), the build list, the settings file,
-/// the localization tables (through the CSV grid), and every content kind of the engine and the tour (found by reflection, so kinds added later are fuzzed too),
-/// each read by its own reader from a content library as the tour reads it.
+/// The kinds of file fuzzed: every content kind of a tour world's registry (the engine's and the tour's, so that kinds
+/// added later are fuzzed as soon as a file of theirs ships), each read by its own reader from a content library as the
+/// tour reads it (scenes are also built, then two frames run); and the build list, the settings file, the analytics
+/// file, as the tour writes it and as the visits report reads it, and a recorded visit.
 /// </summary>
 public static class FileKinds
 {
-    /// <summary>Files of content kinds whose names carry their extension, by the kind's name.</summary>
-    static readonly Dictionary<string, string[]> ExtensionsOfPathKinds = new(StringComparer.Ordinal)
-    {
-        ["texture"] = [".png"],
-        ["model"] = [".glb", ".gltf"],
-        ["audio clip"] = [".wav", ".ogg"],
-    };
-
     /// <summary>Every kind with at least one shipped file in the content folder (the settings file always).</summary>
-    public static List<FileKind> Find(string contentFolder)
+    /// <param name="contentFolder">the content folder whose files are mutated</param>
+    /// <param name="setup">changes to the worlds' options after the tour's bootstrap (kinds added)</param>
+    public static List<FileKind> Find(string contentFolder, Action<WorldOptions>? setup = null)
     {
         var kinds = new List<FileKind>
         {
-            new("scene", Shipped(contentFolder, "Scenes", [".scene.yaml"]), ReadScene),
-            new("build list", Shipped(contentFolder, "Scenes", ["build-list.yaml"]), ReadBuildList),
+            new("build list", Shipped(contentFolder, p => p == "Scenes/build-list.yaml"), (w, f) => ReadBuildList(w, setup)),
             new("settings", [Workspace.SettingsFile], ReadSettings),
             new("analytics file", [Workspace.AnalyticsFile], ReadAnalytics),
             new("recorded visit", [Workspace.VisitFile], ReadVisit),
             new("visits report", [Workspace.ReportFile], ReadReport),
-            new("localization table", Shipped(contentFolder, "Resources/Localization", [".csv"]), ReadLocalizationTable),
         };
-        foreach (var kind in ContentKindsOf(typeof(World).Assembly, typeof(TourBootstrap).Assembly))
+        foreach (var kind in Options(contentFolder, contentFolder, setup).ContentRegistry.Kinds)
         {
             if (kind.IsDerived) continue;
-            var extensions = kind.Extensions.Any(e => e.Length == 0)
-                ? ExtensionsOfPathKinds.GetValueOrDefault(kind.What, [])
-                : kind.Extensions;
-            var files = Shipped(contentFolder, kind.Folder, extensions);
-            if (files.Count > 0) kinds.Add(new(kind.What, files, (workspace, file) => ReadContent(workspace, file, kind)));
+            var files = Shipped(contentFolder, p => kind.Claims(p, out _));
+            Func<Workspace, string, bool> read = kind == ContentKinds.Scenes
+                ? (w, f) => ReadScene(w, f, setup)
+                : (w, f) => ReadContent(w, f, kind, setup);
+            kinds.Add(new(kind.What, files, read));
         }
-        return [.. kinds.Where(k => k.Files.Count > 0).DistinctBy(k => k.Name)];
+        return [.. kinds.Where(k => k.Files.Count > 0)];
     }
 
     /// <summary>The settings file the tour starts from: a few values of each kind.</summary>
@@ -115,7 +107,7 @@ public static class FileKinds
     static bool ReadAnalytics(Workspace workspace, string file)
     {
         var warnings = 0;
-        using var host = TourHost(workspace);
+        using var host = TourHost(workspace, null);
         host.World.Console.AddSink(new CountingSink(() => warnings++));
         var path = workspace.PathOf(file);
         var sink = new JsonLinesAnalyticsSink(path, host.World.Console);
@@ -142,28 +134,29 @@ public static class FileKinds
         }
     }
 
-    static IEnumerable<ContentKind> ContentKindsOf(params Assembly[] assemblies) =>
-        assemblies.SelectMany(a => a.GetTypes())
-            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-            .Where(f => typeof(ContentKind).IsAssignableFrom(f.FieldType))
-            .Select(f => f.GetValue(null)).OfType<ContentKind>();
-
-    static List<string> Shipped(string contentFolder, string folder, IReadOnlyList<string> endings)
+    static WorldOptions Options(string content, string data, Action<WorldOptions>? setup)
     {
-        var root = Path.Combine(contentFolder, folder);
-        if (!Directory.Exists(root) || endings.Count == 0) return [];
-        return [.. Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
-            .Where(f => endings.Any(e => Path.GetFileName(f).EndsWith(e, StringComparison.Ordinal)))
-            .Select(f => "content/" + Path.GetRelativePath(contentFolder, f).Replace('\\', '/'))
+        var options = TourBootstrap.Options(content, data);
+        setup?.Invoke(options);
+        return options;
+    }
+
+    static HeadlessHost TourHost(Workspace workspace, Action<WorldOptions>? setup) => new(Options(workspace.Content, workspace.Data, setup));
+
+    /// <summary>The files of the content folder that a test takes, as paths relative to the workspace.</summary>
+    static List<string> Shipped(string contentFolder, Func<string, bool> takes)
+    {
+        if (!Directory.Exists(contentFolder)) return [];
+        return [.. Directory.EnumerateFiles(contentFolder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(contentFolder, f).Replace('\\', '/'))
+            .Where(takes)
+            .Select(p => "content/" + p)
             .Order(StringComparer.Ordinal)];
     }
 
-    static HeadlessHost TourHost(Workspace workspace) =>
-        new(TourBootstrap.Options(workspace.Content, workspace.Data));
-
-    static bool ReadScene(Workspace workspace, string file)
+    static bool ReadScene(Workspace workspace, string file, Action<WorldOptions>? setup)
     {
-        using var host = TourHost(workspace);
+        using var host = TourHost(workspace, setup);
         try
         {
             host.World.Scenes.LoadSceneFileNow(workspace.PathOf(file));
@@ -176,28 +169,26 @@ public static class FileKinds
         return true;
     }
 
-    static bool ReadBuildList(Workspace workspace, string file)
+    static bool ReadBuildList(Workspace workspace, Action<WorldOptions>? setup)
     {
-        using var host = TourHost(workspace);
+        using var host = TourHost(workspace, setup);
         var problems = 0;
         host.World.Console.AddSink(new CountingSink(() => problems++));
         _ = host.World.Scenes.BuildList;
         return problems == 0;
     }
 
-    /// <summary>As the localization manager reads a table: the text resource, its CSV grid, then keys and texts.</summary>
-    static bool ReadLocalizationTable(Workspace workspace, string file)
+    /// <summary>As the tour reads an item of the kind: through a world's content library; false when it is rejected.</summary>
+    static bool ReadContent(Workspace workspace, string file, ContentKind kind, Action<WorldOptions>? setup)
     {
-        using var host = TourHost(workspace);
-        var name = file["content/Resources/".Length..^".csv".Length];
+        using var host = TourHost(workspace, setup);
+        if (!kind.Claims(file["content/".Length..], out var name)) throw new InvalidOperationException($"the {kind.What} kind does not read {file}");
         try
         {
-            var text = host.World.Resources.LoadText(name) ?? throw new InvalidOperationException($"no text resource '{name}'");
-            var grid = Common.Localization.CSVReader.SplitCsvGrid(text, (_, _) => { });
-            Common.Localization.LocalizationManager.ParseLocalizationGrid(grid);
+            host.World.Content.Read(kind, name);
             return true;
         }
-        catch (Exception e) when (e is System.Text.RegularExpressions.RegexMatchTimeoutException or InvalidDataException)
+        catch (ContentException)
         {
             return false;
         }
@@ -219,38 +210,6 @@ public static class FileKinds
         public ConsoleLevel Level => ConsoleLevel.Warning;
 
         public void Write(in ConsoleLine line) => count();
-    }
-
-    static bool ReadContent(Workspace workspace, string file, ContentKind kind)
-    {
-        using var host = TourHost(workspace);
-        var relative = file["content/".Length..];
-        var name = kind.Folder.Length == 0 ? relative : relative[(kind.Folder.Length + 1)..];
-        var extension = kind.Extensions.FirstOrDefault(e => e.Length > 0 && name.EndsWith(e, StringComparison.Ordinal));
-        if (extension is not null) name = name[..^extension.Length];
-        try
-        {
-            ReadGeneric(host.World.Content, kind, name);
-            return true;
-        }
-        catch (ContentException)
-        {
-            return false;
-        }
-    }
-
-    static void ReadGeneric(ContentLibrary library, ContentKind kind, string name)
-    {
-        var read = typeof(ContentLibrary).GetMethods().Single(m => m.Name == nameof(ContentLibrary.Read) && m.IsGenericMethod)
-            .MakeGenericMethod(kind.GetType().GetGenericArguments()[0]);
-        try
-        {
-            read.Invoke(library, [kind, name]);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
     }
 
     sealed class TemporaryFile : IDisposable

@@ -8,7 +8,7 @@ namespace Desktop.Text;
 /// </summary>
 public sealed class FontLibrary(string contentFolder, EngineConsole console) : IDisposable
 {
-    public const string DefaultFont = "DejaVuSans";
+    public const string DefaultFont = RenderContent.DefaultFontFile;
 
     readonly Dictionary<string, SdfFont> fonts = new(StringComparer.Ordinal);
 

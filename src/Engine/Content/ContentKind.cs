@@ -38,6 +38,59 @@ public abstract class ContentKind
     /// <summary>True when items are made from other content, not read from a file of their own.</summary>
     public bool IsDerived => Extensions.Count == 0;
 
+    /// <summary>
+    /// The endings of the files this kind reads: its extensions, or, for kinds whose names carry their extension
+    /// (extension ""), the ones given here ([".png"] for textures). None for derived kinds.
+    /// </summary>
+    public IReadOnlyList<string> Endings
+    {
+        get => endings ??= [.. Extensions.Where(e => e.Length > 0)];
+        init => endings = value;
+    }
+
+    IReadOnlyList<string>? endings;
+
+    /// <summary>
+    /// True when a file (relative to the content folder, '/'-separated) is one of this kind's: it lies in the kind's
+    /// folder (directly, for plain names) and has one of its <see cref="Endings"/>; gives the item's name.
+    /// </summary>
+    public bool Claims(string path, out string name)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        name = "";
+        if (IsDerived) return false;
+        var rest = path;
+        if (Folder.Length > 0)
+        {
+            if (path.Length <= Folder.Length + 1 || path[Folder.Length] != '/' || !path.StartsWith(Folder, StringComparison.Ordinal))
+                return false;
+            rest = path[(Folder.Length + 1)..];
+        }
+        if (Names == ContentNames.Plain && rest.Contains('/', StringComparison.Ordinal)) return false;
+        foreach (var ending in Endings)
+        {
+            if (rest.Length <= ending.Length || !rest.EndsWith(ending, StringComparison.Ordinal)) continue;
+            name = Extensions.Contains(ending) ? rest[..^ending.Length] : rest;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when a name without a file is no fault: whoever uses the item falls back to another (a text's font, drawn in
+    /// the default font when its file is missing). Tools that check names leave such names alone.
+    /// </summary>
+    public bool MayBeMissing { get; init; }
+
+    /// <summary>Loads an item of this kind through a library (its untyped loads).</summary>
+    internal abstract object LoadIn(ContentLibrary library, string name);
+
+    /// <summary>Reads an item of this kind afresh through a library.</summary>
+    internal abstract object ReadIn(ContentLibrary library, string name);
+
+    /// <summary>Makes this kind the one its library loads its type with, unless one is set already.</summary>
+    internal abstract void AddAsDefault(ContentLibrary library);
+
     /// <summary>Reads an item of this kind, any failure a <see cref="ContentException"/> naming the file.</summary>
     internal abstract object ReadItem(ContentSource source);
 
@@ -87,6 +140,12 @@ public sealed class ContentKind<T> : ContentKind where T : class
     public bool ReadsOffThread { get; init; }
 
     internal T Read(ContentSource source) => read(source);
+
+    internal override object LoadIn(ContentLibrary library, string name) => library.Load(this, name);
+
+    internal override object ReadIn(ContentLibrary library, string name) => library.Read(this, name);
+
+    internal override void AddAsDefault(ContentLibrary library) => library.AddKindIfNone(this);
 
     internal override object ReadItem(ContentSource source) => ContentLibrary.Read(this, source);
 }

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class ContentLibrary
 {
-    readonly Dictionary<(ContentKind Kind, string Name), object> items = [];
+    readonly Dictionary<(ContentKind Kind, string Name), Held> items = [];
     readonly Dictionary<(ContentKind Kind, string Name), string> itemFiles = [];
     readonly Dictionary<Type, ContentKind> defaults = [];
     readonly HashSet<(ContentKind Kind, string Name)> loading = [];
@@ -23,8 +23,17 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(folder);
         Folder = Path.GetFullPath(folder);
         World = world;
+        Registry = world?.Options.ContentRegistry ?? new ContentRegistry();
+        Records = new ContentRecords(this);
         ContentKinds.AddTo(this);
+        foreach (var kind in Registry.Kinds) kind.AddAsDefault(this);
     }
+
+    /// <summary>The kinds this library knows: its world's registry (the engine's and the application's kinds).</summary>
+    public ContentRegistry Registry { get; }
+
+    /// <summary>What each file read through this library names.</summary>
+    public ContentRecords Records { get; }
 
     /// <summary>The content folder.</summary>
     public string Folder { get; }
@@ -42,6 +51,8 @@ public sealed class ContentLibrary
         defaults[typeof(T)] = kind;
     }
 
+    internal void AddKindIfNone<T>(ContentKind<T> kind) where T : class => defaults.TryAdd(typeof(T), kind);
+
     /// <summary>The kind used for a type by <see cref="Load{T}(string)"/>.</summary>
     public ContentKind<T> KindOf<T>() where T : class =>
         defaults.TryGetValue(typeof(T), out var kind) ? (ContentKind<T>)kind
@@ -57,12 +68,18 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(kind);
         name = Normalize(kind, name);
-        if (items.TryGetValue((kind, name), out var cached)) return (T)cached;
+        if (items.TryGetValue((kind, name), out var cached))
+        {
+            // A load outside any file, of an item so loaded before, has nothing new to record (a frame's loads).
+            if (!cached.NotedAtTop || !Records.AtTop) Noted(kind, name, cached);
+            return (T)cached.Item;
+        }
+        Records.Note(kind, name);
         if (readingAhead.Remove((kind, name), out var ahead))
         {
             // Its errors are the ones a read now would throw; a failed item is not kept.
             var read = (T)ahead.GetAwaiter().GetResult();
-            items[(kind, name)] = read;
+            items[(kind, name)] = new Held(read);
             if (FindFile(kind, name) is { } file) itemFiles[(kind, name)] = RelativePath(file);
             return read;
         }
@@ -71,8 +88,16 @@ public sealed class ContentLibrary
             throw source.Error($"the {kind.What} {ContentLimits.Quote(name)} refers to itself");
         try
         {
+            if (kind.IsDerived)
+            {
+                using var capture = Records.Capture();
+                var made = Read(kind, source);
+                items[(kind, name)] = new Held(made) { MadeOf = capture.Names.Count > 0 ? [.. capture.Names] : null };
+                return made;
+            }
+            using var reading = Records.Reading(source.Path);
             var item = Read(kind, source);
-            items[(kind, name)] = item;
+            items[(kind, name)] = new Held(item);
             if (source.FullPath is not null) itemFiles[(kind, name)] = source.Path;
             return item;
         }
@@ -121,8 +146,60 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(kind);
         name = Normalize(kind, name);
-        return Read(kind, Source(kind, name));
+        var source = Source(kind, name);
+        using var reading = Reading(kind, source);
+        return Read(kind, source);
     }
+
+    /// <summary>The item of any kind by name, read the first time and shared afterwards (for tools that read every kind).</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public object Load(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        return kind.LoadIn(this, name);
+    }
+
+    /// <summary>A fresh item of any kind read from its file now, neither taken from nor kept in the cache.</summary>
+    /// <exception cref="ContentException">No file has it, or the file cannot be read.</exception>
+    public object Read(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        return kind.ReadIn(this, name);
+    }
+
+    /// <summary>Records a load of an item held already; what a derived item was made of is named by every file that names it.</summary>
+    void Noted(ContentKind kind, string name, Held held)
+    {
+        Records.Note(kind, name);
+        if (held.MadeOf is { } made)
+            foreach (var each in made) Records.Note(each.Kind, each.Name);
+        if (Records.AtTop) held.NotedAtTop = true;
+    }
+
+    /// <summary>An item held by the library, and what recording it needs.</summary>
+    sealed class Held(object item)
+    {
+        public object Item { get; } = item;
+
+        /// <summary>What a derived item was made of.</summary>
+        public ContentName[]? MadeOf { get; init; }
+
+        /// <summary>Recorded as loaded outside any file already.</summary>
+        public bool NotedAtTop { get; set; }
+    }
+
+    /// <summary>The file of an item relative to the content folder, or none when it has none (a derived item, a missing file).</summary>
+    public string? FileOf(ContentKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        ArgumentNullException.ThrowIfNull(name);
+        if (kind.IsDerived || NameProblem(kind, name) is not null) return null;
+        return FindFile(kind, name) is { } full ? RelativePath(full) : null;
+    }
+
+    // Names met while a file is read are that file's; a derived item's are the file that asked for it.
+    ContentRecords.Scope Reading(ContentKind kind, ContentSource source) =>
+        kind.IsDerived ? default : Records.Reading(source.Path);
 
     /// <summary>The item when it is loaded or its file exists and reads well; none when there is no file.</summary>
     /// <exception cref="ContentException">The file exists but cannot be read.</exception>
@@ -144,7 +221,7 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(path);
         var found = new List<(ContentKind, string, object)>();
         foreach (var ((kind, name), file) in itemFiles)
-            if (file == path && items.TryGetValue((kind, name), out var item)) found.Add((kind, name, item));
+            if (file == path && items.TryGetValue((kind, name), out var held)) found.Add((kind, name, held.Item));
         return found;
     }
 
@@ -152,8 +229,8 @@ public sealed class ContentLibrary
     internal List<(string Name, object Item)> LoadedOf(ContentKind kind)
     {
         var found = new List<(string, object)>();
-        foreach (var ((itemKind, name), item) in items)
-            if (itemKind == kind) found.Add((name, item));
+        foreach (var ((itemKind, name), held) in items)
+            if (itemKind == kind) found.Add((name, held.Item));
         return found;
     }
 
@@ -164,7 +241,12 @@ public sealed class ContentLibrary
     /// A fresh item of a loaded one, read from its file now and not cached (for putting into the loaded item in place).
     /// </summary>
     /// <exception cref="ContentException">The file cannot be read.</exception>
-    internal object ReadAgain(ContentKind kind, string name) => kind.ReadItem(Source(kind, name));
+    internal object ReadAgain(ContentKind kind, string name)
+    {
+        var source = Source(kind, name);
+        using var reading = Reading(kind, source);
+        return kind.ReadItem(source);
+    }
 
     /// <summary>
     /// Drops a loaded item, so that the next load reads its file again (what was made of it keeps the old one).
@@ -179,7 +261,7 @@ public sealed class ContentLibrary
     /// <summary>Makes a fresh item the shared one of its name, in place of the loaded one.</summary>
     internal void Replace(ContentKind kind, string name, object item)
     {
-        items[(kind, name)] = item;
+        items[(kind, name)] = new Held(item);
         if (kind == ContentKinds.Shaders) ForgetShaders(name);
     }
 
@@ -201,10 +283,10 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(item);
         if (items.TryGetValue((kind, name), out var held))
         {
-            if (ReferenceEquals(held, item)) return;
+            if (ReferenceEquals(held.Item, item)) return;
             throw new InvalidOperationException($"A shared {kind.What} named {ContentLimits.Quote(name)} exists already.");
         }
-        items[(kind, name)] = item;
+        items[(kind, name)] = new Held(item);
     }
 
     /// <summary>The declared shader of that name, or none when no file declares it (asked of the folder once per name).</summary>
@@ -225,18 +307,25 @@ public sealed class ContentLibrary
     public Shader ShaderFor(string role)
     {
         ArgumentNullException.ThrowIfNull(role);
-        if (roles.TryGetValue(role, out var known)) return known;
-        var found = Shader.Undeclared(role);
-        foreach (var name in Names(ContentKinds.Shaders))
+        if (!roles.TryGetValue(role, out var found))
         {
-            if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role))
+            found = Shader.Undeclared(role);
+            // The search reads every declaration; only the one found is named.
+            using (Records.Quiet())
             {
-                found = shader;
-                break;
+                foreach (var name in Names(ContentKinds.Shaders))
+                {
+                    if (Load(ContentKinds.Shaders, name) is var shader && shader.Roles.Contains(role))
+                    {
+                        found = shader;
+                        break;
+                    }
+                }
             }
+            roles[role] = found;
         }
-
-        roles[role] = found;
+        if (items.TryGetValue((ContentKinds.Shaders, found.Name), out var held) && ReferenceEquals(held.Item, found))
+            Records.Note(ContentKinds.Shaders, found.Name);
         return found;
     }
 

@@ -60,6 +60,9 @@ public sealed class ContentSource
         var shown = folder.Length == 0 ? relative : $"{folder}/{relative}";
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Library.Folder, shown));
         if (!Library.Contains(full)) throw Error($"the file {ContentLimits.Quote(relative)} it names lies outside the content folder");
+        var relativePath = Library.RelativePath(full);
+        var item = Library.Registry.ItemOf(relativePath) ?? new ContentItem(ContentKinds.ModelBuffers, relativePath);
+        Library.Records.Note(Path, item.Kind, item.Name);
         if (!File.Exists(full)) throw Error($"the file {ContentLimits.Quote(shown)} it names does not exist");
         return ReadFile(full, shown, ContentLimits.BinaryFileBytes);
     }

@@ -48,6 +48,12 @@ public sealed class WorldOptions
     public IList<Assembly> KindAssemblies { get; } = [];
 
     /// <summary>
+    /// The kinds of content the world's library knows: the engine's, and those the application adds here when it
+    /// sets up the options (its bootstrap). Tools that read every kind (the content check, the fuzz tool) list them from here.
+    /// </summary>
+    public ContentRegistry ContentRegistry { get; } = new();
+
+    /// <summary>
     /// The application's own set-up, run in order once the world is made and before any scene loads (listeners,
     /// objects kept across scenes).
     /// </summary>

@@ -40,6 +40,12 @@ public sealed class RenderContent
     /// <summary>The font of a text that names none.</summary>
     public const string DefaultFont = "Default";
 
+    /// <summary>The font file ("Fonts/&lt;name&gt;.ttf") that hosts draw a text naming no font with.</summary>
+    public const string DefaultFontFile = "DejaVuSans";
+
+    /// <summary>The font file a text naming a font is drawn with.</summary>
+    public static string FontFileName(string fontName) => fontName.Length == 0 ? DefaultFontFile : fontName;
+
     /// <summary>The name of a font's shared material (its file "Materials/&lt;name&gt;.material.yaml" when there is one).</summary>
     public static string FontMaterialName(string fontName) => (fontName.Length == 0 ? DefaultFont : fontName) + " SDF";
 

@@ -181,6 +181,7 @@ internal static class CallReaders
                         ok = false;
                     }
                     values[i] = value;
+                    NameRecorder.Marked(context, parameters[i].GetCustomAttribute<ContentNameAttribute>()?.Kind, args[i], value);
                 }
                 else
                 {

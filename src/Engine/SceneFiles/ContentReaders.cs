@@ -45,6 +45,7 @@ internal static class ContentReaders
         if (node is not YamlScalarNode { Value: { Length: > 0 } name }) return ValueReaders.Fail(node, context, expected, out value);
         try
         {
+            using var at = NameRecorder.At(context, node);
             value = load(name);
             return true;
         }

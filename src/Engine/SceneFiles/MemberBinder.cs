@@ -39,6 +39,7 @@ internal static class MemberBinder
                     ok = false;
                     continue;
                 }
+                NameRecorder.Marked(context, slot.NamesKind, node, value);
                 try
                 {
                     slot.Set(target, value);

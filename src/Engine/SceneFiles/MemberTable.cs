@@ -14,6 +14,7 @@ internal sealed class MemberSlot
         this.field = field;
         Name = field.Name;
         Type = field.FieldType;
+        NamesKind = field.GetCustomAttribute<ContentNameAttribute>()?.Kind;
     }
 
     public MemberSlot(PropertyInfo property)
@@ -21,10 +22,14 @@ internal sealed class MemberSlot
         this.property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        NamesKind = property.GetCustomAttribute<ContentNameAttribute>()?.Kind;
     }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>The content kind the member's value names (<see cref="ContentNameAttribute"/>), or none.</summary>
+    public string? NamesKind { get; }
 
     public object? Get(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 

@@ -105,6 +105,9 @@ internal sealed class SceneBuilder
         return done;
     }
 
+    /// <summary>The file as its names are recorded: relative to the content folder when it lies inside it.</summary>
+    string RecordedPath => world.Content.Contains(file.FilePath) ? world.Content.RelativePath(file.FilePath) : file.FilePath;
+
     int rootsMade;
     int bound;
     long doneWork;
@@ -157,6 +160,7 @@ internal sealed class SceneBuilder
     void Guarded(Action work)
     {
         using var current = world.MakeCurrent();
+        using var reading = world.Content.Records.Reading(RecordedPath);
         try
         {
             work();
@@ -243,6 +247,7 @@ internal sealed class SceneBuilder
     void BindFields(Component component, ComponentEntry entry)
     {
         if (entry.Fields.Count > 0) MemberBinder.Fill(component, component.GetType(), entry.Fields, context);
+        NameRecorder.Given(context, component, entry.Kind);
         if (component is IPreparedOnLoad prepared) prepared.PrepareOnLoad();
     }
 

@@ -7,8 +7,11 @@ internal static class BuildListFile
 {
     public const string FileName = "build-list.yaml";
 
-    /// <summary>The valid names of the file; problems are returned with them (the file may be partly usable).</summary>
-    public static List<string> Read(string filePath, out ContentException? problems)
+    /// <summary>
+    /// The valid names of the file; problems are returned with them (the file may be partly usable). Each valid
+    /// name is told to <paramref name="named"/> with its line and column.
+    /// </summary>
+    public static List<string> Read(string filePath, out ContentException? problems, Action<string, int, int>? named = null)
     {
         problems = null;
         var names = new List<string>();
@@ -48,8 +51,13 @@ internal static class BuildListFile
                 errors.Add(item, problem);
                 continue;
             }
-            if (!seen.Add(name)) errors.Add(item, $"the scene {ContentLimits.Quote(name)} is listed twice");
-            else names.Add(name);
+            if (!seen.Add(name))
+            {
+                errors.Add(item, $"the scene {ContentLimits.Quote(name)} is listed twice");
+                continue;
+            }
+            names.Add(name);
+            named?.Invoke(name, (int)Math.Min(item.Start.Line, int.MaxValue), (int)Math.Min(item.Start.Column, int.MaxValue));
         }
         if (errors.Count > 0) problems = errors.ToException();
         return names;

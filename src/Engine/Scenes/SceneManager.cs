@@ -54,10 +54,11 @@ public sealed class SceneManager
     public void SetBuildList(IEnumerable<string> names)
     {
         var list = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var name in names)
         {
             ContentPaths.CheckName(name, "scene");
-            if (list.Contains(name)) throw new ArgumentException($"The scene '{name}' is listed twice.", nameof(names));
+            if (!seen.Add(name)) throw new ArgumentException($"The scene {ContentLimits.Quote(name)} is listed twice.", nameof(names));
             list.Add(name);
         }
         buildList = list;
@@ -350,9 +351,16 @@ public sealed class SceneManager
             : Path.GetFileNameWithoutExtension(name);
     }
 
+    /// <summary>The build list's problems when it was read (it was used without the entries at fault); none when it read cleanly.</summary>
+    public ContentException? BuildListProblems { get; private set; }
+
     List<string> ReadBuildList()
     {
-        var list = BuildListFile.Read(Path.Combine(ScenesFolder, BuildListFile.FileName), out var problems);
+        var file = Path.Combine(ScenesFolder, BuildListFile.FileName);
+        var recorded = world.Content.Contains(file) ? world.Content.RelativePath(file) : file;
+        var list = BuildListFile.Read(file, out var problems,
+            (name, line, column) => world.Content.Records.Note(recorded, ContentKinds.Scenes, name, line, column));
+        BuildListProblems = problems;
         if (problems is not null) ReportError($"The build list has errors; its other entries are used.\n{problems.Message}");
         return list;
     }

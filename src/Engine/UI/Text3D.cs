@@ -6,7 +6,7 @@ namespace Engine;
 /// read by a camera looking along the object's forward axis; <see cref="FontSize"/> is the line height in scene
 /// units. Texts of one font share one font material unless given another.
 /// </summary>
-public sealed class Text3D : Component
+public sealed class Text3D : Component, INamesContent
 {
     public const string FaceDilateProperty = "_FaceDilate";
     public const string FaceColorProperty = "_FaceColor";
@@ -54,6 +54,13 @@ public sealed class Text3D : Component
     {
         get => fontSharedMaterial ??= RenderContent.Of(World).FontMaterial(fontName);
         set => fontSharedMaterial = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The font file it is drawn with, and its font's shared material unless it was given one.</summary>
+    public IEnumerable<ContentItem> NamedContent()
+    {
+        yield return new ContentItem(ContentKinds.Fonts, RenderContent.FontFileName(fontName));
+        if (fontSharedMaterial is null) yield return new ContentItem(ContentKinds.FontMaterials, fontName.Length == 0 ? RenderContent.DefaultFont : fontName);
     }
 
     /// <summary>A material was given or resolved already.</summary>

@@ -4,7 +4,7 @@ namespace Engine;
 /// A UI text drawn on a canvas inside its rectangle. The font is named (the empty name is the host's default
 /// font, which covers Latin and Cyrillic); the size is in canvas units per line.
 /// </summary>
-public class TextLabel : Graphic
+public class TextLabel : Graphic, INamesContent
 {
     readonly TextContent content = new();
     string fontName = "";
@@ -36,6 +36,13 @@ public class TextLabel : Graphic
         get => fontName;
         set => fontName = value ?? "";
     }
+
+    /// <summary>The font file it is drawn with and its font's shared material.</summary>
+    public IEnumerable<ContentItem> NamedContent() =>
+    [
+        new(ContentKinds.Fonts, RenderContent.FontFileName(fontName)),
+        new(ContentKinds.FontMaterials, fontName.Length == 0 ? RenderContent.DefaultFont : fontName),
+    ];
 
     public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
 

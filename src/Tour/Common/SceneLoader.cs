@@ -8,7 +8,7 @@ namespace Common;
 /// </summary>
 public sealed class SceneLoader : Component
 {
-    public string targetScene = "";
+    [ContentName("scene")] public string targetScene = "";
 
     public void LoadScene()
     {
@@ -23,7 +23,7 @@ public sealed class SceneLoader : Component
         }
     }
 
-    public void LoadScene(string scene)
+    public void LoadScene([ContentName("scene")] string scene)
     {
         targetScene = scene;
         LoadScene();

@@ -1,11 +1,12 @@
 using System.Reflection;
+using Common.Localization;
 using Engine;
 
 namespace Common;
 
 /// <summary>
 /// Installs the tour into a world: its name (the data folder's, the saved files'), the environment variable
-/// that moves its data folder, its headset devices, its component and node kinds and its pause menu (made when the
+/// that moves its data folder, its headset devices, its component and node kinds, its kinds of content and its pause menu (made when the
 /// first scene of the build list loads). The executable, the tests and the benchmarks make their worlds from these
 /// options, so the engine itself names none of it.
 /// </summary>
@@ -20,6 +21,10 @@ public static class TourBootstrap
 
     /// <summary>The assembly of the tour's component and node kinds.</summary>
     public static Assembly Kinds => typeof(TourBootstrap).Assembly;
+
+    /// <summary>The tour's kinds of content, added to every tour world's registry (the engine's are there already).</summary>
+    public static IReadOnlyList<ContentKind> ContentKinds =>
+        [EtiquetteFile.Kind, EtiquetteFile.Files, EtiquetteFile.Labels, LocalizationTable.Kind, LocalizationTable.Tables, LocalizationTable.Keys];
 
     /// <summary>A tour world's options over a content folder (by default "content" beside the program).</summary>
     public static WorldOptions Options(string? contentFolder = null, string? dataFolder = null)
@@ -37,6 +42,7 @@ public static class TourBootstrap
         options.DataFolderVariable = DataFolderVariable;
         options.HeadsetDevices = HeadsetDevices;
         if (!options.KindAssemblies.Contains(Kinds)) options.KindAssemblies.Add(Kinds);
+        foreach (var kind in ContentKinds) options.ContentRegistry.Add(kind);
         Action<World> pauseMenu = LunarTour.Pause.PauseMenuSetup.Install;
         if (!options.Setups.Contains(pauseMenu)) options.Setups.Add(pauseMenu);
         Action<World> visits = LunarTour.Visits.VisitTracker.Install;

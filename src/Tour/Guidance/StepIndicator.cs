@@ -19,7 +19,7 @@ public sealed class StepIndicator : Component
 {
     public BaseAbstarctWrapper? scenario;
     public TextLabel? text;
-    public string textKey = "station.step";
+    [ContentName(LocalizationTable.KeyKindName)] public string textKey = "station.step";
     public string format = "Step {0} of {1}";
 
     ScenarioProgress? progress;

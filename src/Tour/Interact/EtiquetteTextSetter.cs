@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common.Localization;
 using Engine;
 
 namespace LunarTour.Interact;
@@ -6,7 +7,7 @@ namespace LunarTour.Interact;
 /// <summary>Writes a label's text and sizes its background panel to the text's length.</summary>
 public sealed class EtiquetteTextSetter : Component
 {
-    public int etiquetteID;
+    [ContentName(EtiquetteFile.LabelKindName)] public int etiquetteID;
     public TextLabel? labelText;
     public RectLayout? backGroundCanvas;
 

@@ -14,12 +14,13 @@ public sealed class LocalizationComponent : Component
 {
     public const string EmptyMarker = "[EMPTY]";
 
-    public string? _key;
+    [ContentName(LocalizationTable.KeyKindName)] public string? _key;
 
     TextLabel? UiText;
     Text3D? MeshText;
     bool subscribed;
 
+    [ContentName(LocalizationTable.KeyKindName)]
     public string? Key
     {
         get => _key;
@@ -48,7 +49,7 @@ public sealed class LocalizationComponent : Component
     }
 
     /// <summary>Shows another key; for bound calls.</summary>
-    public void SetKey(string key) => Key = key;
+    public void SetKey([ContentName(LocalizationTable.KeyKindName)] string key) => Key = key;
 
     public void SetTextValue(string? text)
     {

@@ -18,7 +18,7 @@ public sealed class ModeSelect : Component
     const float TabletInches = 6.99f;
 
     public bool testingModeEnabled;
-    public string? nextSceneName;
+    [ContentName("scene")] public string? nextSceneName;
     public Camera? mainCam;
     public SceneObject? phonesHelp;
     public SceneObject? vrHelp;

@@ -17,7 +17,7 @@ public sealed class ScreenFader : Component
     const int TextRenderQueue = 5000;
 
     public bool loadSceneAfterWait;
-    public string? nextSceneName;
+    [ContentName("scene")] public string? nextSceneName;
     public float loadSceneAfterSeconds = 3f;
     public float fadeTime = 2f;
     public float startSceneFadeTime = 3f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Common.Debug;
+using Common.Localization;
 using Engine;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
@@ -22,7 +23,7 @@ public class PromptController : Component
     public Vector2 promptOffset;
 
     /// <summary>A key of the localization table: when set, the prompt shows its text and follows language switches.</summary>
-    public string messageKey = "";
+    [ContentName(LocalizationTable.KeyKindName)] public string messageKey = "";
 
     public bool IsActivePrompt => isActivePrompt;
 

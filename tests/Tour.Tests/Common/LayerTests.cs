@@ -22,6 +22,15 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void The_content_check_is_tooling_that_no_runtime_assembly_references()
+    {
+        Assert.Equal("LunarTour.ContentCheck", typeof(LunarTour.ContentCheck.ContentChecker).Assembly.GetName().Name);
+        Assert.DoesNotContain(TourBootstrap.Kinds.GetTypes(), t => t.Namespace == "LunarTour.ContentCheck");
+        foreach (var runtime in new[] { EngineAssembly, TourBootstrap.Kinds })
+            Assert.DoesNotContain(runtime.GetReferencedAssemblies(), r => r.Name == "LunarTour.ContentCheck");
+    }
+
+    [Fact]
     public void The_engine_holds_none_of_the_tours_names()
     {
         string[] names = [TourBootstrap.ApplicationName, TourBootstrap.Title, TourBootstrap.DataFolderVariable, StoredMode.Key,

@@ -18,7 +18,7 @@ public class TurnoversTextController : Component
     public TimelinePlayer? drillAnim;
 
     /// <summary>When set, the unit is this key's text in the localization table instead of "/МИН".</summary>
-    public string unitKey = "";
+    [ContentName(LocalizationTable.KeyKindName)] public string unitKey = "";
 
     int turnoverValue;
     float time = 8f;

@@ -24,6 +24,45 @@ public static class EtiquetteFile
         ReadsOffThread = true,
     };
 
+    /// <summary>The folder of the label files, one per language ("EtiquetteLocalization/RU.xml").</summary>
+    public const string Folder = "EtiquetteLocalization";
+
+    /// <summary>The name of label ids in messages and on the fields that name one (<see cref="ContentNameAttribute"/>).</summary>
+    public const string LabelKindName = "label";
+
+    /// <summary>Every label file of <see cref="Folder"/> that reads ("all"), by its name; those that do not are left out.</summary>
+    public static readonly ContentKind<IReadOnlyList<(string Name, EtiquetteLocalizationData Data)>> Files =
+        ContentKind<IReadOnlyList<(string Name, EtiquetteLocalizationData Data)>>.Derived("label files", static (library, _) =>
+        {
+            var files = new List<(string, EtiquetteLocalizationData)>();
+            foreach (var name in library.Names(Kind))
+            {
+                if (!name.StartsWith(Folder + "/", StringComparison.Ordinal) || name.IndexOf('/', Folder.Length + 1) >= 0) continue;
+                try
+                {
+                    files.Add((name, library.Load(Kind, name)));
+                }
+                catch (ContentException)
+                {
+                    // Its own load says why.
+                }
+            }
+            return files;
+        });
+
+    /// <summary>A label id as scenes name it: it has a text in every label file that reads, or it cannot be loaded.</summary>
+    public static readonly ContentKind<string> Labels = ContentKind<string>.Derived(LabelKindName, static (library, id) =>
+    {
+        var missing = new List<ContentError>();
+        foreach (var (name, file) in library.Load(Files, "all"))
+        {
+            var data = file.EtiquetteDataLocalized.FirstOrDefault(d => d is not null && d.ID.ToString(System.Globalization.CultureInfo.InvariantCulture) == id);
+            if (string.IsNullOrWhiteSpace(data?.text))
+                missing.Add(new ContentError(name + ".xml", 0, 0, $"the label {ContentLimits.Shorten(id)} has no text in {name}.xml"));
+        }
+        return missing.Count == 0 ? id : throw new ContentException(missing[0].FilePath, missing);
+    });
+
     /// <summary>The texts of a file.</summary>
     /// <exception cref="ContentException">The file is too large, unreadable, or not a label file; the message says where and why.</exception>
     public static EtiquetteLocalizationData Read(string filePath, string? shownPath = null)

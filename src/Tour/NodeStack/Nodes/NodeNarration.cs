@@ -12,7 +12,7 @@ namespace NodeStack.Nodes;
 public class NodeNarration : NodeAudio
 {
     public Dictionary<ApplicationLanguage, AudioClip?> clips = [];
-    public string subtitleKey = "";
+    [ContentName(LocalizationTable.KeyKindName)] public string subtitleKey = "";
     public Subtitles? subtitles;
 
     AudioClip? sceneClip;

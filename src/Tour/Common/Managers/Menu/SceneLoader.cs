@@ -10,7 +10,7 @@ namespace Menu;
 /// </summary>
 public sealed class SceneLoader : Component
 {
-    public string? nextSceneName;
+    [ContentName("scene")] public string? nextSceneName;
     public float delayTimer;
 
     /// <summary>A load is under way (the current world's).</summary>
@@ -34,7 +34,7 @@ public sealed class SceneLoader : Component
         StartRoutine(Load());
     }
 
-    public void LoadScene(string sceneToLoad)
+    public void LoadScene([ContentName("scene")] string sceneToLoad)
     {
         nextSceneName = sceneToLoad;
         Console.Info($"AsyncSceneLoaderWithFade: LoadScene({sceneToLoad})");
