@@ -16,7 +16,12 @@ public sealed class FakeKeys : IDisposable
     public FakeKeys(string displayName)
     {
         var name = Marshal.StringToHGlobalAnsi(displayName);
-        display = XOpenDisplay(name);
+        // A server on a heavily loaded machine may refuse a connection for a moment after it said it was ready.
+        for (var attempt = 0; attempt < 20 && display == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            display = XOpenDisplay(name);
+        }
         Marshal.FreeHGlobal(name);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open the X display '{displayName}'.");
     }
