@@ -38,6 +38,8 @@ public static class VisitRecord
             Console.Error.WriteLine($"lunar-tour: replay: {e.Message}");
             return 2;
         }
+        if (recording.CutShortAtLine > 0)
+            Console.Error.WriteLine($"lunar-tour: replay: {replay.ReplayPath}:{recording.CutShortAtLine}: the recording stops in the middle of a frame; the frames before it are played.");
         var recorded = CommandLine.Parse(recording.Arguments);
         WarnOfOtherContent(recorded.ContentFolder, replay.ContentFolder);
         // A fresh data folder unless the replay names one, removed at the end: the recorded run's stored progress is

@@ -25,6 +25,8 @@ public static class FileKinds
             new("analytics file", [Workspace.AnalyticsFile], ReadAnalytics),
             new("recorded visit", [Workspace.VisitFile], ReadVisit),
             new("visits report", [Workspace.ReportFile], ReadReport),
+            new("font in raylib", Shipped(contentFolder, p => p.StartsWith("Fonts/", StringComparison.Ordinal) && p.EndsWith(".ttf", StringComparison.Ordinal)), MakeGlyphs),
+            new("image in raylib", Shipped(contentFolder, p => p.StartsWith("Textures/", StringComparison.Ordinal) && p.EndsWith(".png", StringComparison.Ordinal)), DecodeImage),
         };
         foreach (var kind in Options(contentFolder, contentFolder, setup).ContentRegistry.Kinds)
         {
@@ -192,6 +194,31 @@ public static class FileKinds
         {
             return false;
         }
+    }
+
+    /// <summary>As the window makes a font: checked in managed code, then, when it passes, its glyphs made by raylib.</summary>
+    static bool MakeGlyphs(Workspace workspace, string file)
+    {
+        FontFile font;
+        try
+        {
+            font = new ContentLibrary(workspace.Content).Load(FontFile.Kind, Path.GetFileNameWithoutExtension(file));
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+        var (atlas, _) = Desktop.Text.SdfFont.MakeGlyphs(font);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return true;
+    }
+
+    /// <summary>As the window decodes a texture: checked in managed code, then, when it passes, decoded by raylib.</summary>
+    static bool DecodeImage(Workspace workspace, string file)
+    {
+        if (Desktop.Rendering.ImageDecoder.Decode(File.ReadAllBytes(workspace.PathOf(file)), out _) is not { } image) return false;
+        Raylib_cs.Raylib.UnloadImage(image);
+        return true;
     }
 
     /// <summary>Read when the store kept its file; rejected when it moved the file aside.</summary>

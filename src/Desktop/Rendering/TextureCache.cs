@@ -8,15 +8,24 @@ namespace Desktop.Rendering;
 /// <summary>
 /// GPU textures of engine textures: PNG files of the content folder (flipped on load so that texture v runs from
 /// the bottom up, as in render targets) and render textures (made while created, freed once released).
-/// A file that cannot be read draws as white, with one console error. A file can be decoded ahead on another thread
-/// (<see cref="Prefetch"/>), so that putting it on the GPU later takes only the copy.
+/// Each file is checked in managed code before raylib decodes it (<see cref="ImageCheck"/>: structure, size and decoded
+/// bytes), and all decoded images together keep within <see cref="ContentLimits.AllTexturesBytes"/>. A file that cannot
+/// be read, fails the check or exceeds the budget draws as white, with one console error naming it. A file can be
+/// decoded ahead on another thread (<see cref="Prefetch"/>), so that putting it on the GPU later takes only the copy.
 /// </summary>
 public sealed class TextureCache(string contentFolder, EngineConsole console) : IDisposable
 {
     readonly Dictionary<EngineTexture, Texture2D> images = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineRenderTexture> released = [];
-    readonly Dictionary<EngineTexture, Task<Raylib_cs.Image>> decoding = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture, Task<Decoded>> decoding = new(ReferenceEqualityComparer.Instance);
+    long decodedBytes;
+
+    /// <summary>A file's decoded pixels, or why there are none.</summary>
+    readonly record struct Decoded(Raylib_cs.Image Image, string? Problem);
+
+    /// <summary>The bytes of the images on the GPU from files and decoded pixels, against <see cref="ContentLimits.AllTexturesBytes"/>.</summary>
+    public long DecodedBytes => decodedBytes;
 
     /// <summary>raylib's 1x1 white texture.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -71,9 +80,10 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
     /// <summary>Frees a texture's image on the GPU (its file changed): the next use loads it anew.</summary>
     public void Forget(EngineTexture texture)
     {
-        if (decoding.Remove(texture, out var ahead) && ahead.GetAwaiter().GetResult() is { Width: not 0 } image) Raylib.UnloadImage(image);
-        if (!images.Remove(texture, out var gpu)) return;
-        if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
+        if (decoding.Remove(texture, out var ahead) && ahead.GetAwaiter().GetResult().Image is { Width: not 0 } image) Raylib.UnloadImage(image);
+        if (!images.Remove(texture, out var gpu) || gpu.Id == Rlgl.GetTextureIdDefault()) return;
+        decodedBytes -= (long)gpu.Width * gpu.Height * 4;
+        Raylib.UnloadTexture(gpu);
     }
 
     /// <summary>Frees the targets of render textures that were released.</summary>
@@ -91,13 +101,18 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
 
     Texture2D Load(EngineTexture texture)
     {
-        if (texture.Pixels is { } pixels) return Upload(texture, pixels);
+        if (texture.Pixels is { } pixels) return WithinBudget(texture, texture.Width, texture.Height) ? Upload(texture, pixels) : White;
         if (texture.ContentPath is not { } path) return White;
         var file = Path.Combine(contentFolder, path);
-        var image = decoding.Remove(texture, out var ahead) ? ahead.GetAwaiter().GetResult() : Decode(file);
-        if (image.Width == 0)
+        var (image, problem) = decoding.Remove(texture, out var ahead) ? ahead.GetAwaiter().GetResult() : Decode(file);
+        if (problem is not null)
         {
-            console.Error($"Texture '{path}' could not be read from {file}; it draws as white.");
+            console.Error($"Texture '{path}' cannot be used: {problem}; it draws as white.");
+            return White;
+        }
+        if (!WithinBudget(texture, image.Width, image.Height))
+        {
+            Raylib.UnloadImage(image);
             return White;
         }
         var gpu = Raylib.LoadTextureFromImage(image);
@@ -106,21 +121,33 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
         return gpu;
     }
 
-    /// <summary>A PNG file's pixels, flipped; an empty image when it cannot be read. Touches no GPU state.</summary>
-    static Raylib_cs.Image Decode(string file)
+    bool WithinBudget(EngineTexture texture, long width, long height)
     {
-        byte[] bytes;
+        var bytes = width * height * 4;
+        if (decodedBytes + bytes <= ContentLimits.AllTexturesBytes)
+        {
+            decodedBytes += bytes;
+            return true;
+        }
+        console.Error($"Texture '{texture.ContentPath ?? texture.Name}' ({width} x {height}) would take the images past the " +
+            $"{ContentLimits.AllTexturesBytes:N0} bytes they may take together; it draws as white.");
+        return false;
+    }
+
+    /// <summary>A file's pixels, flipped, once read and checked (<see cref="ImageDecoder"/>); else why not. Touches no GPU state.</summary>
+    static Decoded Decode(string file)
+    {
         try
         {
-            bytes = OutsideFile.ReadAllBytes(file, ContentLimits.BinaryFileBytes);
+            if (ImageDecoder.Decode(ContentFiles.ReadBytes(file, ContentLimits.BinaryFileBytes), out var problem) is not { } image)
+                return new(default, problem);
+            Raylib.ImageFlipVertical(ref image);
+            return new(image, null);
         }
-        catch (IOException)
+        catch (ContentException e)
         {
-            return default;
+            return new(default, e.Errors[0].Message);
         }
-        var image = bytes.Length == 0 ? default : Raylib.LoadImageFromMemory(".png", bytes);
-        if (image.Width != 0) Raylib.ImageFlipVertical(ref image);
-        return image;
     }
 
     /// <summary>Decoded pixels (RGBA, rows from the top) as a texture, flipped like loaded images.</summary>
@@ -158,7 +185,7 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
     {
         foreach (var ahead in decoding.Values)
         {
-            var image = ahead.GetAwaiter().GetResult();
+            var (image, _) = ahead.GetAwaiter().GetResult();
             if (image.Width != 0) Raylib.UnloadImage(image);
         }
         decoding.Clear();
@@ -167,5 +194,6 @@ public sealed class TextureCache(string contentFolder, EngineConsole console) : 
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
         images.Clear();
         targets.Clear();
+        decodedBytes = 0;
     }
 }

@@ -6,27 +6,26 @@ using Raylib_cs;
 namespace Desktop.Text;
 
 /// <summary>
-/// A signed-distance-field font made by raylib from a TrueType file, with the Latin and Cyrillic code points and
-/// common punctuation. Glyph metrics are in atlas pixels at <see cref="BaseSize"/>; layout scales them.
+/// A signed-distance-field font made by raylib from a checked TrueType file (<see cref="FontFile"/>), with the code
+/// points of <see cref="FontGlyphs"/>; or raylib's built-in bitmap font, whose sharp alpha the same shader draws, when
+/// no font file can be read. Glyph metrics are in atlas pixels at <see cref="BaseSize"/>; layout scales them.
 /// </summary>
 public sealed class SdfFont : IDisposable
 {
-    public const int BaseSize = 48;
-
-    /// <summary>The largest font file read (the default font is under 1 MB; the largest common fonts are a few tens).</summary>
-    public const long MaxFileBytes = 64L << 20;
-
     readonly Dictionary<int, int> glyphIndex = [];
     readonly GlyphMetrics[] glyphs;
     readonly int fallback;
+    readonly bool ownsAtlas;
 
     public readonly record struct GlyphMetrics(int Codepoint, Rectangle Atlas, float OffsetX, float OffsetY, float Advance);
 
-    SdfFont(string name, Texture2D atlas, GlyphMetrics[] glyphs)
+    SdfFont(string name, Texture2D atlas, GlyphMetrics[] glyphs, int baseSize, bool ownsAtlas = true)
     {
         Name = name;
         Atlas = atlas;
+        BaseSize = baseSize;
         this.glyphs = glyphs;
+        this.ownsAtlas = ownsAtlas;
         for (var i = 0; i < glyphs.Length; i++) glyphIndex.TryAdd(glyphs[i].Codepoint, i);
         fallback = glyphIndex.GetValueOrDefault('?', 0);
     }
@@ -34,36 +33,57 @@ public sealed class SdfFont : IDisposable
     public string Name { get; }
     public Texture2D Atlas { get; }
 
-    /// <summary>Code points the font is made with: printable ASCII, Latin-1, Cyrillic, arrows and typographic punctuation.</summary>
-    public static int[] Codepoints()
+    /// <summary>The line height, in atlas pixels, the glyphs' metrics are given at.</summary>
+    public int BaseSize { get; }
+
+    /// <summary>raylib's built-in font (ASCII and Latin-1 only, a bitmap drawn as a sharp field), named as the font it stands for.</summary>
+    public static SdfFont BuiltIn(string name)
     {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        for (var c = 0x400; c < 0x460; c++) list.Add(c);
-        for (var c = 0x2190; c < 0x219A; c++) list.Add(c); // arrows
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD]);
-        return [.. list];
+        var font = Raylib.GetFontDefault();
+        var glyphs = new GlyphMetrics[font.GlyphCount];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var info = GlyphAt(font, i, out var rec);
+            glyphs[i] = new GlyphMetrics(info.Value, rec, info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : rec.Width + 1);
+        }
+        return new SdfFont(name, font.Texture, glyphs, font.BaseSize, ownsAtlas: false);
     }
 
-    public static unsafe SdfFont Load(string file, string name)
+    static unsafe GlyphInfo GlyphAt(Font font, int i, out Rectangle rec)
     {
-        var data = OutsideFile.ReadAllBytes(file, MaxFileBytes);
-        var codepoints = Codepoints();
-        GlyphInfo* infos;
+        rec = font.Recs[i];
+        return font.Glyphs[i];
+    }
+
+    /// <summary>Makes the font's glyphs and atlas from a font file checked by <see cref="FontFile.Read"/>.</summary>
+    public static SdfFont Load(FontFile file)
+    {
+        var (image, glyphs) = MakeGlyphs(file);
+        var atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        Raylib.UnloadImage(image);
+        return new SdfFont(file.Name, atlas, glyphs, FontGlyphs.PixelHeight);
+    }
+
+    /// <summary>
+    /// The distance-field glyphs of a checked font file, made by raylib: the atlas image (to upload, then unload) and
+    /// each glyph's metrics. Touches no GPU state.
+    /// </summary>
+    public static unsafe (Raylib_cs.Image Atlas, GlyphMetrics[] Glyphs) MakeGlyphs(FontFile file)
+    {
+        var data = file.Bytes;
+        const int BaseSize = FontGlyphs.PixelHeight;
+        var codepoints = FontGlyphs.Codepoints.ToArray();
         // raylib warns for every glyph taller than the base size (accents, descenders); the atlas holds them all.
-        infos = RaylibLog.Quiet(() =>
+        var infos = (GlyphInfo*)RaylibLog.Quiet(() =>
         {
             fixed (byte* bytes = data)
             fixed (int* points = codepoints)
                 return (nint)Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Sdf);
-        }) is var address ? (GlyphInfo*)address : null;
-        if (infos == null) throw new InvalidDataException($"The font {file} could not be read as a TrueType font.");
+        });
+        if (infos == null) throw new InvalidDataException($"The font {file.Path} could not be read as a TrueType font.");
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(infos, &recs, codepoints.Length, BaseSize, 0, 1);
-        var atlas = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
-        Raylib.UnloadImage(image);
         var glyphs = new GlyphMetrics[codepoints.Length];
         for (var i = 0; i < glyphs.Length; i++)
         {
@@ -73,7 +93,7 @@ public sealed class SdfFont : IDisposable
         }
         Raylib.UnloadFontData(infos, codepoints.Length);
         Raylib.MemFree(recs);
-        return new SdfFont(name, atlas, glyphs);
+        return (image, glyphs);
     }
 
     /// <summary>The glyph of a code point; false (with the '?' glyph) when the font lacks it.</summary>
@@ -90,5 +110,8 @@ public sealed class SdfFont : IDisposable
 
     public Vector2 AtlasSize => new(Atlas.Width, Atlas.Height);
 
-    public void Dispose() => Raylib.UnloadTexture(Atlas);
+    public void Dispose()
+    {
+        if (ownsAtlas) Raylib.UnloadTexture(Atlas);
+    }
 }

@@ -28,7 +28,7 @@ public sealed class TextLayout
         glyphs.Clear();
         lines.Clear();
         if (text.Length == 0 || lineHeight <= 0f) return glyphs;
-        var scale = lineHeight / SdfFont.BaseSize;
+        var scale = lineHeight / font.BaseSize;
         BreakLines(font, text, scale, wrap && box.width > 0f ? box.width : float.PositiveInfinity);
 
         var blockHeight = lines.Count * lineHeight;

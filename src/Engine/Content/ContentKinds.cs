@@ -70,6 +70,7 @@ public static class ContentKinds
         library.AddKind(Materials);
         library.AddKind(Textures);
         library.AddKind(Sprites);
+        library.AddKind(Fonts);
         library.AddKind(Models);
         library.AddKind(Templates);
         library.AddKind(Timelines);

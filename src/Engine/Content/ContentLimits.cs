@@ -38,6 +38,12 @@ public static class ContentLimits
     /// <summary>The widest or tallest image.</summary>
     public const int TextureSize = 16384;
 
+    /// <summary>The most bytes one image may take decoded (RGBA): 64 MiB, 4096 x 4096 pixels.</summary>
+    public const long TextureBytes = 64L << 20;
+
+    /// <summary>The most bytes a window's decoded images may take together: 512 MiB.</summary>
+    public const long AllTexturesBytes = 512L << 20;
+
     /// <summary>The most segments of one primitive mesh (around or along).</summary>
     public const int Segments = 1024;
 

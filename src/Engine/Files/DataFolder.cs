@@ -60,12 +60,29 @@ public sealed class DataFolder : IDisposable
                 return Refuse($"is in use by another {owner} ({problem})");
             }
             held = handle;
+            if (!Writable(out problem))
+            {
+                Release();
+                tried = true;
+                return Refuse($"cannot be written: {problem}");
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return Refuse($"cannot be made: {e.Message}");
         }
+    }
+
+    /// <summary>Whether a file can be made in the folder (a read-only disk, a folder of the system): one is made and removed.</summary>
+    bool Writable(out string problem)
+    {
+        var probe = System.IO.Path.Combine(Path, $".write-test-{Environment.ProcessId}");
+        using var handle = NativeFiles.Open(probe, NativeFiles.WriteOnly | NativeFiles.Create | NativeFiles.NonBlocking | NativeFiles.NoFollow | NativeFiles.CloseOnExec,
+            out problem);
+        if (handle.IsInvalid) return false;
+        File.Delete(probe);
+        return true;
     }
 
     bool LockWithFile()
@@ -83,8 +100,8 @@ public sealed class DataFolder : IDisposable
 
     bool Refuse(string problem)
     {
-        Problem = problem;
-        warn($"The data folder '{Path}' {problem}: nothing is saved there in this run (settings, log, analytics).");
+        Problem = problem.TrimEnd('.');
+        warn($"The data folder '{Path}' {Problem}: nothing is saved there in this run (settings, log, analytics).");
         return false;
     }
 

@@ -5,22 +5,13 @@ namespace Engine;
 /// <summary>Images decoded by StbImageSharp where the engine needs their pixels itself (a model's embedded images).</summary>
 internal static class ImagePixels
 {
-    /// <summary>The size of an image of any format the library reads (PNG, JPEG, BMP, TGA...), or none.</summary>
-    static (int Width, int Height)? Size(ReadOnlySpan<byte> start)
-    {
-        using var stream = new MemoryStream(start.ToArray(), writable: false);
-        return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
-    }
-
-    /// <summary>A texture of an image's bytes, decoded to RGBA pixels within the content limits.</summary>
-    /// <exception cref="ContentException">The bytes are no image the library reads, or the image is too large.</exception>
+    /// <summary>A texture of a PNG or JPEG image's bytes, checked by <see cref="ImageCheck"/>, decoded to RGBA pixels.</summary>
+    /// <exception cref="ContentException">The bytes are no PNG or JPEG image, a damaged one, or one too large.</exception>
     public static Texture Decode(ReadOnlyMemory<byte> bytes, string name, string filePath)
     {
         var array = bytes.ToArray();
-        if (Size(array) is not var (width, height))
-            throw new ContentException(filePath, $"the image {ContentLimits.Quote(name)} is no image of a known format");
-        if (ContentLimits.TextureSizeProblem(width, height) is { } problem)
-            throw new ContentException(filePath, $"{ContentLimits.Quote(name)}: {problem}");
+        if (ImageCheck.Problem(array) is { } problem)
+            throw new ContentException(filePath, $"the image {ContentLimits.Quote(name)}: {problem}");
         ImageResult image;
         try
         {

@@ -1,8 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// A font file of the content folder ("Fonts/&lt;name&gt;.ttf") as the engine knows it: its name and bytes. Hosts
-/// draw with the file itself; reading it here checks that it is a font a host can be given.
+/// A TrueType font of the content folder ("Fonts/&lt;name&gt;.ttf"), its bytes checked by <see cref="TrueTypeCheck"/> for
+/// the glyphs text is drawn with, so that a host may hand them to a native rasterizer.
 /// </summary>
 public sealed class FontFile
 {
@@ -24,16 +24,18 @@ public sealed class FontFile
     /// <summary>The file relative to the content folder ("Fonts/DejaVuSans.ttf").</summary>
     public string Path { get; }
 
-    /// <summary>The font's bytes.</summary>
+    /// <summary>The font's bytes, checked.</summary>
     public byte[] Bytes { get; }
 
-    /// <summary>The largest font file read: 32 MiB.</summary>
+    /// <summary>The largest font file read: 32 MiB (the default font is under 1 MB; large common fonts a few tens).</summary>
     public const long MaxBytes = 32L << 20;
 
-    static FontFile Read(ContentSource source)
+    /// <summary>Reads and checks a font file; a damaged one is a <see cref="ContentException"/> naming it.</summary>
+    public static FontFile Read(ContentSource source)
     {
         var bytes = source.ReadBytes(MaxBytes);
-        if (bytes.Length < 12) throw source.Error($"is {bytes.Length} bytes long, too short for a font");
+        if (TrueTypeCheck.Problem(bytes, FontGlyphs.PixelHeight, FontGlyphs.Codepoints) is { } problem)
+            throw source.Error($"is no usable font: {problem}");
         return new FontFile(source.Name, source.Path, bytes);
     }
 }

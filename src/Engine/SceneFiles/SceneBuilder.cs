@@ -53,6 +53,7 @@ internal sealed class SceneBuilder
         var builder = new SceneBuilder(world, file, scene, outsideRoots);
         builder.Guarded(() =>
         {
+            builder.CheckBudget();
             foreach (var entry in file.Roots) builder.Plan(entry, readAhead);
         });
         return builder;
@@ -127,6 +128,28 @@ internal sealed class SceneBuilder
             if (readAhead && SceneReadAhead.Clips(world.Content, component)) waitingForClips.Add(component);
         }
         foreach (var child in entry.Children) Plan(child, readAhead);
+    }
+
+    /// <summary>Refuses a file that would make more than <see cref="SceneBudget"/> allows, before anything is made.</summary>
+    void CheckBudget()
+    {
+        long components = 0, cameras = 0;
+        void Count(ObjectEntry entry)
+        {
+            components += entry.Components.Count;
+            foreach (var component in entry.Components)
+            {
+                if (world.Scenes.Types.TryResolve(component.Kind.Value ?? "", typeof(Component), out var type, out _)
+                    && typeof(Camera).IsAssignableFrom(type))
+                {
+                    cameras++;
+                }
+            }
+            foreach (var child in entry.Children) Count(child);
+        }
+        foreach (var entry in file.Roots) Count(entry);
+        if (SceneBudget.Problem(file.ObjectCount, components, cameras) is { } problem)
+            throw new ContentException(file.FilePath, $"is too large to build: {problem}");
     }
 
     /// <summary>The components that wait for clips being read go last, each group in file order.</summary>

@@ -278,8 +278,8 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
     }
 
     /// <summary>
-    /// Presses a gaze button as it wants: by a gaze dwell while the start screen's choice is the headset (the buttons
-    /// then take no touch, also after another mode was chosen at the menu), by touch otherwise.
+    /// Presses a gaze button as it wants: by a gaze dwell while the mode chosen (on the start screen or at the menu)
+    /// is the headset, whose buttons take no touch, by touch otherwise.
     /// </summary>
     bool PressLookButton(World world, ModeSelect.LookInteraction button, float dt, string what)
     {

@@ -22,6 +22,9 @@ public sealed class VisitRecording
     public string? Headset { get; init; }
     public List<VisitFrame> Frames { get; } = [];
 
+    /// <summary>The line where the file stops in the middle of a frame (a recorded run killed), or 0.</summary>
+    public int CutShortAtLine { get; private set; }
+
     /// <summary>What the world looks like before the first frame: the lines written before any frame.</summary>
     public static void WriteStart(TextWriter writer, IEnumerable<string> arguments, World world)
     {
@@ -39,6 +42,7 @@ public sealed class VisitRecording
     {
         using var reader = new StreamReader(OutsideFile.OpenRead(path));
         var number = 0;
+        var ended = true;
         var buffer = new System.Text.StringBuilder();
         // Lines are read a character at a time up to the longest allowed, so that no line can fill the memory.
         string? Next()
@@ -52,6 +56,7 @@ public sealed class VisitRecording
                 buffer.Append((char)c);
             }
             if (c < 0 && buffer.Length == 0) return null;
+            ended = c >= 0;
             if (buffer.Length > 0 && buffer[^1] == '\r') buffer.Length--;
             return buffer.ToString();
         }
@@ -91,6 +96,11 @@ public sealed class VisitRecording
             try
             {
                 recording.Frames.Add(VisitFrame.Parse(line));
+            }
+            catch (FormatException) when (!ended)
+            {
+                // The recording stops in the middle of its last line (the recorded run was killed): the frames before it play.
+                recording.CutShortAtLine = number;
             }
             catch (FormatException e)
             {

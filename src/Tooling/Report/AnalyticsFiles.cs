@@ -46,5 +46,5 @@ public sealed class AnalyticsFiles
     /// <summary>Bytes of all the files, to choose how the visits are held.</summary>
     public long TotalBytes => Files.Sum(f => { try { return new FileInfo(f).Length; } catch (IOException) { return 0L; } });
 
-    static bool IsRegular(string path) => RegularFile.Is(path);
+    static bool IsRegular(string path) => Engine.OutsideFile.IsRegular(path);
 }

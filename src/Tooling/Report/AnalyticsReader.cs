@@ -18,7 +18,7 @@ public static class AnalyticsReader
         ArgumentNullException.ThrowIfNull(handler);
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            using var stream = Engine.OutsideFile.OpenRead(path);
             Read(stream, handler);
             return null;
         }

@@ -196,8 +196,8 @@ public sealed class ModeSelect : Component
         }
         try
         {
-            // In the background, so that the last page stays live while the next scene builds.
-            World.Scenes.LoadSceneAsync(nextSceneName);
+            // In place of this scene, at the end of the frame (a direct load, not in the background).
+            World.Scenes.LoadScene(nextSceneName);
         }
         catch (ArgumentException e)
         {

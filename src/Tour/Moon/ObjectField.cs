@@ -52,6 +52,12 @@ public sealed class ObjectField : Component
             Console.Warning(SceneObject, $"ObjectField: {count} copies of '{original.Path}' would make {objects:N0} objects, more than {MaxObjects:N0}.");
             return;
         }
+        var (_, components, cameras) = SceneBudget.Count(original);
+        if (SceneBudget.Problem(objects, count * components, count * cameras) is { } problem)
+        {
+            Console.Warning(SceneObject, $"ObjectField: {count} copies of '{original.Path}': {problem}.");
+            return;
+        }
         var random = new SeededNoise(seed);
         for (var i = 0; i < count; i++)
         {

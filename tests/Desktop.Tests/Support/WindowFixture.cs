@@ -48,13 +48,26 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Runs the executable until it saved frame <paramref name="frame"/>; fails the test when it could not run.</summary>
-    public Run Capture(string name, int frame, params string[] options)
+    public Run Capture(string name, int frame, params string[] options) => CaptureIn(Content, name, frame, options);
+
+    /// <summary>A copy of the test content folder named <paramref name="name"/>, changed by <paramref name="change"/> (given its path).</summary>
+    public string ContentCopy(string name, Action<string> change)
+    {
+        var copy = root.File(Path.Combine("copies", name));
+        if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
+        root.CopyFrom(Content, Path.Combine("copies", name));
+        change(copy);
+        return copy;
+    }
+
+    /// <summary>As <see cref="Capture"/>, over another content folder.</summary>
+    public Run CaptureIn(string content, string name, int frame, params string[] options)
     {
         Assert.True(display.Display is not null, $"Xvfb ({VirtualDisplay.FindXvfb()}) did not start a display.");
         var png = root.File(name + ".png");
         string[] arguments =
         [
-            "--content", Content, "--data-dir", root.File(Path.Combine("data", name)),
+            "--content", content, "--data-dir", root.File(Path.Combine("data", name)),
             "--capture", png, "--capture-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
             .. options,
         ];

@@ -16,6 +16,7 @@ public sealed class DataFolderTests : IDisposable
         using var second = new DataFolder(folder.File("data"), "tour", warnings.Add);
 
         Assert.True(first.CanWrite);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.File("data")));
         Assert.False(second.CanWrite);
         Assert.False(second.Claim());
         var warning = Assert.Single(warnings);
@@ -28,15 +29,18 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(first.CanWrite);
     }
 
-    [Fact]
-    public void A_folder_that_cannot_be_made_is_one_warning()
+    [Theory]
+    [InlineData("under a file", "cannot be made: ")]
+    [InlineData("/proc/1", "cannot be written: ")]
+    public void A_folder_that_cannot_be_made_or_written_is_one_warning(string where, string words)
     {
-        var file = folder.Write("file", "x").File("file");
-        using var data = new DataFolder(Path.Combine(file, "data"), "tour", warnings.Add);
+        var path = where == "/proc/1" ? where : Path.Combine(folder.Write("file", "x").File("file"), "data");
+        using var data = new DataFolder(path, "tour", warnings.Add);
 
         Assert.False(data.CanWrite);
         Assert.False(data.CanWrite);
-        Assert.StartsWith($"The data folder '{Path.Combine(file, "data")}' cannot be made: ", Assert.Single(warnings));
+        Assert.StartsWith($"The data folder '{path}' {words}", Assert.Single(warnings));
+        Assert.Empty(Directory.GetFiles(folder.Path, ".write-test-*"));
     }
 
     [Fact]

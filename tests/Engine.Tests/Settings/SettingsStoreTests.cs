@@ -225,6 +225,25 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("invalid JSON", Assert.Single(warnings));
     }
 
+    [Fact]
+    public void A_file_that_could_neither_be_read_nor_moved_aside_is_never_overwritten_by_a_save()
+    {
+        // A name so long that the aside name ("<name>.corrupt-<time>") is longer than a file name may be, while the
+        // save's temporary "<name>.tmp" still fits: the move aside fails, a save could succeed.
+        var path = folder.File(new string('s', 235) + ".json");
+        var damaged = "{ \"version\": 1, \"values\": "u8.ToArray();
+        File.WriteAllBytes(path, damaged);
+        var store = new SettingsStore(path, warnings.Add);
+        Assert.Contains(warnings, w => w.Contains("could not be moved aside", StringComparison.Ordinal));
+
+        store.SetString("mode", "VR");
+        Assert.False(store.Save());
+
+        Assert.Equal(damaged, File.ReadAllBytes(path));
+        Assert.Contains(warnings, w => w.StartsWith("Settings were not saved", StringComparison.Ordinal));
+        Assert.Equal("VR", store.GetString("mode"));
+    }
+
     public static TheoryData<string> NotRegularFiles => new() { "fifo", "link to /dev/zero", "too large" };
 
     [Theory]

@@ -110,4 +110,28 @@ public sealed class AutopilotVisitorTests
             LanguageSwitcher.Chosen ?? ApplicationLanguage.EN);
         Assert.Contains(visitor.Steps, s => s.Contains(mode == SelectedMode.VR ? "by gaze" : "touched", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(SelectedMode.look360, SelectedMode.VR, "pressed StartButton by gaze")]
+    [InlineData(SelectedMode.VR, SelectedMode.look360, "touched StartButton")]
+    public void After_another_mode_at_the_menu_the_loading_scene_takes_the_start_button_as_that_mode_wants(
+        SelectedMode mode, SelectedMode nextMode, string press)
+    {
+        using var tour = new TourTestHost(RuntimePlatform.Android, systemLanguage: SystemLanguage.English, content: TourTestHost.ShippedContent);
+        var world = tour.World;
+        world.Application.Settings.SetString(StoredMode.Key, mode.ToString());
+        using (world.MakeCurrent()) global::ModeSelect.ModeSelect.mode = mode;
+        if (mode == SelectedMode.VR)
+        {
+            world.Headset.LoadDevice("cardboard");
+            world.Headset.Enabled = true;
+        }
+        var visitor = new AutopilotVisitor(mode, null, null) { Rounds = 2, MenuChoices = [MenuChoice.AnotherMode] };
+
+        Visit(tour, "Menu", visitor, gyroscope: true, v => v.Scenes.Contains("Station") || v.HasStalled || v.Clock > 90f);
+
+        Assert.True(visitor.Scenes.Contains("Station"), string.Join("\n", visitor.Steps));
+        Assert.Contains(visitor.Steps, s => s.Contains(press, StringComparison.Ordinal));
+        using (world.MakeCurrent()) Assert.Equal(nextMode, global::ModeSelect.ModeSelect.mode);
+    }
 }

@@ -87,6 +87,22 @@ public sealed class VisitRecordingTests
     }
 
     [Fact]
+    public void A_recording_cut_short_in_its_last_frame_plays_the_frames_before_it_and_says_where_it_stops()
+    {
+        using var folder = new TempFolder("visit");
+        const string start = "lunar-tour visit 1\nargs\nworld dpi=96 gyro=00 headset=none\ndt=0.016\ndt=0.017\n";
+        folder.Write("killed.txt", start + "dt=0.016 ke").Write("whole.txt", start);
+
+        var killed = VisitRecording.Read(folder.File("killed.txt"));
+        var whole = VisitRecording.Read(folder.File("whole.txt"));
+
+        Assert.Equal([0.016f, 0.017f], killed.Frames.Select(f => f.DeltaTime));
+        Assert.Equal((6, 0), (killed.CutShortAtLine, whole.CutShortAtLine));
+        folder.Write("broken.txt", start + "dt=0.0 keys=Spaceship\n");
+        Assert.Throws<FormatException>(() => VisitRecording.Read(folder.File("broken.txt")));
+    }
+
+    [Fact]
     public void Damaged_recordings_are_read_or_refused_never_anything_else()
     {
         using var folder = new TempFolder("visit");

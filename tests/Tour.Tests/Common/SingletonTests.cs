@@ -133,6 +133,20 @@ public abstract class SingletonContract<T> : IDisposable where T : Component
         Assert.NotSame(old, fresh);
         Assert.Same(next.World, fresh.World);
     }
+
+    [Fact]
+    public void An_instance_assigned_from_another_world_is_never_served()
+    {
+        var other = Instance;
+        using var next = new HeadlessHost(TourBootstrap.Options(host.DataFolder, host.DataFolder));
+
+        Instance = other;
+        var served = Instance;
+
+        Assert.NotSame(other, served);
+        Assert.Same(next.World, served.World);
+        Assert.Same(served, Instance);
+    }
 }
 
 public sealed class SingletonTests : SingletonContract<PlainSingleton>

@@ -71,6 +71,21 @@ public sealed class LocalizationManagerTests : IDisposable
     }
 
     [Fact]
+    public void Setting_the_language_announces_it_each_time_also_when_it_did_not_change()
+    {
+        WriteTable("RU", "key,text\r\ngreeting,Привет\r\n");
+        Start(ApplicationLanguage.RU);
+        var heard = new List<ApplicationLanguage>();
+        LocalizationManager.OnChangeLanguage += heard.Add;
+
+        LocalizationManager.CurrentLanguage = ApplicationLanguage.RU;
+        LocalizationManager.CurrentLanguage = ApplicationLanguage.RU;
+        LocalizationManager.CurrentLanguage = ApplicationLanguage.EN;
+
+        Assert.Equal([ApplicationLanguage.RU, ApplicationLanguage.RU, ApplicationLanguage.EN], heard);
+    }
+
+    [Fact]
     public void An_empty_or_missing_table_is_reported_once_and_tried_again_at_every_lookup()
     {
         WriteTable("RU", "");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Common;
 using Common.Controllers;
+using Common.Managers;
 using Engine;
 
 namespace Tour.Tests.Mirror;
@@ -106,21 +107,24 @@ public class MirrorTests
         Assert.InRange(front.Z / front.W, -1f, 1f);
     }
 
-    [Fact]
-    public void In_the_headset_each_eyes_reflection_is_seen_from_that_eye()
+    [Theory]
+    [InlineData(PlayMode.VR)]
+    [InlineData(PlayMode.look360)]
+    public void In_the_headset_mode_each_eyes_reflection_is_seen_from_that_eye_and_in_another_mode_from_the_camera(PlayMode mode)
     {
         using var rig = new Rig();
         rig.Host.World.Headset.LoadDevice("cardboard");
         rig.Host.World.Headset.Enabled = true;
         rig.AddMirror("Mirror", new Vector3(0, 0, 3), 180f);
+        using (rig.Host.World.MakeCurrent()) AppManager.Instance.m_playMode = mode;
         rig.Host.Host.Step();
 
         var eyes = rig.Renderer.Views.Where(v => v.Target is ViewTarget.LeftEye or ViewTarget.RightEye).ToList();
         var reflections = rig.Reflections.ToList();
         Assert.Equal(2, eyes.Count);
         Assert.Equal(2, reflections.Count);
-        // The reflected views differ as the eyes do: by the eye separation along the view's x.
-        var separation = rig.Host.World.Rendering.EyeSeparation;
+        // In the headset mode the reflected views differ as the eyes do: by the eye separation along the view's x.
+        var separation = mode == PlayMode.VR ? rig.Host.World.Rendering.EyeSeparation : 0f;
         Assert.Equal(separation, reflections[0].View.M41 - reflections[1].View.M41, 4);
         Assert.Equal(reflections[0].View.M42, reflections[1].View.M42, 5);
     }
@@ -137,10 +141,14 @@ public class MirrorTests
         var frontMaterial = front.m_mirrorPlane!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var backMaterial = back.m_mirrorPlane!.GetComponent<MeshRenderer>()!.SharedMaterial!;
 
-        // The eye sees only the front mirror, whose reflection shows the back one: one render, and the back
-        // mirror is marked as seen inside a reflection.
+        // The eye sees only the front mirror, whose reflection shows the back one: one render. The back mirror
+        // returns at once there, its material left as it was, off or on; the front one switches "MIRROR_RECURSION" off.
         var reflection = Assert.Single(rig.Reflections);
         Assert.Same(front.m_reflectonCamera, reflection.Camera);
+        Assert.False(backMaterial.IsKeywordEnabled(MirrorBehaviour.RecursionKeyword));
+        backMaterial.EnableKeyword(MirrorBehaviour.RecursionKeyword);
+        frontMaterial.EnableKeyword(MirrorBehaviour.RecursionKeyword);
+        rig.Host.Host.Step();
         Assert.True(backMaterial.IsKeywordEnabled(MirrorBehaviour.RecursionKeyword));
         Assert.False(frontMaterial.IsKeywordEnabled(MirrorBehaviour.RecursionKeyword));
         Assert.Same(front.ReflectionTexture, frontMaterial.MainTexture);

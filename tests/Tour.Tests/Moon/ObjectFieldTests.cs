@@ -64,4 +64,16 @@ public sealed class ObjectFieldTests : IDisposable
         Assert.Contains(host.Console.Lines, l => l.Text.Contains(original == "too many objects" ? "more than 100,000" : "without end",
             StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_field_whose_copies_would_make_more_cameras_than_a_scene_may_hold_says_so_and_makes_nothing()
+    {
+        var rig = new SceneObject(host.World, "Rig");
+        rig.AddComponent<Camera>();
+        rig.AddComponent<Camera>();
+        var field = host.Create<ObjectField>("Field", f => (f.original, f.count) = (rig, 501));
+
+        Assert.Empty(field.Transform.Children);
+        Assert.Contains(host.Console.Lines, l => l.Text.Contains("1,002 cameras, more than the 1,000", StringComparison.Ordinal));
+    }
 }

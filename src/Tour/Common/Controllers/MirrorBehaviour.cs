@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common.Managers;
 using Engine;
 
 namespace Common.Controllers;
@@ -59,6 +60,9 @@ public class MirrorBehaviour : Component
             mirrorMaterial = mirrorRenderer.Material;
         }
         CreateRenderTexture();
+        // The application manager, whose play mode the headset's eye shift follows, is found (or made) now rather
+        // than inside a render.
+        _ = AppManager.Instance;
     }
 
     protected override void OnEnabled()
@@ -112,17 +116,12 @@ public class MirrorBehaviour : Component
 
     /// <summary>
     /// Renders the reflection for the camera that is about to draw the mirror surface. Inside another mirror's
-    /// reflection it renders nothing and marks its material with "MIRROR_RECURSION" (the surface is dimmed there).
+    /// reflection it returns at once, leaving its material as it is (no reflection of reflections).
     /// </summary>
     public void RenderMirror()
     {
         var guard = TourState.Of<Guard>(World);
-        if (guard.renderingMirror)
-        {
-            mirrorMaterial?.EnableKeyword(RecursionKeyword);
-            return;
-        }
-        if (!IsActiveAndEnabled) return;
+        if (guard.renderingMirror || !IsActiveAndEnabled) return;
         var cam = Camera.Current;
         if (cam is null || mirrorRenderer is null || mirrorMaterial is null || !mirrorRenderer.IsActiveAndEnabled) return;
         if (!EngineObject.Exists(m_reflectonCamera) || reflectionTexture is null) return;
@@ -143,10 +142,12 @@ public class MirrorBehaviour : Component
             CalculateReflectionMatrix(new Vector4(normal, d));
             var newPos = Vector3.Transform(oldPos, reflectionMatrix);
 
-            // Each eye sees the mirror from its own place: its shift along the camera's right axis, as its view has.
+            // In the headset mode each eye sees the mirror from its own place: its shift along the camera's right axis,
+            // as its view has.
             var view = cam.WorldToCameraMatrix;
             var eye = cam.StereoActiveEye;
-            if (eye != CameraEye.Mono) view.M41 -= rendering.EyeShift(eye == CameraEye.Left ? -1 : 1);
+            if (eye != CameraEye.Mono && AppManager.CurrentPlayMode == PlayMode.VR)
+                view.M41 -= rendering.EyeShift(eye == CameraEye.Left ? -1 : 1);
             // Reflect first, then view (row vectors: the left factor applies first).
             view = reflectionMatrix * view;
             reflection.WorldToCameraMatrix = view;

@@ -62,24 +62,32 @@ public sealed class ViewingModeSelectSystem : Component
         else if (mode == ViewingMode.VR) vrButton?.SetActive(true);
     }
 
-    /// <summary>Bound to the buttons: "VR", "look360" or "tablet"; the tablet and any other text store "look360".</summary>
+    /// <summary>
+    /// Bound to the buttons: "VR", "look360" or "tablet"; the tablet and any other text store "look360". The choice
+    /// also becomes the start screen's (<see cref="ModeSelect.ModeSelect.mode"/>), which the next scenes' gaze buttons
+    /// read: outside the headset they take touches again, in the headset only the gaze.
+    /// </summary>
     public void SetViewingMode(string mode)
     {
         var m = ViewingMode.look360;
+        var chosen = ModeSelect.SelectedMode.look360;
         switch (mode)
         {
             case "VR":
                 m = ViewingMode.VR;
+                chosen = ModeSelect.SelectedMode.VR;
                 onVRSelectedEvent.Invoke();
                 break;
             case "look360":
                 on360SelectedEvent.Invoke();
                 break;
             case "tablet":
+                chosen = ModeSelect.SelectedMode.tablet;
                 onTabletSelectedEvent.Invoke();
                 break;
         }
         Application.Settings.SetString(PLAYMODE, m.ToString());
+        ModeSelect.ModeSelect.mode = chosen;
         selectedViewingMode = m;
     }
 
