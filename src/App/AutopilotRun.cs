@@ -1,7 +1,7 @@
 using System.Globalization;
-using LunarTour.Autopilot;
 using Desktop.Device;
 using Engine;
+using LunarTour.Autopilot;
 
 namespace App;
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
 using Engine;
 
 namespace App;
@@ -66,15 +67,47 @@ public sealed record CommandLine
     /// <summary>Reads and checks the arguments; a bad one throws <see cref="FormatException"/> with one line naming it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
+        try
+        {
+            return Read(args);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException(OneLine(e.Message, MaxMessage));
+        }
+    }
+
+    static CommandLine Read(IReadOnlyList<string> args)
+    {
         var (parsed, current, notice) = OldForm.Translate(args);
         var result = ParseInvariant(parsed);
         var command = CommandList.Named(result.CommandResult.Command.Name) ?? CommandList.Tour;
-        var options = new CommandLine { Command = command, Arguments = current, OldFormNotice = notice };
+        var options = new CommandLine { Command = command, Arguments = current, OldFormNotice = notice is null ? null : OneLine(notice, int.MaxValue) };
         if (OptionList.Given(result, OptionList.ShowHelp)) return options with { Help = true };
         if (OptionList.Given(result, OptionList.ShowVersion)) return options with { Version = true };
         if (ParseProblem(result, command) is { } problem) throw new FormatException(problem);
         options = OptionList.Bind(options, command, result);
         return Conflicts.Find(result, options) is { } conflict ? throw new FormatException(conflict) : options;
+    }
+
+    /// <summary>Most characters of a message about the command line: it echoes what was typed, which may be long.</summary>
+    const int MaxMessage = 400;
+
+    /// <summary>A message as one printable line: control characters written as escapes, cut after max characters.</summary>
+    static string OneLine(string message, int max)
+    {
+        var line = new StringBuilder(Math.Min(message.Length, MaxMessage + 8));
+        foreach (var c in message)
+        {
+            if (line.Length >= max)
+            {
+                line.Append('…');
+                break;
+            }
+            if (char.IsControl(c)) line.Append(c == '\n' ? "\\n" : $"\\u{(int)c:x4}");
+            else line.Append(c);
+        }
+        return line.ToString();
     }
 
     /// <summary>No response files: "@NAME" is a value like any other, never a file to read arguments from.</summary>

@@ -1,5 +1,5 @@
-using LunarTour.Autopilot;
 using Engine;
+using LunarTour.Autopilot;
 
 namespace App;
 

@@ -133,6 +133,28 @@ public sealed class CommandFormTests
             StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--scene\nx")]
+    [InlineData("--mode", "V\nR")]
+    [InlineData("--window", "\u0007")]
+    public void A_message_that_echoes_what_was_typed_stays_one_printable_line(params string[] args)
+    {
+        var error = Assert.Throws<FormatException>(() => CommandLine.Parse(args));
+
+        Assert.DoesNotContain(error.Message, char.IsControl);
+        Assert.Matches(@"\\n|\\u0007", error.Message);
+    }
+
+    [Fact]
+    public void A_message_about_a_long_value_is_cut()
+    {
+        var error = Assert.Throws<FormatException>(() => CommandLine.Parse(["--mode", new string('x', 100_000)]));
+
+        Assert.StartsWith("--mode is VR, look360, swipe or tablet, not 'xxx", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith("…", error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Length <= 401, $"{error.Message.Length} characters");
+    }
+
     [Fact]
     public void The_mode_names_are_the_start_screens_choices()
     {

@@ -22,13 +22,15 @@ public sealed class TourTestHost : TestContent
     /// <param name="hasKeyboard">a keyboard and a mouse stand in for the device, as in the desktop window</param>
     public TourTestHost(RuntimePlatform platform = RuntimePlatform.Desktop, bool isEditor = false,
         SystemLanguage? systemLanguage = null, string? content = null, bool hasKeyboard = false)
-        : base(TourBootstrap.Install(new WorldOptions
-            {
-                Platform = platform, IsEditor = isEditor, SystemLanguage = systemLanguage, HasKeyboard = hasKeyboard,
-            }),
-            new TempFolder("tour-tests"), content, dataInFolder: true)
+        : base(TourOptions(platform, isEditor, systemLanguage, hasKeyboard), new TempFolder("tour-tests"), content, dataInFolder: true)
     {
     }
+
+    static WorldOptions TourOptions(RuntimePlatform platform, bool isEditor, SystemLanguage? systemLanguage, bool hasKeyboard) =>
+        TourBootstrap.Install(new WorldOptions
+        {
+            Platform = platform, IsEditor = isEditor, SystemLanguage = systemLanguage, HasKeyboard = hasKeyboard,
+        });
 
     /// <summary>The content folder shipped beside the tests (a copy of content/).</summary>
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");

@@ -31,7 +31,8 @@ public static class Worker
                     Environment.Exit(3);
                 }
             }
-        }) { IsBackground = true };
+        });
+        watchdog.IsBackground = true;
         watchdog.Start();
 
         for (var i = from; i < from + count; i++)

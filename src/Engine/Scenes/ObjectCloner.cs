@@ -90,18 +90,18 @@ internal static class ObjectCloner
             case EngineObject engineObject:
                 return map.TryGetValue(engineObject, out var copy) ? copy : engineObject;
             case Array array when MayHoldReferences(array.GetType().GetElementType()!):
-            {
-                var result = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), map), i);
-                return result;
-            }
+                {
+                    var result = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (var i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), map), i);
+                    return result;
+                }
             case IList list when value.GetType() is { IsGenericType: true } type
                 && type.GetGenericTypeDefinition() == typeof(List<>) && MayHoldReferences(type.GetGenericArguments()[0]):
-            {
-                var result = (IList)Activator.CreateInstance(type, list.Count)!;
-                foreach (var item in list) result.Add(Remap(item, map));
-                return result;
-            }
+                {
+                    var result = (IList)Activator.CreateInstance(type, list.Count)!;
+                    foreach (var item in list) result.Add(Remap(item, map));
+                    return result;
+                }
             default:
                 return value;
         }

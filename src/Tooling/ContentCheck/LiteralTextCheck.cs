@@ -1,6 +1,6 @@
 using Engine;
-using KeyText = Ambrine.Localization.LocalizationComponent;
 using DataText = Common.Localization.LocalizationComponent;
+using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace LunarTour.ContentCheck;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Common.Debug;
 using Engine;
-using NodeStack;
 using LunarTour.Pause;
+using NodeStack;
 
 namespace LunarTour.Behaviours;
 

@@ -1,5 +1,5 @@
-using LunarTour.Behaviours;
 using Engine;
+using LunarTour.Behaviours;
 
 namespace LunarTour.Pause;
 

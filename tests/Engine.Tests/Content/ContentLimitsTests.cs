@@ -21,7 +21,8 @@ public sealed class ContentLimitsTests
         {
             BuildListFile.Read(path, out var problems);
             if (problems is not null) throw problems;
-        }),
+        }
+        ),
     };
 
     /// <summary>An anchored list of the given values, then that many aliases of it.</summary>

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using LunarTour.Autopilot;
 using Common.Interactable;
 using Engine;
+using LunarTour.Autopilot;
 using LunarTour.Interact;
 using LookButton = ModeSelect.LookInteraction;
 using SelectedMode = ModeSelect.SelectedMode;

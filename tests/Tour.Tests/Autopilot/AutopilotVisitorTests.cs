@@ -1,8 +1,8 @@
-using LunarTour.Autopilot;
 using Common;
 using Common.Localization;
 using Common.Managers;
 using Engine;
+using LunarTour.Autopilot;
 using SelectedMode = global::ModeSelect.SelectedMode;
 
 namespace Tour.Tests.Autopilot;

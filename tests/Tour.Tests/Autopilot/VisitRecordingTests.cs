@@ -1,7 +1,7 @@
 using System.Numerics;
-using LunarTour.Autopilot;
 using Common;
 using Engine;
+using LunarTour.Autopilot;
 using SelectedMode = global::ModeSelect.SelectedMode;
 
 namespace Tour.Tests.Autopilot;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using LunarTour.Behaviours;
 using Engine;
+using LunarTour.Behaviours;
 using LunarTour.Pause;
 
 namespace Tour.Tests.Behaviours;

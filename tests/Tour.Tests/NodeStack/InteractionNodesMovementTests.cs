@@ -1,6 +1,6 @@
 using System.Numerics;
-using LunarTour.Behaviours;
 using Engine;
+using LunarTour.Behaviours;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
 

@@ -4,9 +4,9 @@ using Common;
 using Common.Analytics;
 using Common.Interactable;
 using Engine;
-using NodeStack.Wrapper;
 using LunarTour.Shots;
 using LunarTour.Stands;
+using NodeStack.Wrapper;
 
 namespace Tour.Tests.Scenarios;
 

@@ -4,9 +4,9 @@ using Common.Localization;
 using Common.Managers;
 using Engine;
 using LunarTour.Interact;
-using NodeStack.Nodes;
 using LunarTour.Shots;
 using LunarTour.Stands;
+using NodeStack.Nodes;
 using KeyText = Ambrine.Localization.LocalizationComponent;
 
 namespace Tour.Tests.Scenarios;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Common.Localization;
 using Common.Managers;
 using Engine;
+using LunarTour.Shots;
 using ModeSelect;
 using NodeStack.Wrapper;
-using LunarTour.Shots;
 using Tour.Tests.Input;
 
 namespace Tour.Tests.Scenarios;

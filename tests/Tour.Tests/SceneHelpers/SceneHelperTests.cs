@@ -1,9 +1,9 @@
 using System.Numerics;
-using LunarTour.Behaviours;
 using Common.Controllers;
 using Common.UI;
 using Common.Utility;
 using Engine;
+using LunarTour.Behaviours;
 
 namespace Tour.Tests.SceneHelpers;
 

@@ -1,8 +1,8 @@
 using Common.Interactable;
 using Engine;
+using LunarTour.Stands;
 using NodeStack.Nodes;
 using NodeStack.Wrapper;
-using LunarTour.Stands;
 using Tour.Tests.Interactable;
 
 namespace Tour.Tests.Stands;

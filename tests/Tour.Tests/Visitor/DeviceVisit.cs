@@ -1,8 +1,8 @@
 using Common;
 using Common.Managers;
 using Engine;
-using Xunit.Abstractions;
 using LunarTour.TestKit.Visitor;
+using Xunit.Abstractions;
 using SelectedMode = global::ModeSelect.SelectedMode;
 
 namespace Tour.Tests.Visitor;

@@ -1,6 +1,6 @@
-using LunarTour.Behaviours;
 using Common.Debug;
 using Engine;
+using LunarTour.Behaviours;
 using NodeStack.Interfaces;
 
 namespace NodeStack.Nodes;
