@@ -154,6 +154,29 @@ public sealed class ContentWatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_changed_timeline_builds_the_scene_anew_only_when_the_scene_names_it()
+    {
+        content.Write("Timelines/Spin.timeline.yaml", "duration: 1\n");
+        const string Player = "  - name: Spinner\n    components:\n      - type: TimelinePlayer\n        asset: Spin\n";
+        content.Load("objects:\n" + Player, "Other");
+        content.Scenes.LoadSceneNow("Test");
+        var ring = content.Get("Ring");
+
+        content.Write("Timelines/Spin.timeline.yaml", "duration: 2\n");
+        content.StepWatch();
+        Assert.False(ring.IsDestroyed);
+        Assert.Equal(2f, content.World.Timelines.Load("Spin").Duration);
+
+        content.Write("Scenes/Test.scene.yaml", Scene + Player);
+        content.StepWatch();
+        ring = content.Get("Ring");
+        content.Write("Timelines/Spin.timeline.yaml", "duration: 3\n");
+        content.StepWatch();
+        Assert.True(ring.IsDestroyed);
+        Assert.Equal(3f, content.Get<TimelinePlayer>("Spinner").asset!.Duration);
+    }
+
+    [Fact]
     public void A_changed_shader_declaration_is_read_again_with_the_materials_of_it()
     {
         var ring = Ring;

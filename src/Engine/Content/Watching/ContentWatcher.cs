@@ -163,7 +163,7 @@ public sealed class ContentWatcher : IDisposable
             mine = true;
             try
             {
-                reloadScene |= Reload(kind, name, item, errors);
+                reloadScene |= Reload(path, kind, name, item, errors);
             }
             catch (ContentException e)
             {
@@ -193,7 +193,7 @@ public sealed class ContentWatcher : IDisposable
     }
 
     /// <summary>Reads a loaded item again and puts it in place; true when only a new build of the scene shows it.</summary>
-    bool Reload(ContentKind kind, string name, object item, List<ContentError> errors)
+    bool Reload(string path, ContentKind kind, string name, object item, List<ContentError> errors)
     {
         var fresh = world.Content.ReadAgain(kind, name);
         if (kind == ContentKinds.Shaders)
@@ -209,8 +209,36 @@ public sealed class ContentWatcher : IDisposable
             return false;
         }
         world.Content.Forget(kind, name);
-        return true;
+        return MayShowInScene(path);
     }
+
+    /// <summary>
+    /// Whether the active scene may show a changed file's item, by the library's records of what each file names:
+    /// true when a chain of files naming it reaches the scene's file, when code outside any file asked for it (a
+    /// template made at run time), or when nothing is recorded of it; false only when every file that names it
+    /// belongs to other scenes.
+    /// </summary>
+    bool MayShowInScene(string path)
+    {
+        if (ActiveSceneFile() is not { } sceneFile) return false;
+        var records = world.Content.Records;
+        var seen = new HashSet<string>(StringComparer.Ordinal) { path };
+        var next = new Queue<string>([path]);
+        var named = false;
+        while (next.Count > 0 && seen.Count <= MaxNamingFiles)
+        {
+            foreach (var file in records.FilesNaming(next.Dequeue()))
+            {
+                named = true;
+                if (file == sceneFile || file == ContentRecords.Program) return true;
+                if (seen.Add(file)) next.Enqueue(file);
+            }
+        }
+        return !named || seen.Count > MaxNamingFiles;
+    }
+
+    /// <summary>Files followed back from a changed one before the scene is built anew anyway.</summary>
+    const int MaxNamingFiles = 10_000;
 
     /// <summary>A new declaration of a shader: the loaded materials of it are read again with it.</summary>
     void ReplaceShader(string name, Shader fresh, List<ContentError> errors)

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Changes the file system reports for a folder and its subfolders, queued as they come (on another thread) and
 /// handed over on the frame loop once a file has been quiet for <see cref="Settle"/>, so that an editor's several
-/// writes of one save are one change. Nothing is looked at while nothing changes.
+/// writes of one save are one change. Nothing is looked at while nothing changes. When the system drops notices (too
+/// many at once), the files' stamps are compared with those at the start instead, so that no change is missed.
 /// </summary>
 public sealed class FileSystemChanges : IContentChanges
 {
@@ -16,12 +17,15 @@ public sealed class FileSystemChanges : IContentChanges
     readonly FileSystemWatcher watcher;
     readonly ConcurrentDictionary<string, long> heard = new(StringComparer.Ordinal);
     readonly List<string> ready = [];
+    readonly FileStampChanges stamps;
+    volatile bool dropped;
 
     /// <exception cref="IOException">The system cannot watch the folder (for example, out of watches).</exception>
     public FileSystemChanges(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         this.folder = Path.GetFullPath(folder);
+        stamps = new FileStampChanges(this.folder);
         watcher = new FileSystemWatcher(this.folder)
         {
             IncludeSubdirectories = true,
@@ -36,6 +40,7 @@ public sealed class FileSystemChanges : IContentChanges
             Heard(e.OldFullPath);
             Heard(e.FullPath);
         };
+        watcher.Error += (_, _) => dropped = true;
         watcher.EnableRaisingEvents = true;
     }
 
@@ -49,6 +54,11 @@ public sealed class FileSystemChanges : IContentChanges
     public void Collect(ISet<string> changed)
     {
         ArgumentNullException.ThrowIfNull(changed);
+        if (dropped)
+        {
+            dropped = false;
+            stamps.Collect(changed);
+        }
         if (heard.IsEmpty) return;
         var quietSince = Environment.TickCount64 - (long)Settle.TotalMilliseconds;
         foreach (var (file, at) in heard)
