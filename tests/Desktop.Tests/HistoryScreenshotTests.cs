@@ -6,29 +6,13 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class HistoryScreenshotTests(WindowFixture window)
 {
-    /// <summary>
-    /// The history with its last shot first (the shots' order is the scene's list), so that a capture reaches it
-    /// without stepping through the others.
-    /// </summary>
-    void WriteLastShotFirst()
-    {
-        var scenes = Path.Combine(window.Content, "Scenes");
-        var history = File.ReadAllText(Path.Combine(scenes, "History.scene.yaml"));
-        const string order = "shotsControllers: [Shots/Landing, Shots/FirstModule, Shots/SolarField, Shots/Today]";
-        Assert.Contains(order, history, StringComparison.Ordinal);
-        File.WriteAllText(Path.Combine(scenes, "HistoryLastShot.scene.yaml"),
-            history.Replace(order, "shotsControllers: [Shots/Today, Shots/Landing, Shots/FirstModule, Shots/SolarField]", StringComparison.Ordinal));
-        var list = Path.Combine(scenes, "build-list.yaml");
-        if (!File.ReadAllLines(list).Contains("- HistoryLastShot")) File.AppendAllLines(list, ["- HistoryLastShot"]);
-    }
-
     [ScreenshotTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void Todays_station_shows_its_parts_under_a_clear_title(int width, int height)
     {
-        WriteLastShotFirst();
-        var frame = window.Capture($"history-today-{width}", 400, "--scene", "HistoryLastShot", "--device", "desktop", "--language", "en",
+        var scene = HistoryShots.WriteFirst(window, "Today");
+        var frame = window.Capture($"history-today-{width}", 400, "--scene", scene, "--device", "desktop", "--language", "en",
             "--window", $"{width}x{height}").CleanFrame(width, height);
 
         int Count(Func<(byte R, byte G, byte B), bool> kind)

@@ -5,7 +5,7 @@ namespace LunarTour.ContentCheck;
 /// <summary>
 /// Builds each scene and template in a world of its own, as the tour would, keeping what the world's library recorded
 /// and reporting what the built objects show: texts written in the file, signs too small for their eye points, targets
-/// too small or hidden.
+/// too small or hidden, renderers that draw nothing of what they name.
 /// </summary>
 sealed class SceneChecks(string folder, Findings findings, ContentGraph graph, Func<HeadlessHost> world)
 {
@@ -23,6 +23,8 @@ sealed class SceneChecks(string folder, Findings findings, ContentGraph graph, F
                 findings.Add(path, LineOfObject(path, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true);
             foreach (var problem in LunarTour.Guidance.TargetSize.Problems(host))
                 findings.Add(path, LineOfObject(path, problem.Path), 0, $"'{problem.Path}' {problem.Message}", true);
+            foreach (var problem in DrawsNothing.Problems(host.World, o => IsReferred(path, o)))
+                findings.Add(path, LineOfObject(path, problem.Path), 0, $"'{problem.Path}' {problem.Message}", false);
         }
         catch (ContentException e)
         {
@@ -87,6 +89,12 @@ sealed class SceneChecks(string folder, Findings findings, ContentGraph graph, F
         }
         return line;
     }
+
+    /// <summary>Whether the file refers to an object by its path (a reference, or a call's target), other than naming it.</summary>
+    bool IsReferred(string file, string path) =>
+        Lines(file).Any(l => !l.TrimStart().StartsWith("- name:", StringComparison.Ordinal)
+            && (l.Contains(": " + path, StringComparison.Ordinal) || l.Contains("[" + path, StringComparison.Ordinal)
+                || l.Contains(" " + path + ":", StringComparison.Ordinal) || l.Contains("\"" + path + ":", StringComparison.Ordinal)));
 
     /// <summary>The line of an object given by its path ("Parent/Child"): each name searched after its parent's line.</summary>
     int LineOfObject(string file, string path)

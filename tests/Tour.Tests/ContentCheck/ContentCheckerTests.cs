@@ -88,6 +88,59 @@ public sealed class ContentCheckerTests
     }
 
     [Fact]
+    public void A_renderer_that_draws_nothing_of_what_it_names_is_reported_at_its_object()
+    {
+        using var content = new ContentFolder();
+        content.Write("Scenes/build-list.yaml", "- Room\n");
+        content.Write("Resources/Localization/EN.csv", "key,text\n");
+        content.Write("Resources/Localization/RU.csv", "key,text\n");
+        content.Write("Materials/Grey.material.yaml", "shader: Lunar/Lit\n");
+        content.Write("Materials/Spare.material.yaml", "shader: Lunar/Lit\n");
+        content.Write("Scenes/Room.scene.yaml", """
+            objects:
+              - name: Bare
+                components:
+                  - type: MeshRenderer
+                    SharedMaterials: [Grey]
+              - name: Sourceless
+                components:
+                  - type: MeshFilter
+                  - type: MeshRenderer
+              - name: Extra
+                components:
+                  - type: MeshFilter
+                    Source: { primitive: Cube }
+                  - type: MeshRenderer
+                    SharedMaterials: [Grey, Spare]
+              - name: Drawn
+                components:
+                  - type: MeshFilter
+                    Source: { primitive: Cube }
+                  - type: MeshRenderer
+                    SharedMaterials: [Grey]
+              - name: Guide
+                components:
+                  - type: NavigationBehaviour
+                    navigationLine: Guide/Line
+                children:
+                  - name: Line
+                    components:
+                      - type: MeshRenderer
+                        SharedMaterials: [Grey]
+            """);
+
+        var findings = ContentChecker.Check(content.Path).Where(f => f.File == "Scenes/Room.scene.yaml").Select(f => f.ToString()).ToList();
+
+        string[] expected =
+        [
+            "Scenes/Room.scene.yaml:2: unused: 'Bare' draws nothing it names: it has no mesh to draw 'Grey' on",
+            "Scenes/Room.scene.yaml:6: unused: 'Sourceless' draws nothing: it has no mesh (no MeshFilter, or one without a source)",
+            "Scenes/Room.scene.yaml:10: unused: 'Extra' names 'Spare' for slot 1, which its mesh (Cube: 1 part) does not have: it is never drawn",
+        ];
+        Assert.Equal(expected, findings.Where(f => f.Contains("draws nothing", StringComparison.Ordinal) || f.Contains("never drawn", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_visible_text_written_in_a_scene_or_template_instead_of_a_table_key_is_an_error_at_its_line()
     {
         using var content = new ContentFolder();

@@ -52,8 +52,8 @@ static class SuitRoomModels
 
         // Helmet: the shell, the neck ring, the visor and its lamps.
         hard.Torus(new Vector3(0, 0.53f, 0), Vector3.UnitY, 0.13f, 0.025f, 24, 8);
-        hard.Ellipsoid(new Vector3(0, 0.72f, 0), new Vector3(0.165f, 0.18f, 0.17f), 24);
-        visor.Ellipsoid(new Vector3(0, 0.71f, 0.03f), new Vector3(0.15f, 0.13f, 0.155f), 24);
+        hard.Ellipsoid(new Vector3(0, 0.72f, -0.02f), new Vector3(0.17f, 0.18f, 0.17f), 24);
+        visor.Ellipsoid(new Vector3(0, 0.7f, 0.02f), new Vector3(0.158f, 0.14f, 0.165f), 24);
         foreach (var side in new[] { -1f, 1f })
         {
             hard.Box(new Vector3(side * 0.16f, 0.76f, 0.02f), new Vector3(0.04f, 0.05f, 0.08f));
@@ -78,7 +78,7 @@ static class SuitRoomModels
         var model = new ModelFile("Helmet");
         var shell = model.Part("Shell", Looks.HullWhite);
         var fittings = model.Part("Fittings", Looks.DarkMetal);
-        shell.Ellipsoid(Vector3.Zero, new Vector3(0.19f, 0.2f, 0.19f), 28);
+        shell.Ellipsoid(new Vector3(0, 0, 0.02f), new Vector3(0.19f, 0.2f, 0.19f), 28);
         shell.Box(new Vector3(0, 0.19f, 0.01f), new Vector3(0.05f, 0.03f, 0.26f));
         fittings.Torus(new Vector3(0, -0.17f, 0), Vector3.UnitY, 0.14f, 0.03f, 28, 8);
         foreach (var side in new[] { -1f, 1f })
