@@ -364,7 +364,6 @@ public sealed class AutopilotVisitor(ModeSelect.SelectedMode mode, IInputSampler
             ?? armed.Where(p => !done.Contains(p) && waited.Count == 0 && !SceneSurvey.StandsOpen(world) && Clock - quietSince >= ShotTime).FirstOrDefault();
     }
 
-    /// <summary>True while a stand of the hall shows what it opened: a visitor watches it before leaving.</summary>
     /// <summary>Taps through a presentation, a shot every few seconds; false at its last shot or without one.</summary>
     bool StepPresentation(World world)
     {

@@ -370,7 +370,6 @@ public sealed class DeviceVisitor(VisitorDevice device, SelectedMode mode) : IIn
         .Where(m => m.IsActiveAndEnabled && !done.Contains(m) && SceneSurvey.GazeCollider(m) is not null
             && (!tried.TryGetValue(m, out var last) || Distance(m) < last.Distance - RetryNearer));
 
-    /// <summary>True while a stand of the hall shows what it opened: a visitor watches it before leaving.</summary>
     /// <summary>Taps through a presentation, a shot every few seconds; false at its last shot or without one.</summary>
     bool StepPresentation(World world)
     {
